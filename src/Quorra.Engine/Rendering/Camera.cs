@@ -27,8 +27,8 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnEnable() => EnabledCameras.Add(this);
-    protected internal override void OnDisable() => EnabledCameras.Remove(this);
+    protected override void OnEnable() => EnabledCameras.Add(this);
+    protected override void OnDisable() => EnabledCameras.Remove(this);
 
     private ScreenInfo ScreenSize => SceneObject.Host.Screen;
 
