@@ -297,3 +297,39 @@ internal static class ButtonTestExtensions
 {
     public static RectTransform RectTransform(this Button button) => button.SceneObject.RectTransform;
 }
+
+public sealed class PointerAllocationTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Delivering_pointer_events_allocates_nothing_once_warm()
+    {
+        var canvas = UiFixture.MakeCanvas();
+        int clicks = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            var button = UiFixture.MakeButton("b" + i, canvas.Transform, new(-450 + i * 100, 0), new(90, 90));
+            button.OnClick.AddListener(() => clicks++);
+        }
+        var input = host.Input;
+        void Frame(int i)
+        {
+            var p = new Vector2(30 + (i * 7) % 480, 480);
+            if (i % 4 == 0) input.QueuePointerDown(p);
+            else if (i % 4 == 2) input.QueuePointerUp(p);
+            else input.QueuePointerMove(p);
+            input.Sample();
+            host.UI.DeliverPointerEvents(input);
+        }
+        for (int i = 0; i < 200; i++) Frame(i);
+        int warmClicks = clicks;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(clicks > warmClicks); // the loop really clicked buttons
+    }
+}
