@@ -1,0 +1,230 @@
+namespace Quorra.Engine;
+
+/// <summary>
+/// Owns every live component in creation order and runs their hooks: activation cascades,
+/// Start/Update/LateUpdate passes and deferred destruction. A hook that throws is logged and the
+/// frame goes on.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly List<Component> all = new();
+    private readonly List<SceneObject> pendingObjectDestroys = new();
+    private readonly List<Component> pendingComponentDestroys = new();
+    private long nextOrder;
+    private bool needsCompaction;
+
+    public int ComponentCount => all.Count;
+
+    public void Register(Component component)
+    {
+        component.creationOrder = nextOrder++;
+        if (component.owner!.isPrototype) return;
+        all.Add(component);
+        if (component.owner.ActiveInHierarchy) Wake(component);
+    }
+
+    /// <summary>Awake (once) and OnEnable for a component whose object is active.</summary>
+    private static void Wake(Component component)
+    {
+        if (!component.awakened)
+        {
+            component.awakened = true;
+            Invoke(component, static c => c.Awake());
+        }
+        if (component.destroyed || component.onEnableCalled || !component.enabledSelf) return;
+        if (component.owner is not { ActiveInHierarchy: true }) return;
+        component.onEnableCalled = true;
+        Invoke(component, static c => c.OnEnable());
+    }
+
+    private static void Sleep(Component component)
+    {
+        if (!component.onEnableCalled) return;
+        component.onEnableCalled = false;
+        component.StopAllSequences();
+        Invoke(component, static c => c.OnDisable());
+    }
+
+    public void EnableIfLive(Component component)
+    {
+        if (component.owner is { ActiveInHierarchy: true, isPrototype: false }) Wake(component);
+    }
+
+    public void DisableIfEnabled(Component component) => Sleep(component);
+
+    /// <summary>Recomputes active-in-hierarchy below an object and runs the hooks of what changed.</summary>
+    public void RefreshActivation(SceneObject obj)
+    {
+        if (obj.isPrototype) return;
+        bool parentActive = obj.Transform.Parent is null || obj.Transform.Parent.SceneObject.activeInHierarchy;
+        Propagate(obj, parentActive && obj.activeSelf);
+    }
+
+    private static void Propagate(SceneObject obj, bool active)
+    {
+        if (obj.destroyed) return;
+        bool was = obj.activeInHierarchy;
+        obj.activeInHierarchy = active;
+        if (was != active)
+        {
+            // Iterate over a snapshot count: hooks may add components.
+            int count = obj.components.Count;
+            for (int i = 0; i < count && i < obj.components.Count; i++)
+            {
+                var c = obj.components[i];
+                if (c.destroyed) continue;
+                if (active) { if (obj.activeInHierarchy) Wake(c); }
+                else Sleep(c);
+            }
+        }
+        var children = obj.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            bool childActive = obj.activeInHierarchy && child.activeSelf;
+            if (child.activeInHierarchy != childActive) Propagate(child, childActive);
+        }
+    }
+
+    // ---- per-frame passes ----
+
+    public void RunStarts()
+    {
+        int count = all.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = all[i];
+            if (c.started || !c.onEnableCalled || c.destroyed) continue;
+            c.started = true;
+            Invoke(c, static x => x.Start());
+        }
+    }
+
+    public void RunUpdates()
+    {
+        int count = all.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = all[i];
+            if (c.started && c.onEnableCalled && !c.destroyed) Invoke(c, static x => x.Update());
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        int count = all.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = all[i];
+            if (c.started && c.onEnableCalled && !c.destroyed) Invoke(c, static x => x.LateUpdate());
+        }
+    }
+
+    public void BroadcastPause(bool paused)
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.onEnableCalled && !c.destroyed) Invoke(c, x => x.OnApplicationPause(paused));
+        }
+    }
+
+    public void BroadcastQuit()
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.awakened && !c.destroyed) Invoke(c, static x => x.OnApplicationQuit());
+        }
+    }
+
+    // ---- lookup ----
+
+    public List<T> FindAll<T>() where T : class
+    {
+        var result = new List<T>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is T found && !all[i].destroyed && all[i].owner!.ActiveInHierarchy) result.Add(found);
+        return result;
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is T found && !all[i].destroyed && all[i].owner!.ActiveInHierarchy) return found;
+        return null;
+    }
+
+    // ---- destruction ----
+
+    public void DeferDestroy(SceneObject obj) => pendingObjectDestroys.Add(obj);
+
+    public void DeferDestroy(Component component) => pendingComponentDestroys.Add(component);
+
+    public bool HasPendingDestroys => pendingObjectDestroys.Count > 0 || pendingComponentDestroys.Count > 0;
+
+    public void FlushDeferredDestroys()
+    {
+        // Destroy hooks may ask for more destroys; keep going until nothing is pending.
+        while (HasPendingDestroys)
+        {
+            for (int i = 0; i < pendingComponentDestroys.Count; i++) DestroyNow(pendingComponentDestroys[i]);
+            pendingComponentDestroys.Clear();
+            for (int i = 0; i < pendingObjectDestroys.Count; i++) DestroyNow(pendingObjectDestroys[i]);
+            pendingObjectDestroys.Clear();
+        }
+    }
+
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.destroyed) return;
+        if (!obj.isPrototype && obj.activeInHierarchy)
+        {
+            obj.activeSelf = false;
+            RefreshActivation(obj);
+        }
+        DestroySubtree(obj);
+        var parent = obj.Transform.Parent;
+        if (parent is not null) parent.children.Remove(obj.Transform);
+        else obj.Host.Roots.Remove(obj);
+    }
+
+    private void DestroySubtree(SceneObject obj)
+    {
+        obj.destroyed = true;
+        for (int i = 0; i < obj.components.Count; i++) DestroyComponentState(obj.components[i]);
+        var children = obj.Transform.children;
+        for (int i = 0; i < children.Count; i++) DestroySubtree(children[i].SceneObject);
+    }
+
+    public void DestroyNow(Component component)
+    {
+        if (component.destroyed) return;
+        Sleep(component);
+        DestroyComponentState(component);
+        component.owner?.components.Remove(component);
+    }
+
+    private void DestroyComponentState(Component component)
+    {
+        if (component.destroyed) return;
+        component.StopAllSequences();
+        component.destroyed = true;
+        needsCompaction = true;
+        if (component.awakened) Invoke(component, static c => c.OnDestroy());
+    }
+
+    /// <summary>Drops destroyed components from the pass lists (once per frame, no allocation).</summary>
+    public void Compact()
+    {
+        if (!needsCompaction) return;
+        all.RemoveAll(static c => c.destroyed);
+        needsCompaction = false;
+    }
+
+    private static void Invoke(Component component, Action<Component> hook)
+    {
+        try { hook(component); }
+        catch (Exception e) { Log.Exception(e, component.ToString()); }
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Quorra.Engine;
+
+public sealed partial class SceneObject
+{
+    /// <summary>
+    /// Copies an object (live or prototype) with its children and components under a parent,
+    /// keeping the original's local pose relative to that parent. Component fields are copied;
+    /// fields that point at objects, transforms or components inside the original point at their
+    /// counterparts in the copy. The copy's hooks run as for any new object.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null)
+    {
+        var copy = CopyDetached(original);
+        if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays: false);
+        Activate(copy);
+        return copy;
+    }
+
+    /// <summary>Copies an object and places the copy at a world position and rotation under a parent.</summary>
+    public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = CopyDetached(original);
+        if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays: false);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        Activate(copy);
+        return copy;
+    }
+
+    /// <summary>Copies the component's object and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        var copy = Instantiate(original.SceneObject, parent);
+        return (T)copy.components[original.SceneObject.components.IndexOf(original)];
+    }
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        var copy = Instantiate(original.SceneObject, position, rotation, parent);
+        return (T)copy.components[original.SceneObject.components.IndexOf(original)];
+    }
+
+    // The copy is built inactive at the root so that no hook runs before every field is remapped.
+    private static SceneObject CopyDetached(SceneObject original)
+    {
+        if (original.destroyed) throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(original, null, map, out var pairs);
+        foreach (var (source, target) in pairs) RemapFields(target, map);
+        foreach (var (source, target) in pairs) target.OnCloned(source);
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject original, Transform? parent, Dictionary<object, object> map,
+        out List<(Component, Component)> pairs)
+    {
+        pairs = new List<(Component, Component)>();
+        return CopyNode(original, parent, map, pairs, isRoot: true);
+    }
+
+    private static SceneObject CopyNode(SceneObject original, Transform? parent, Dictionary<object, object> map,
+        List<(Component, Component)> pairs, bool isRoot)
+    {
+        var copy = new SceneObject(original.Name, null, original.Transform is RectTransform, prototype: false)
+        {
+            Layer = original.Layer,
+            Tag = original.Tag,
+        };
+        // Hold the copy inactive until it is complete; the original's own flag is restored in Activate.
+        copy.activeSelf = isRoot ? false : original.activeSelf;
+        copy.copyWantsActive = original.activeSelf;
+        copy.Host.Lifecycle.RefreshActivation(copy);
+        if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays: false);
+        copy.Transform.CopyFrom(original.Transform);
+        map[original] = copy;
+        map[original.Transform] = copy.Transform;
+
+        var host = copy.Host;
+        foreach (var component in original.components)
+        {
+            if (component.destroyed) continue;
+            var clone = component.ShallowCopyForInstantiate();
+            clone.owner = copy;
+            copy.components.Add(clone);
+            host.Lifecycle.Register(clone);
+            map[component] = clone;
+            pairs.Add((component, clone));
+        }
+        foreach (var child in original.Transform.children)
+            CopyNode(child.SceneObject, copy.Transform, map, pairs, isRoot: false);
+        return copy;
+    }
+
+    private bool copyWantsActive = true;
+
+    private static void Activate(SceneObject copy) => copy.SetActive(copy.copyWantsActive);
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
+
+    private static void RemapFields(Component target, Dictionary<object, object> map)
+    {
+        foreach (var field in ReferenceFields.GetOrAdd(target.GetType(), FindReferenceFields))
+        {
+            var value = field.GetValue(target);
+            if (value is not null && map.TryGetValue(value, out var replacement)) field.SetValue(target, replacement);
+        }
+    }
+
+    // Fields declared by game components (not the engine's own bookkeeping) that can point at scene things.
+    private static FieldInfo[] FindReferenceFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType;
+                if (typeof(Component).IsAssignableFrom(ft) || typeof(Transform).IsAssignableFrom(ft) || ft == typeof(SceneObject)
+                    || ft == typeof(object) || ft.IsInterface)
+                    fields.Add(f);
+            }
+        }
+        return fields.ToArray();
+    }
+}
