@@ -62,7 +62,7 @@ public sealed class AudioSource : Component
         SceneObject.Host.Audio.Submit(new AudioCommand(AudioCommandKind.Stop, this, Clip ?? "", 0, Loop));
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
-    protected internal override void OnCloned(Component original) => startedAt = double.NegativeInfinity;
+    protected override void OnCloned(Component original) => startedAt = double.NegativeInfinity;
 }

@@ -29,12 +29,12 @@ internal sealed class Lifecycle
         if (!component.awakened)
         {
             component.awakened = true;
-            Invoke(component, static c => c.Awake());
+            Invoke(component, static c => c.RunAwake());
         }
         if (component.destroyed || component.onEnableCalled || !component.enabledSelf) return;
         if (component.owner is not { ActiveInHierarchy: true }) return;
         component.onEnableCalled = true;
-        Invoke(component, static c => c.OnEnable());
+        Invoke(component, static c => c.RunOnEnable());
     }
 
     private static void Sleep(Component component)
@@ -42,7 +42,7 @@ internal sealed class Lifecycle
         if (!component.onEnableCalled) return;
         component.onEnableCalled = false;
         component.StopAllSequences();
-        Invoke(component, static c => c.OnDisable());
+        Invoke(component, static c => c.RunOnDisable());
     }
 
     public void EnableIfLive(Component component)
@@ -52,37 +52,53 @@ internal sealed class Lifecycle
 
     public void DisableIfEnabled(Component component) => Sleep(component);
 
-    /// <summary>Recomputes active-in-hierarchy below an object and runs the hooks of what changed.</summary>
+    // Lists of objects whose activation changed, reused across (possibly nested) activations.
+    private readonly Stack<List<SceneObject>> spareLists = new();
+
+    /// <summary>
+    /// Recomputes active-in-hierarchy below an object, then runs the hooks of what changed. Flags are
+    /// set for the whole subtree first, so an Awake or OnEnable already sees every object that this
+    /// activation switches on (as when a scene is built under an inactive root and then activated).
+    /// </summary>
     public void RefreshActivation(SceneObject obj)
     {
-        if (obj.isPrototype) return;
+        if (obj.isPrototype || obj.destroyed) return;
         bool parentActive = obj.Transform.Parent is null || obj.Transform.Parent.SceneObject.activeInHierarchy;
-        Propagate(obj, parentActive && obj.activeSelf);
-    }
-
-    private static void Propagate(SceneObject obj, bool active)
-    {
-        if (obj.destroyed) return;
-        bool was = obj.activeInHierarchy;
-        obj.activeInHierarchy = active;
-        if (was != active)
+        var changed = spareLists.Count > 0 ? spareLists.Pop() : new List<SceneObject>();
+        MarkActivation(obj, parentActive && obj.activeSelf, changed);
+        for (int n = 0; n < changed.Count; n++)
         {
+            var o = changed[n];
+            if (o.destroyed) continue;
+            bool active = o.activeInHierarchy;
             // Iterate over a snapshot count: hooks may add components.
-            int count = obj.components.Count;
-            for (int i = 0; i < count && i < obj.components.Count; i++)
+            int count = o.components.Count;
+            for (int i = 0; i < count && i < o.components.Count; i++)
             {
-                var c = obj.components[i];
+                var c = o.components[i];
                 if (c.destroyed) continue;
-                if (active) { if (obj.activeInHierarchy) Wake(c); }
+                if (active) { if (o.activeInHierarchy) Wake(c); }
                 else Sleep(c);
             }
+        }
+        changed.Clear();
+        spareLists.Push(changed);
+    }
+
+    private static void MarkActivation(SceneObject obj, bool active, List<SceneObject> changed)
+    {
+        if (obj.destroyed) return;
+        if (obj.activeInHierarchy != active)
+        {
+            obj.activeInHierarchy = active;
+            changed.Add(obj);
         }
         var children = obj.Transform.children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
-            bool childActive = obj.activeInHierarchy && child.activeSelf;
-            if (child.activeInHierarchy != childActive) Propagate(child, childActive);
+            bool childActive = active && child.activeSelf;
+            if (child.activeInHierarchy != childActive) MarkActivation(child, childActive, changed);
         }
     }
 
@@ -96,7 +112,7 @@ internal sealed class Lifecycle
             var c = all[i];
             if (c.started || !c.onEnableCalled || c.destroyed) continue;
             c.started = true;
-            Invoke(c, static x => x.Start());
+            Invoke(c, static x => x.RunStart());
         }
     }
 
@@ -106,7 +122,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = all[i];
-            if (c.started && c.onEnableCalled && !c.destroyed) Invoke(c, static x => x.Update());
+            if (c.started && c.onEnableCalled && !c.destroyed) Invoke(c, static x => x.RunUpdate());
         }
     }
 
@@ -116,7 +132,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = all[i];
-            if (c.started && c.onEnableCalled && !c.destroyed) Invoke(c, static x => x.LateUpdate());
+            if (c.started && c.onEnableCalled && !c.destroyed) Invoke(c, static x => x.RunLateUpdate());
         }
     }
 
@@ -125,7 +141,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (c.onEnableCalled && !c.destroyed) Invoke(c, x => x.OnApplicationPause(paused));
+            if (c.onEnableCalled && !c.destroyed) Invoke(c, x => x.RunOnApplicationPause(paused));
         }
     }
 
@@ -134,7 +150,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (c.awakened && !c.destroyed) Invoke(c, static x => x.OnApplicationQuit());
+            if (c.awakened && !c.destroyed) Invoke(c, static x => x.RunOnApplicationQuit());
         }
     }
 
@@ -211,7 +227,7 @@ internal sealed class Lifecycle
         component.StopAllSequences();
         component.destroyed = true;
         needsCompaction = true;
-        if (component.awakened) Invoke(component, static c => c.OnDestroy());
+        if (component.awakened) Invoke(component, static c => c.RunOnDestroy());
     }
 
     /// <summary>Drops destroyed components from the pass lists (once per frame, no allocation).</summary>

@@ -50,7 +50,7 @@ public sealed partial class SceneObject
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(original, null, map, out var pairs);
         foreach (var (source, target) in pairs) RemapFields(target, map);
-        foreach (var (source, target) in pairs) target.OnCloned(source);
+        foreach (var (source, target) in pairs) target.RunOnCloned(source);
         return copy;
     }
 

@@ -66,7 +66,7 @@ public sealed class MeshRenderer : Component
 
     internal int registryIndex = -1;
 
-    protected internal override void OnEnable() => SceneObject.Host.Rendering.Add(this);
-    protected internal override void OnDisable() => SceneObject.Host.Rendering.Remove(this);
-    protected internal override void OnCloned(Component original) => registryIndex = -1;
+    protected override void OnEnable() => SceneObject.Host.Rendering.Add(this);
+    protected override void OnDisable() => SceneObject.Host.Rendering.Remove(this);
+    protected override void OnCloned(Component original) => registryIndex = -1;
 }

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Quorra.Engine;
+
+namespace Quorra.Game.Assets;
+
+/// <summary>
+/// A pool of copies of one prototype. Idle copies wait in a first-in first-out queue; a request
+/// takes the oldest or makes a new copy; deactivating a handed-out copy queues it again. The pool
+/// destroys nothing: copies die with their scene.
+/// </summary>
+public sealed class SpawnPoolCustom<T> where T : PoolElem
+{
+    public readonly Queue<T> queue_Remain = new();
+    public T? source;
+
+    public void Init(T prototype, int preload, Transform? parent)
+    {
+        source = prototype;
+        Preload(preload, parent);
+    }
+
+    public void Preload(int total, Transform? parent)
+    {
+        for (int i = 0; i < total; i++) DesSpawn(SceneObject.Instantiate(Source, parent));
+    }
+
+    /// <summary>Queues an element and switches its object off (no further effect if it is off already).</summary>
+    public void DesSpawn(T element)
+    {
+        queue_Remain.Enqueue(element);
+        element.SceneObject.SetActive(false);
+    }
+
+    public T Spawn(Transform? parent)
+    {
+        T element;
+        if (queue_Remain.Count == 0)
+        {
+            element = SceneObject.Instantiate(Source, parent);
+        }
+        else
+        {
+            element = queue_Remain.Dequeue();
+            element.Transform.SetParent(parent, worldPositionStays: true);
+            element.SceneObject.SetActive(true);
+        }
+        element.despawnAction = () => DesSpawn(element);
+        return element;
+    }
+
+    public T Spawn(Transform? parent, Vector3 position, Quaternion rotation)
+    {
+        T element;
+        if (queue_Remain.Count == 0)
+        {
+            element = SceneObject.Instantiate(Source, position, rotation, parent);
+        }
+        else
+        {
+            element = queue_Remain.Dequeue();
+            element.Transform.SetParent(parent, worldPositionStays: true);
+            element.Transform.SetPositionAndRotation(position, rotation);
+            element.SceneObject.SetActive(true);
+        }
+        element.despawnAction = () => DesSpawn(element);
+        return element;
+    }
+
+    private T Source => source ?? throw new InvalidOperationException("SpawnPoolCustom has no prototype; call Init first.");
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using System.Text;
+using Quorra.Engine;
+
+namespace Quorra.Game.Data;
+
+/// <summary>
+/// Shared helpers: the stack of open UI panels with the once-per-frame back key, allocation-light
+/// counter formatting, and resizing a UI rectangle.
+/// </summary>
+public static class Utils
+{
+    public static readonly DateTime EPOCH_START_TIME = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Open UI panels, newest on top. Lives for the whole run; scene changes do not clear it.</summary>
+    public static readonly Stack<object> s_uiPanels = new();
+
+    /// <summary>Number of the last frame in which a back-key press was handed out.</summary>
+    public static long s_currentFrameId = -1;
+
+    private static readonly StringBuilder sb_10 = new(10, 10);
+    private static readonly char[] charNum = "0123456789".ToCharArray();
+
+    public static void PushUIPanel(object panel) => s_uiPanels.Push(panel);
+
+    /// <summary>Pops the top panel, whatever it is; an empty stack is left alone.</summary>
+    public static void PopUIPanel()
+    {
+        if (s_uiPanels.Count == 0) return;
+        try
+        {
+            s_uiPanels.Pop();
+        }
+        catch (Exception e)
+        {
+            Log.Error("PopUI Pannle error - " + e.StackTrace);
+        }
+    }
+
+    /// <summary>
+    /// True once per frame, for the newest panel only (or for none when no panel is open), in the
+    /// frame the back key went down. One press therefore answers exactly one panel.
+    /// </summary>
+    public static bool IsPressedBackButton(object? panel)
+    {
+        long frame = Time.FrameCount;
+        if (frame <= s_currentFrameId) return false;
+        bool isTop = s_uiPanels.Count == 0 ? panel is null : ReferenceEquals(s_uiPanels.Peek(), panel);
+        if (!isTop || !Input.BackPressed) return false;
+        s_currentFrameId = frame;
+        return true;
+    }
+
+    /// <summary>
+    /// Digits of a non-negative counter without general number formatting; a negative value gives
+    /// an empty text. Shares one buffer: main thread only.
+    /// </summary>
+    public static string IntToString(int value)
+    {
+        sb_10.Clear();
+        if (value == 0) sb_10.Append('0');
+        while (value > 0)
+        {
+            sb_10.Insert(0, charNum[value % 10]);
+            value /= 10;
+        }
+        return sb_10.ToString();
+    }
+
+    /// <summary>Sets a UI rectangle's width and height.</summary>
+    public static void ChangeSizeUI(RectTransform rect, float sizeX, float sizeY) => rect.SizeDelta = new Vector2(sizeX, sizeY);
+
+    /// <summary>Forgets the panel stack and the back-key frame (a new run in the same process, as tests do).</summary>
+    internal static void ResetForNewRun()
+    {
+        s_uiPanels.Clear();
+        s_currentFrameId = -1;
+    }
+}
