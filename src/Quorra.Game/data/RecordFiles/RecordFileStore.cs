@@ -32,9 +32,6 @@ public static class RecordFileStore
     public const string TempSuffix = ".tmp";
     public const string DamagedInfix = ".damaged-";
 
-    /// <summary>The clock that dates files kept aside; tests set it.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
-
     /// <summary>Called at the points where a save can be cut short; tests throw from it to play a crash.</summary>
     internal static Action<SaveStep>? SaveInterruption { get; set; }
 
@@ -131,6 +128,7 @@ public static class RecordFileStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(temp);
+            Log.Warning($"Record file '{Path.GetFileName(path)}' could not be saved ({e.Message}); the next save tries again.");
             return false;
         }
     }
@@ -138,7 +136,7 @@ public static class RecordFileStore
     /// <summary>Moves a damaged file to a dated name beside it; the name of the kept file, or null.</summary>
     private static string? KeepAside(string path)
     {
-        string stamp = UtcNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string stamp = Helper.UtcNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string target = path + DamagedInfix + stamp;
         for (int n = 2; File.Exists(target); n++)
             target = path + DamagedInfix + stamp + "-" + n;
