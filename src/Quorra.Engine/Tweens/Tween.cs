@@ -56,6 +56,7 @@ public abstract class Tween
     internal bool captured;
     internal bool startFired;
     internal bool reachedEnd;
+    private bool finishing;
 
     private protected Tween(float duration, object? subject)
     {
@@ -114,8 +115,12 @@ public abstract class Tween
         if (state != TweenState.Alive) return;
         if (complete && TargetAlive())
         {
+            // Completing again from a callback of this very completion changes nothing.
+            if (finishing) return;
+            finishing = true;
             try { Seek(position, fire: true, toEnd: true); }
             catch (Exception e) { Log.Exception(e, ToString()); }
+            finally { finishing = false; }
             if (state != TweenState.Alive) return; // completed (a loose tween), or killed from a callback
         }
         Stop(TweenState.Killed);
