@@ -68,7 +68,8 @@ public sealed class TweenSequenceTests : TweenTestBase
         var tile = NewTransform();
         new TweenSequence()
             .Append(tile.LocalMoveYTo(2f, 0.5f).SetEase(Ease.Linear))
-            .Append(tile.LocalMoveYTo(0f, 0.5f).SetEase(Ease.Linear));
+            .Append(tile.LocalMoveYTo(0f, 0.5f).SetEase(Ease.Linear))
+            .AppendInterval(0.5f);
 
         Run(0.25f);
         Assert.Equal(1f, tile.LocalPosition.Y);
@@ -76,6 +77,9 @@ public sealed class TweenSequenceTests : TweenTestBase
         Assert.Equal(1f, tile.LocalPosition.Y);
         Run(0.25f);
         Assert.Equal(0f, tile.LocalPosition.Y);
+        tile.LocalPosition = new Vector3(0f, 7f, 0f); // the game places the tile itself
+        Run(0.25f); // finished parts leave the value alone while the sequence goes on
+        Assert.Equal(7f, tile.LocalPosition.Y);
     }
 
     [Fact]
