@@ -102,7 +102,7 @@ public abstract class Tween
     public bool IsRealTime => unscaled;
 
     /// <summary>The sequence that owns and drives this tween, if any.</summary>
-    public TweenSequence? Sequence => parent;
+    public TweenSequence? ParentSequence => parent;
 
     /// <summary>Total length with delay and every pass; infinite for endless loops.</summary>
     internal double Span => loops < 0 ? double.PositiveInfinity : delay + (double)duration * loops;
@@ -113,7 +113,9 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         if (state != TweenState.Alive) return;
-        if (complete && TargetAlive())
+        // Its object is gone (say, killed from that object's OnDestroy): stop silently, as the runner would.
+        if (!TargetAlive()) { Stop(TweenState.Killed); return; }
+        if (complete)
         {
             // Completing again from a callback of this very completion changes nothing.
             if (finishing) return;
@@ -160,6 +162,10 @@ public abstract class Tween
     /// <summary>Tweens any Vector3 property through a getter and a setter.</summary>
     public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
         ValueTween<Vector3>.Virtual(getter, setter, end, duration);
+
+    /// <summary>Tweens any rotation through a getter and a setter, the short way round.</summary>
+    public static ValueTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
+        ValueTween<Quaternion>.Virtual(getter, setter, end, duration);
 
     /// <summary>Tweens any colour property through a getter and a setter.</summary>
     public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>

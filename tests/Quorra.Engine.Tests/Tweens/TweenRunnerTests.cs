@@ -80,18 +80,22 @@ public sealed class TweenRunnerTests : TweenTestBase
     }
 
     [Fact]
-    public void A_throwing_setter_is_logged_and_stops_only_its_tween()
+    public void A_throwing_setter_or_callback_is_logged_and_harms_only_its_own_tween()
     {
         int errors = ErrorCount();
         float ok = 0f;
+        int killed = 0;
         var bad = Tween.Float(0f, 1f, 1f, _ => throw new InvalidOperationException("broken"));
-        var good = Tween.Float(0f, 1f, 0.5f, v => ok = v);
+        var good = Tween.Float(0f, 1f, 0.5f, v => ok = v)
+            .OnComplete(() => throw new InvalidOperationException("broken callback"))
+            .OnKill(() => killed++);
 
         Run(0.5f);
 
         Assert.False(bad.IsActive);
         Assert.Equal(1f, ok);
         Assert.False(good.IsActive);
-        Assert.Equal(errors + 1, ErrorCount());
+        Assert.Equal(1, killed); // the callback after the throwing one still ran
+        Assert.Equal(errors + 2, ErrorCount());
     }
 }

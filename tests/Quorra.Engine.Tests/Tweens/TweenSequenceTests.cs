@@ -93,7 +93,7 @@ public sealed class TweenSequenceTests : TweenTestBase
         Run(2f);
 
         Assert.Equal(0f, tile.LocalPosition.X);
-        Assert.Same(s, move.Sequence);
+        Assert.Same(s, move.ParentSequence);
         Assert.Equal(1, host.Tweens.ActiveCount); // the sequence, not its part
         s.Play();
         Run(1f);

@@ -8,8 +8,20 @@ public abstract class TweenTestBase : IDisposable
 {
     protected const float Step = 0.125f;
     protected readonly HeadlessHost host = new(step: Step);
+    private int errors;
 
-    public virtual void Dispose() => host.Dispose();
+    protected TweenTestBase() => Log.Written += CountErrors;
+
+    public virtual void Dispose()
+    {
+        Log.Written -= CountErrors;
+        host.Dispose();
+    }
+
+    private void CountErrors(LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Error) errors++;
+    }
 
     protected static Transform NewTransform(string name = "tile", Vector3 at = default)
     {
@@ -21,5 +33,6 @@ public abstract class TweenTestBase : IDisposable
     /// <summary>Runs frames worth exactly this many seconds.</summary>
     protected void Run(float seconds) => host.Frames((int)MathF.Round(seconds / Step));
 
-    protected static int ErrorCount() => Log.EntriesAt(LogLevel.Error).Count;
+    /// <summary>Errors logged since the test began.</summary>
+    protected int ErrorCount() => errors;
 }
