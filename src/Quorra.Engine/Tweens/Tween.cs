@@ -231,8 +231,8 @@ public abstract class Tween
     /// <summary>One frame's step of a loose tween.</summary>
     internal void Tick(float dt)
     {
-        if (paused) return;
         if (!TargetAlive()) { Stop(TweenState.Killed); return; }
+        if (paused) return;
         try { Seek(position + dt, fire: true, toEnd: false); }
         catch (Exception e)
         {

@@ -23,7 +23,6 @@ public sealed class ValueTween<T> : Tween where T : struct
     internal ValueTween(object accessTarget, Func<object, T>? get, Action<object, T> set, T end, float duration, object? subject)
         : base(duration, subject)
     {
-        TweenMath<T>.CheckSupported();
         this.accessTarget = accessTarget;
         this.get = get;
         this.set = set;
@@ -111,17 +110,10 @@ public sealed class ValueTween<T> : Tween where T : struct
 
 /// <summary>
 /// The arithmetic of tweened values. Each branch is a constant per value type, so the JIT keeps only
-/// the one that applies (no boxing).
+/// the one that applies (no boxing). Only the engine makes value tweens, and only of these five types.
 /// </summary>
 internal static class TweenMath<T> where T : struct
 {
-    public static void CheckSupported()
-    {
-        if (typeof(T) != typeof(float) && typeof(T) != typeof(Vector2) && typeof(T) != typeof(Vector3)
-            && typeof(T) != typeof(Quaternion) && typeof(T) != typeof(Color))
-            throw new NotSupportedException($"Tweens move float, Vector2, Vector3, Quaternion and Color values, not {typeof(T).Name}.");
-    }
-
     /// <summary>From a to b; exact at 0 and 1, unclamped between (for back and elastic eases).</summary>
     public static T Lerp(T a, T b, float e)
     {
