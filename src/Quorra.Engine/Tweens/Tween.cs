@@ -31,7 +31,6 @@ public abstract class Tween
     /// <summary>The ease every new tween starts with (sequences always start linear).</summary>
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 
-    internal readonly TweenRunner runner;
     internal TweenSequence? parent;
     internal long createdFrame;
     internal TweenState state;
@@ -66,8 +65,7 @@ public abstract class Tween
         this.subject = subject;
         target = subject;
         ease = DefaultEase;
-        runner = GameHost.Current.Tweens;
-        runner.Register(this);
+        GameHost.Current.Tweens.Register(this);
     }
 
     // ---- state ----
