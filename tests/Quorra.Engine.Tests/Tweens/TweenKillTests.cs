@@ -266,6 +266,6 @@ public sealed class TweenKillTests : TweenTestBase
 
     private sealed class Spinner : Component
     {
-        protected internal override void Update() => Transform.Rotate(new Vector3(0f, 1f, 0f));
+        protected override void Update() => Transform.Rotate(new Vector3(0f, 1f, 0f));
     }
 }

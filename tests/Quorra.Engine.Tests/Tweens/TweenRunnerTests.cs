@@ -11,7 +11,7 @@ public sealed class TweenRunnerTests : TweenTestBase
         public Tween? Made;
         public float X;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Time.FrameCount == AtFrame) Made = Tween.Float(0f, 1f, 1f, v => X = v).SetEase(Ease.Linear);
         }
