@@ -79,10 +79,11 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Linear velocity in m/s (world space). Setting it wakes the body.</summary>
+    /// <summary>Linear velocity in m/s (world space); zero while asleep. Setting it wakes the body.</summary>
     public Vector3 Velocity
     {
-        get => body is null ? velocity : (Vector3)body.Velocity;
+        // A sleeping body keeps a residue of its last velocity natively but does not move.
+        get => body is null ? velocity : body.IsActive ? body.Velocity : Vector3.Zero;
         set
         {
             velocity = value;
@@ -93,10 +94,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Angular velocity in rad/s (world space). Setting it wakes the body.</summary>
+    /// <summary>Angular velocity in rad/s (world space); zero while asleep. Setting it wakes the body.</summary>
     public Vector3 AngularVelocity
     {
-        get => body is null ? angularVelocity : (Vector3)body.AngularVelocity;
+        get => body is null ? angularVelocity : body.IsActive ? body.AngularVelocity : Vector3.Zero;
         set
         {
             angularVelocity = value;
