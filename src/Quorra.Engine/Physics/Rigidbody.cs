@@ -161,8 +161,15 @@ public sealed class Rigidbody : Component
     /// <summary>True while the body takes part in the simulation (its object is active and this component enabled).</summary>
     public bool IsSimulated => body is not null;
 
-    /// <summary>The colliders that make up the body, as of its last build.</summary>
-    public IReadOnlyList<Collider> Colliders => colliders;
+    /// <summary>The colliders that make up the body.</summary>
+    public IReadOnlyList<Collider> Colliders
+    {
+        get
+        {
+            if (body is not null && shapesDirty) SceneObject.Host.Physics.Flush();
+            return colliders;
+        }
+    }
 
     /// <summary>Centre of mass relative to the transform's origin, in the transform's rotated (unscaled) frame.</summary>
     public Vector3 CenterOfMass
