@@ -101,4 +101,22 @@ public sealed class ActivationTests : PhysicsFixture
         Assert.Same(body, hit.Rigidbody);
         Assert.Equal(2.1f, hit.Point.Y, 1e-4f);
     }
+
+    [Fact]
+    public void Colliders_outlive_a_destroyed_rigidbody_as_static_colliders()
+    {
+        var box = DropBox(new Vector3(0f, 1f, 0f));
+        box.UseGravity = false;
+        Host.Frames();
+
+        SceneObject.Destroy(box);
+        Host.Frames(30);
+
+        Assert.Equal(0, Host.Physics.BodyCount);
+        Assert.Equal(2, Host.Physics.StaticColliderCount);
+        Assert.True(Physics.Raycast(Down(0f, 0f), out var hit));
+        Assert.Same(box.SceneObject, hit.SceneObject);
+        Assert.Null(hit.Rigidbody);
+        Assert.Equal(1.2f, hit.Point.Y, 1e-4f);
+    }
 }
