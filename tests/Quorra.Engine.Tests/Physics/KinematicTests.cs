@@ -63,7 +63,8 @@ public sealed class KinematicTests : PhysicsFixture
         // Turned a quarter about Y, the long side now runs along z around x = 3.
         Assert.True(Physics.Raycast(new Ray(new Vector3(3f, 3f, 0.45f), -Vector3.UnitY), out var hit));
         Assert.Same(pusher.SceneObject, hit.SceneObject);
-        Assert.False(Physics.Raycast(new Ray(new Vector3(3.45f, 3f, 0f), -Vector3.UnitY), out var miss) && miss.SceneObject == pusher.SceneObject);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(3.45f, 3f, 0f), -Vector3.UnitY), out var beside));
+        Assert.Same(Floor, beside.SceneObject);
     }
 
     [Fact]

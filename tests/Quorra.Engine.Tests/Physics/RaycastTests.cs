@@ -69,7 +69,7 @@ public sealed class RaycastTests : PhysicsFixture
     }
 
     [Fact]
-    public void The_maximum_distance_is_respected()
+    public void Hits_beyond_the_maximum_distance_are_not_reported()
     {
         Assert.False(Physics.Raycast(Down(0f, 0f, from: 5f), out _, 4.9f));
         Assert.True(Physics.Raycast(Down(0f, 0f, from: 5f), out var hit, 5.1f));

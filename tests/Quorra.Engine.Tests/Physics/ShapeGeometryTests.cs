@@ -11,17 +11,20 @@ public sealed class ShapeGeometryTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>Kind, then the top and the +x side of a static collider whose object sits at (0, 1, 0).</summary>
-    public static TheoryData<string, float, float> Extents => new()
+    /// <summary>
+    /// Kind; a downward ray at x = probeX finds the top; a ray along -x at height sideY finds the +x side.
+    /// The object sits at (0, 1, 0).
+    /// </summary>
+    public static TheoryData<string, float, float, float, float> Extents => new()
     {
-        { "box 0.4x0.6x0.2", 1.3f, 0.2f },
-        { "sphere r0.3", 1.3f, 0.3f },
-        { "capsule r0.2 h1.0", 1.5f, 0.2f },
-        { "capsule lying on x", 1.2f, 0.5f },
-        { "cylinder r0.25 h0.8", 1.4f, 0.25f },
-        { "cone r0.3 h0.8", 1.4f, 0f },
-        { "hull", 1.5f, 0.1f },
-        { "box centred off origin", 1.8f, 0.7f },
+        { "box 0.4x0.6x0.2", 0f, 1.3f, 1f, 0.2f },
+        { "sphere r0.3", 0f, 1.3f, 1f, 0.3f },
+        { "capsule r0.2 h1.0", 0f, 1.5f, 1f, 0.2f },
+        { "capsule lying on x", 0f, 1.2f, 1f, 0.5f },
+        { "cylinder r0.25 h0.8", 0f, 1.4f, 1f, 0.25f },
+        { "cone r0.3 h0.8", 0f, 1.4f, 0.61f, 0.3f * (1f - 0.01f / 0.8f) }, // just above the base, at y 0.6
+        { "hull", 0f, 1.5f, 1.05f, 0.09f }, // a pyramid narrows from 0.1 at its base
+        { "box centred off origin", 0.5f, 1.8f, 1.6f, 0.7f },
     };
 
     private static void Add(SceneObject obj, string kind)
@@ -66,25 +69,26 @@ public sealed class ShapeGeometryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Extents))]
-    public void A_static_collider_spans_what_its_properties_say(string kind, float top, float side)
+    public void A_static_collider_spans_what_its_properties_say(string kind, float probeX, float top, float sideY, float side)
     {
         var obj = new SceneObject(kind);
         obj.Transform.Position = new Vector3(0f, 1f, 0f);
         Add(obj, kind);
-        float probeY = kind == "box centred off origin" ? 1.6f : kind == "capsule lying on x" ? 1f : kind == "hull" ? 1.05f : 1f;
-        float probeX = kind == "box centred off origin" ? 0.5f : 0f;
 
         Assert.True(Physics.Raycast(new Ray(new Vector3(probeX, 5f, 0f), -Vector3.UnitY), out var down), "no hit from above");
         Assert.Equal(top, down.Point.Y, 0.01f);
-        if (kind == "cone r0.3 h0.8")
-        {
-            // The tip is a point: probe just above the base, which lies half the height below the centre (y 0.6).
-            Assert.True(Physics.Raycast(new Ray(new Vector3(5f, 0.61f, 0f), -Vector3.UnitX), out var rim));
-            Assert.Equal(0.3f * (1f - 0.01f / 0.8f), rim.Point.X, 0.005f);
-            Assert.False(Physics.Raycast(new Ray(new Vector3(5f, 0.59f, 0f), -Vector3.UnitX), out _), "the cone reaches below its base");
-            return;
-        }
-        Assert.True(Physics.Raycast(new Ray(new Vector3(5f, probeY, 0f), -Vector3.UnitX), out var fromSide), "no hit from the side");
-        Assert.Equal(side, fromSide.Point.X, 0.01f);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(5f, sideY, 0f), -Vector3.UnitX), out var fromSide), "no hit from the side");
+        Assert.Equal(side, fromSide.Point.X, 0.005f);
+    }
+
+    [Fact]
+    public void A_cone_reaches_no_lower_than_its_base()
+    {
+        var cone = new SceneObject("cone").AddComponent<ConeCollider>();
+        cone.Transform.Position = new Vector3(0f, 1f, 0f);
+        cone.Height = 0.8f;
+
+        Assert.True(Physics.Raycast(new Ray(new Vector3(5f, 0.61f, 0f), -Vector3.UnitX), out _));
+        Assert.False(Physics.Raycast(new Ray(new Vector3(5f, 0.59f, 0f), -Vector3.UnitX), out _));
     }
 }
