@@ -68,8 +68,6 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Static colliders in the simulation.</summary>
     public int StaticColliderCount => statics.Count;
 
-    internal World NativeWorld => world;
-
     internal void Simulate(float deltaTime)
     {
         LastFrameSteps = 0;
