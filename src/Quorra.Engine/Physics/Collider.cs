@@ -105,13 +105,13 @@ public abstract class Collider : Component
         return new ColliderShape(this, native, translation, linear);
     }
 
-    protected internal override void OnEnable() => SceneObject.Host.Physics.ColliderEnabled(this);
+    protected override void OnEnable() => SceneObject.Host.Physics.ColliderEnabled(this);
 
-    protected internal override void OnDisable() => SceneObject.Host.Physics.ColliderDisabled(this);
+    protected override void OnDisable() => SceneObject.Host.Physics.ColliderDisabled(this);
 
-    protected internal override void OnDestroy() => SceneObject.Host.Physics.ColliderDestroyed(this);
+    protected override void OnDestroy() => SceneObject.Host.Physics.ColliderDestroyed(this);
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         attached = null;
         shape = null;

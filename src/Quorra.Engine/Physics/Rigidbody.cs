@@ -253,18 +253,18 @@ public sealed class Rigidbody : Component
 
     internal void ReapplyDamping() => ApplyDamping();
 
-    protected internal override void OnEnable() => SceneObject.Host.Physics.AddBody(this);
+    protected override void OnEnable() => SceneObject.Host.Physics.AddBody(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // A body brought back starts at rest at its transform's pose.
         velocity = angularVelocity = default;
         SceneObject.Host.Physics.RemoveBody(this);
     }
 
-    protected internal override void OnDestroy() => SceneObject.Host.Physics.BodyDestroyed(this);
+    protected override void OnDestroy() => SceneObject.Host.Physics.BodyDestroyed(this);
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         body = null;
         colliders = new List<Collider>();
