@@ -138,6 +138,11 @@ public sealed partial class PhysicsWorld
         rb.centerOfMass = center;
         body.Orientation = rotation;
         body.Position = position + Vector3.Transform(center, rotation);
+        if (rb.IsKinematic)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
         body.SetActivationState(true);
         rb.syncedVersion = t.version;
         rb.builtScale = t.LossyScale;
@@ -157,7 +162,8 @@ public sealed partial class PhysicsWorld
         {
             if (c.isStatic) ReleaseStatic(c);
             if (rb.body is null) return; // a switched-off rigidbody keeps its colliders out too
-            if (c.attached == rb && c.shape is { } shape && !rb.shapesDirty)
+            // A body that changed scale while its colliders were off is rebuilt for its new size.
+            if (c.attached == rb && c.shape is { } shape && !rb.shapesDirty && rb.builtScale == rb.Transform.LossyScale)
             {
                 shape.Active = true;
                 rb.body.SetActivationState(true);

@@ -121,7 +121,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (layer != rb.layer) SetLayer(rb, layer);
             if (t.version != rb.syncedVersion)
             {
-                if (t.LossyScale != rb.builtScale) { Rebuild(rb); continue; }
+                // A body whose colliders are all off (a tile shrinking on its way to the tray) is
+                // rebuilt for its new scale only once a collider is back on.
+                if (t.LossyScale != rb.builtScale && HasActiveCollider(rb)) { Rebuild(rb); continue; }
                 rb.syncedVersion = t.version;
                 if (rb.IsKinematic) rb.driving = true;
                 else Teleport(rb, body, t);
@@ -146,6 +148,13 @@ public sealed partial class PhysicsWorld : IDisposable
             c.staticBody!.Orientation = t.Rotation;
             c.staticBody.Position = t.Position;
         }
+    }
+
+    private static bool HasActiveCollider(Rigidbody rb)
+    {
+        for (int i = 0; i < rb.colliders.Count; i++)
+            if (rb.colliders[i].IsActiveAndEnabled) return true;
+        return false;
     }
 
     private static void Teleport(Rigidbody rb, RigidBody body, Transform t)
@@ -188,9 +197,9 @@ public sealed partial class PhysicsWorld : IDisposable
             var rb = bodies[i];
             var body = rb.body!;
             bool active = body.IsActive;
-            bool write = rb.IsKinematic
-                ? !rb.driving && active && ((Vector3)body.Velocity != Vector3.Zero || (Vector3)body.AngularVelocity != Vector3.Zero)
-                : active || rb.wasActive; // one more write after falling asleep catches the last step
+            // Kinematic bodies follow their transforms and never write them: a body teleported by a
+            // rebuild while it still carries a drive velocity would otherwise pull its transform back.
+            bool write = !rb.IsKinematic && (active || rb.wasActive); // one more write after falling asleep catches the last step
             if (write)
             {
                 Quaternion rotation = body.Orientation;

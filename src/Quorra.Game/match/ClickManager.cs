@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Numerics;
+using Quorra.Engine;
+using Quorra.Game.Data;
+
+namespace Quorra.Game.MatchPlay;
+
+/// <summary>
+/// Pointer input of the playing scene: while the pointer is held, a ray from the camera lifts the
+/// tile under it; on release the lifted tile is picked. Also owns the play zone's geometry (the up
+/// position, the drop grid's unit and the zone's size), finds the floor points under the tray's
+/// slots once after start, and fades the floor between play and the end of a match.
+/// </summary>
+public sealed class ClickManager : MonoSingleton<ClickManager>
+{
+    public ClickableObj? prevObj;
+    public Camera? cameraMain;
+    public float sqrMagnitudeMin = 2f;
+    public Transform? upTransform;
+    public Transform? clickableObjParent;
+    public LayerMask canClickMask = LayerMask.Of(Layers.Tile);
+    public LayerMask landMask = LayerMask.Of(Layers.Land);
+    public float deltaYMoveObj = 2f;
+    public float delayGetPosTime = 0.8f;
+    public float unitSize = 2.5f;
+    public float xSize = 4f;
+    public float zSize = 5f;
+    public Material? floorMat;
+    public Color playingFloorColor = Color.FromHex("#f3e9dc");
+    public Color effectFloorColor = Color.FromHex("#c9b8a6");
+    public float floorAnimDur = 0.5f;
+    public PlayZoneSizeController? sizeController;
+    public Vector2 oldMousePos;
+    public bool isClicking;
+    public ClickableObj? tmpClickableObj;
+    public Ray ray;
+    public RaycastHit hit;
+    public float countDownTimeDelayInput;
+    private Vector3 upPos;
+
+    public Vector3 UpPos => upPos;
+    public float UnitSize => unitSize;
+    public float TotalXSize => xSize;
+    public float TotalZSize => zSize + (sizeController?.TotalDeltaZBorder ?? 0f);
+    public Transform? ClickableObjParent => clickableObjParent;
+    public Camera? CameraMain => cameraMain;
+
+    /// <summary>Runs after the scene has set the fields and the sizer has fitted the zone.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!SceneObject.IsAlive) return;
+        countDownTimeDelayInput = delayGetPosTime;
+        if (floorMat is not null) floorMat.Color = playingFloorColor;
+        if (upTransform is not null)
+        {
+            upPos = upTransform.Position;
+            upPos.Z -= sizeController?.DeltaZDownBorder ?? 0f;
+            upTransform.Position = upPos;
+        }
+    }
+
+    /// <summary>After the start-up delay, finds the floor point under each tray slot marker.</summary>
+    public IEnumerator SetupStrayOnGroundPos()
+    {
+        yield return Wait.Seconds(delayGetPosTime);
+        if (!Stray.IsAlive || cameraMain is null) yield break;
+        var tray = Stray.Instance;
+        foreach (var marker in tray.PosBoards)
+        {
+            var screen = marker.ScreenCenter;
+            if (Physics.Raycast(cameraMain.ScreenPointToRay(screen), out var landHit, float.PositiveInfinity, landMask))
+                tray.strayPosOnPlane.Add(landHit.Point);
+            else
+                Log.Error($"No floor under tray slot '{marker.Name}'; tiles cannot land there.");
+        }
+    }
+
+    /// <summary>Fades the floor to the play colour or to the end-of-match colour.</summary>
+    public void PlayAnimFloor(bool isPlaying)
+    {
+        if (floorMat is null) return;
+        floorMat.ColorTo(isPlaying ? playingFloorColor : effectFloorColor, floorAnimDur).SetTarget(SceneObject);
+    }
+
+    protected override void Update()
+    {
+        if (countDownTimeDelayInput > 0)
+        {
+            countDownTimeDelayInput -= Time.DeltaTime;
+            return;
+        }
+
+        if (!TimeScaleControl.Paused && Input.PointerHeld && cameraMain is not null)
+        {
+            var pointer = Input.PointerPosition;
+            bool cast = true;
+            if (isClicking && Vector2.DistanceSquared(oldMousePos, pointer) < sqrMagnitudeMin) cast = false;
+            if (cast)
+            {
+                isClicking = true;
+                oldMousePos = pointer;
+                ray = cameraMain.ScreenPointToRay(pointer);
+                if (Physics.Raycast(ray, out hit, float.PositiveInfinity, canClickMask))
+                {
+                    tmpClickableObj = hit.SceneObject.GetComponentInParent<ClickableObj>();
+                    if (tmpClickableObj is null) DropLifted();
+                    else if (!ReferenceEquals(tmpClickableObj, prevObj))
+                    {
+                        DropLifted();
+                        prevObj = tmpClickableObj;
+                        prevObj.MoveOnClick(true, deltaYMoveObj, upPos.Y);
+                    }
+                }
+                else DropLifted();
+            }
+        }
+
+        if (isClicking && Input.PointerReleased)
+        {
+            isClicking = false;
+            if (prevObj is not null)
+            {
+                var picked = prevObj;
+                prevObj = null;
+                picked.OnSelected();
+            }
+        }
+    }
+
+    private void DropLifted()
+    {
+        if (prevObj is null) return;
+        prevObj.MoveOnClick(false, deltaYMoveObj, upPos.Y);
+        prevObj = null;
+    }
+}

@@ -1,0 +1,55 @@
+using Quorra.Engine;
+using Quorra.Game.Assets;
+using Quorra.Game.Data;
+
+namespace Quorra.Game.MatchPlay;
+
+/// <summary>
+/// The tile registry: the tile prototypes of the current theme and the tiles of the level still in
+/// play. When the last tile leaves, the timer's win count-down starts.
+/// </summary>
+public sealed class TileManager : MonoSingleton<TileManager>
+{
+    public List<ClickableObj> tileType = new();
+    public readonly List<ClickableObj> tilesInGame = new();
+    public int count;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!SceneObject.IsAlive) return;
+        GetTheme();
+    }
+
+    /// <summary>Loads the prototypes of the chosen theme.</summary>
+    public void GetTheme() => tileType = TilePrototypeLibrary.GetTheme(TilePrototypeLibrary.CurrentThemeIndex).ToList();
+
+    public void AddTile(ClickableObj tile)
+    {
+        if (tilesInGame.Contains(tile)) return;
+        tilesInGame.Add(tile);
+        count = tilesInGame.Count;
+    }
+
+    /// <summary>Forgets a matched tile; the last one starts the win. A tile not registered is ignored, so a double removal never wins twice.</summary>
+    public void RemoveTile(ClickableObj tile)
+    {
+        int at = tilesInGame.IndexOf(tile);
+        if (at < 0) return;
+        tilesInGame.RemoveAt(at);
+        count = tilesInGame.Count;
+        if (count == 0) Timer.Instance.CountDownTimeOnWin();
+    }
+
+    /// <summary>Shuffles a list in place from its end (Fisher–Yates) with the game's random generator.</summary>
+    public static void ShuffleType<T>(IList<T> list)
+    {
+        int n = list.Count;
+        while (n > 1)
+        {
+            int r = GameRandom.Range(0, n);
+            n--;
+            (list[r], list[n]) = (list[n], list[r]);
+        }
+    }
+}

@@ -1,0 +1,15 @@
+using Quorra.Engine;
+
+namespace Quorra.Game.Shell;
+
+/// <summary>The scenes of the game by build index.</summary>
+public static class GameScenes
+{
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(PlayingScene.BuildIndex, "Playing", PlayingScene.Build);
+    }
+
+    /// <summary>The scene the app starts into.</summary>
+    public const int First = PlayingScene.BuildIndex;
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Quorra.Engine;
+using Quorra.Game.Data;
+using Quorra.Game.MatchPlay;
+
+namespace Quorra.Game.Shell;
+
+/// <summary>
+/// Builds the playing scene: the camera over the floor, the invisible walls of the play zone, the
+/// tray with its slot markers and its 3D backing, the match services, the effect layer and the
+/// end-of-match panels, then fills the board.
+/// </summary>
+public static class PlayingScene
+{
+    public const int BuildIndex = 3;
+
+    // Scene tuning.
+    private static readonly Vector3 CameraPosition = new(0f, 8.6f, -5.9f);
+    private static readonly Vector3 CameraTarget = new(0f, 0f, -0.9f);
+    private const float CameraFieldOfView = 52f;
+    private const float ZoneWidth = 4f;
+    private const float ZoneDepth = 5f;
+    private const float WallHeight = 6f;
+    private const float UpHeight = 1.2f;
+    private const float LiftHeight = 0.6f;
+    private const float DropUnit = 0.75f;
+    private const int TraySlots = 7;
+    private const float TraySlotSpacing = 136f;   // reference units
+    private const float TrayMarkerHeight = 250f;   // above the bottom of the screen, reference units
+    private const float TrayTileLift = 0.11f;      // tray tiles rest this far above the tray's face
+    private static readonly Color FloorColor = Color.FromHex("#f3e9dc");
+    private static readonly Color FloorEndColor = Color.FromHex("#cdbba6");
+    private static readonly Color TrayColor = Color.FromHex("#5b4a7a");
+    private static readonly Color SlotColor = Color.FromHex("#7d6aa0");
+    private static readonly Color SkyColor = Color.FromHex("#8ec5e8");
+
+    /// <summary>Builds the scene's objects under one root, switched on at the end so every service wakes with its scene data set.</summary>
+    public static void Build()
+    {
+        EnsurePersistentServices();
+        GameHost.Current.Rendering.Background = SkyColor;
+        Physics.IgnoreLayerCollision(Layers.Tile, TraySurfaceLayer);
+
+        var root = new SceneObject("Playing");
+        root.SetActive(false);
+
+        var camera = BuildCamera(root.Transform);
+        var floorMat = new Material("floor", FloorColor);
+        BuildFloor(root.Transform, floorMat);
+        var (upBorder, downBorder) = BuildWalls(root.Transform);
+
+        var zone = new SceneObject("Play zone", root.Transform);
+        var sizer = zone.AddComponent<PlayZoneSizeController>();
+        sizer.inputMinResoloution = 16f / 9f;
+        sizer.inputMaxResoloution = 2.4f;
+        sizer.outputMinPos = Vector3.Zero;
+        sizer.outputMaxPos = Vector3.Zero;
+        sizer.outputMaxDeltaZUpBorder = 1f;
+        sizer.outputMaxDeltaZDownBorder = 0f; // the tray sits right below the lower wall
+        sizer.upBorder = upBorder;
+        sizer.downBorder = downBorder;
+
+        var up = new SceneObject("Up position", zone.Transform);
+        up.Transform.Position = new Vector3(-ZoneWidth / 2, UpHeight, -ZoneDepth / 2);
+        var board = new SceneObject("Board", zone.Transform);
+
+        var canvas = UiBuilder.Canvas("Playing canvas", 0, root.Transform);
+        var markers = BuildTrayMarkers(canvas.RectTransform);
+        var effects = UiBuilder.Fill("Effects", canvas.RectTransform);
+
+        var services = new SceneObject("Match services", root.Transform);
+        services.AddComponent<TimeScaleControl>();
+        var game = services.AddComponent<GameManager>();
+        services.AddComponent<MatchPlay.Timer>();
+        services.AddComponent<TileManager>();
+        var input = services.AddComponent<ClickManager>();
+        input.cameraMain = camera;
+        input.upTransform = up.Transform;
+        input.clickableObjParent = board.Transform;
+        input.landMask = LayerMask.Of(Layers.Land, TraySurfaceLayer);
+        input.deltaYMoveObj = LiftHeight;
+        input.unitSize = DropUnit;
+        input.xSize = ZoneWidth;
+        input.zSize = ZoneDepth;
+        input.floorMat = floorMat;
+        input.playingFloorColor = FloorColor;
+        input.effectFloorColor = FloorEndColor;
+        input.sizeController = sizer;
+        var tray = services.AddComponent<Stray>();
+        tray.SetSlots(markers);
+        var effectManager = services.AddComponent<EffectManager>();
+        effectManager.rectParent = effects;
+        effectManager.scoreEffectPrototype = ExplosionPrototype();
+        effectManager.offset = Vector3.Zero;
+
+        var panels = services.AddComponent<MatchResultPanels>();
+        panels.canvas = canvas.RectTransform;
+
+        root.SetActive(true);
+        BuildTrayBacking(root.Transform, camera, markers);
+        TemporaryBoard.Fill(game, tray);
+    }
+
+    /// <summary>Layer of the invisible surface above the tray's face: slot rays hit it, tiles pass through it.</summary>
+    public const int TraySurfaceLayer = 11;
+
+    private static void EnsurePersistentServices()
+    {
+        if (!DataStatUserManager.IsAlive && SceneObject.FindObjectOfType<DataStatUserManager>() is null)
+        {
+            var holder = new SceneObject("DataStatUserManager");
+            SceneObject.DontDestroyOnLoad(holder);
+            holder.AddComponent<DataStatUserManager>();
+        }
+        if (!SoundManager.IsAlive && SceneObject.FindObjectOfType<SoundManager>() is null)
+        {
+            var holder = new SceneObject("SoundManager");
+            SceneObject.DontDestroyOnLoad(holder);
+            holder.AddComponent<SoundManager>();
+        }
+    }
+
+    private static Camera BuildCamera(Transform parent)
+    {
+        var obj = new SceneObject("Main camera", parent);
+        obj.Transform.Position = CameraPosition;
+        obj.Transform.LookAt(CameraTarget);
+        var camera = obj.AddComponent<Camera>();
+        camera.FieldOfView = CameraFieldOfView;
+        camera.NearClip = 0.3f;
+        camera.FarClip = 60f;
+        return camera;
+    }
+
+    private static void BuildFloor(Transform parent, Material floorMat)
+    {
+        var floor = new SceneObject("Floor", parent) { Layer = Layers.Land };
+        floor.Transform.Position = new Vector3(0, -0.25f, -1.5f);
+        var collider = floor.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(14f, 0.5f, 16f);
+        collider.Friction = 0.5f;
+        var look = new SceneObject("Floor look", floor.Transform);
+        var renderer = look.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Box(14f, 0.5f, 16f);
+        renderer.Material = floorMat;
+    }
+
+    /// <summary>Invisible walls around the play zone; returns the upper (+z) and lower (−z) ones, which the sizer moves.</summary>
+    private static (Transform Up, Transform Down) BuildWalls(Transform parent)
+    {
+        Transform Wall(string name, Vector3 centre, Vector3 size)
+        {
+            var wall = new SceneObject(name, parent) { Layer = Layers.Wall };
+            wall.Transform.Position = centre;
+            wall.AddComponent<BoxCollider>().Size = size;
+            return wall.Transform;
+        }
+        const float t = 0.5f;
+        Wall("Left wall", new Vector3(-ZoneWidth / 2 - t / 2, WallHeight / 2, 0), new Vector3(t, WallHeight, ZoneDepth + 4));
+        Wall("Right wall", new Vector3(ZoneWidth / 2 + t / 2, WallHeight / 2, 0), new Vector3(t, WallHeight, ZoneDepth + 4));
+        var upper = Wall("Upper wall", new Vector3(0, WallHeight / 2, ZoneDepth / 2 + t / 2), new Vector3(ZoneWidth + 2, WallHeight, t));
+        var lower = Wall("Lower wall", new Vector3(0, WallHeight / 2, -ZoneDepth / 2 - t / 2), new Vector3(ZoneWidth + 2, WallHeight, t));
+        return (upper, lower);
+    }
+
+    /// <summary>Seven slot markers in a row near the bottom of the screen.</summary>
+    private static RectTransform[] BuildTrayMarkers(RectTransform canvas)
+    {
+        var row = UiBuilder.Rect("Tray markers", canvas, new Vector2(0.5f, 0f), new Vector2(0, TrayMarkerHeight), new Vector2(TraySlots * TraySlotSpacing, 120));
+        var markers = new RectTransform[TraySlots];
+        for (int k = 0; k < TraySlots; k++)
+        {
+            float x = (k - (TraySlots - 1) / 2f) * TraySlotSpacing;
+            markers[k] = UiBuilder.Rect($"Slot {k}", row, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(TraySlotSpacing, 120));
+        }
+        return markers;
+    }
+
+    /// <summary>
+    /// The tray the player sees: a slab on the floor under the slot markers, a pad per slot, and an
+    /// invisible surface just above the pads that the slot rays hit, so tray tiles rest on the pads.
+    /// </summary>
+    private static void BuildTrayBacking(Transform parent, Camera camera, RectTransform[] markers)
+    {
+        var points = new List<Vector3>();
+        foreach (var marker in markers)
+        {
+            var ray = camera.ScreenPointToRay(marker.ScreenCenter);
+            if (ray.Direction.Y >= 0) return;
+            float distance = (TrayTileLift - ray.Origin.Y) / ray.Direction.Y;
+            points.Add(ray.GetPoint(distance));
+        }
+        var first = points[0];
+        var last = points[^1];
+        float spacing = Vector3.Distance(first, last) / (points.Count - 1);
+        var centre = (first + last) / 2;
+
+        var tray = new SceneObject("Tray", parent);
+        tray.Transform.Position = new Vector3(centre.X, 0, centre.Z);
+        var slabMat = new Material("tray", TrayColor);
+        var padMat = new Material("tray slot", SlotColor);
+        var slab = new SceneObject("Tray slab", tray.Transform);
+        slab.Transform.LocalPosition = new Vector3(0, 0.01f, 0);
+        var slabRenderer = slab.AddComponent<MeshRenderer>();
+        slabRenderer.Mesh = Mesh.Box(spacing * points.Count + 0.2f, 0.04f, spacing * 1.3f);
+        slabRenderer.Material = slabMat;
+        foreach (var (p, k) in points.Select((p, k) => (p, k)))
+        {
+            var pad = new SceneObject($"Tray pad {k}", tray.Transform);
+            pad.Transform.Position = new Vector3(p.X, 0.04f, p.Z);
+            var padRenderer = pad.AddComponent<MeshRenderer>();
+            padRenderer.Mesh = Mesh.Cylinder(spacing * 0.42f, 0.02f, 16);
+            padRenderer.Material = padMat;
+        }
+        var surface = new SceneObject("Tray surface", tray.Transform) { Layer = TraySurfaceLayer };
+        surface.Transform.Position = new Vector3(centre.X, TrayTileLift - 0.01f, centre.Z);
+        surface.AddComponent<BoxCollider>().Size = new Vector3(spacing * points.Count + 0.4f, 0.02f, spacing * 2f);
+    }
+
+    private static TimeExplode ExplosionPrototype()
+    {
+        var prototype = SceneObject.CreatePrototype("Explosion", ui: true);
+        prototype.RectTransform.SizeDelta = new Vector2(10, 10);
+        var particles = prototype.AddComponent<ParticleEffect>();
+        particles.Duration = 0.2f;
+        particles.Bursts = [new ParticleBurst(0f, 18)];
+        particles.Lifetime = new FloatRange(0.35f, 0.6f);
+        particles.StartSpeed = new FloatRange(250f, 520f);
+        particles.StartSize = new FloatRange(18f, 34f);
+        particles.Shape = ParticleShape.Sphere;
+        particles.Drag = 2.5f;
+        particles.StartColors = [Color.FromHex("#ffd43b"), Color.FromHex("#ffffff"), Color.FromHex("#ff922b")];
+        particles.ColorOverLifetime = ParticleGradient.FadeOut(0.4f);
+        particles.SizeOverLifetime = ParticleCurve.Linear(1f, 0.3f);
+        particles.Sprite = UiBuilder.Star;
+        return prototype.AddComponent<TimeExplode>();
+    }
+}

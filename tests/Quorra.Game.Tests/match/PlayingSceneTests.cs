@@ -1,0 +1,48 @@
+using System.Numerics;
+using Quorra.Engine;
+using Quorra.Game.MatchPlay;
+using Quorra.Game.Shell;
+
+namespace Quorra.Game.Tests.MatchPlay;
+
+public sealed class PlayingSceneTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public PlayingSceneTests()
+    {
+        GameScenes.RegisterAll(host.Scenes);
+        host.LoadScene(PlayingScene.BuildIndex);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Tiles_fall_and_settle_and_the_tray_finds_its_slot_points()
+    {
+        host.Seconds(4f);
+        var tiles = TileManager.Instance.tilesInGame;
+        Assert.Equal(TemporaryBoard.Tiles, tiles.Count);
+        Assert.Equal(7, Stray.Instance.strayPosOnPlane.Count);
+        foreach (var t in tiles)
+        {
+            var p = t.Transform.Position;
+            Assert.InRange(p.Y, 0f, 1.5f);
+            Assert.InRange(p.X, -2.1f, 2.1f);
+            Assert.InRange(p.Z, -2.6f, 3.6f);
+        }
+        Assert.DoesNotContain(Log.EntriesAt(LogLevel.Error), e => true);
+    }
+
+    [Fact]
+    public void Clicking_a_tile_sends_it_into_the_tray()
+    {
+        host.Seconds(4f);
+        var tile = TileManager.Instance.tilesInGame.OrderByDescending(t => t.Transform.Position.Y).First();
+        host.ClickAt(tile.Transform.Position);
+        Assert.Contains(tile, Stray.Instance.holder);
+        host.Seconds(0.6f);
+        Assert.False(tile.isMoving);
+        Assert.True(Vector3.Distance(Stray.Instance.strayPosOnPlane[0], tile.Transform.Position) < 0.01f, $"{tile.Transform.Position} vs {Stray.Instance.strayPosOnPlane[0]} moving {tile.isMoving} kin {tile.rigidbody!.IsKinematic}");
+    }
+}
