@@ -33,11 +33,11 @@ public sealed class CommandLine
     {
         frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1.");
+            if (Number(r) is < 1) r.AddError("--frames must be at least 1.");
         });
         tiles.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() is < 0 or > Demo.DemoScene.MaxTileCount) r.AddError($"--tiles must be between 0 and {Demo.DemoScene.MaxTileCount}.");
+            if (Number(r) is < 0 or > Demo.DemoScene.MaxTileCount) r.AddError($"--tiles must be between 0 and {Demo.DemoScene.MaxTileCount}.");
         });
         screenshot.Validators.Add(r =>
         {
@@ -50,6 +50,10 @@ public sealed class CommandLine
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
+
+    // Range checks run even when the text is not a number; the parser reports that case itself.
+    private static int? Number(System.CommandLine.Parsing.OptionResult r) =>
+        r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : null;
 
     private DesktopOptions ToOptions(ParseResult result) => new()
     {
