@@ -13,6 +13,9 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, n
     private static bool isInitialized;
     private static bool _alive = true;
     private static bool isAutoCreate;
+    // True while the lookup itself adds the component to a new holder: that component's creation
+    // step must not look up again, or it would find the same duplicates and recurse without end.
+    private static bool isCreatingHolder;
 
     private static string TypeName => typeof(T).Name;
 
@@ -44,7 +47,9 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, n
                     var holder = new SceneObject(TypeName + " (Singleton)");
                     isInitialized = false;
                     isAutoCreate = true;
-                    instance = holder.AddComponent<T>();
+                    isCreatingHolder = true;
+                    try { instance = holder.AddComponent<T>(); }
+                    finally { isCreatingHolder = false; }
                     SceneObject.DontDestroyOnLoad(holder);
                     Log.Error($"[Singleton] An instance of {TypeName} is needed in the scene, so '{holder.Name}' was created with DontDestroyOnLoad.");
                 }
@@ -71,6 +76,7 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, n
     {
         lock (ThreadLock)
         {
+            if (isCreatingHolder) return;
             if (instance is not null && instance != this && SceneObject.Alive(instance))
             {
                 if (isAutoCreate)
@@ -87,7 +93,6 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, n
                     SceneObject.DestroyImmediate(SceneObject);
                 }
             }
-            // For a copy being made by the lookup itself this nested lookup finds and binds it.
             _ = Instance;
             _alive = true;
         }

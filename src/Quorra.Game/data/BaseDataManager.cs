@@ -1,0 +1,97 @@
+using Quorra.Engine;
+
+namespace Quorra.Game.Data;
+
+/// <summary>
+/// A scene service that owns one record file in the persistent data folder: it loads the record
+/// (or makes a fresh one with defaults), keeps it in memory for every other service to change in
+/// place, and writes it back when asked.
+/// </summary>
+public abstract class BaseDataManager<T, B> : MonoSingleton<T>
+    where T : BaseDataManager<T, B>, new()
+    where B : BaseDataModel
+{
+    protected B dataModel = null!;
+
+    /// <summary>True once a load produced a record from disk or a save succeeded. Services wait on it.</summary>
+    public bool isHaveData;
+
+    private bool isGetDataDone;
+
+    /// <summary>File name of the record, relative to the persistent data folder; set by <see cref="OnInitData"/>.</summary>
+    protected string linkData = "";
+
+    /// <summary>The live record. Change it in place; it reaches the disk at the next save.</summary>
+    public B DataModel
+    {
+        get => dataModel;
+        set => dataModel = value;
+    }
+
+    /// <summary>True once a load or save attempt has finished, successfully or not.</summary>
+    public bool IsGetDataDone => isGetDataDone;
+
+    /// <summary>The creation step of a record manager.</summary>
+    protected override void Awake()
+    {
+        isHaveData = false;
+        base.Awake();
+    }
+
+    /// <summary>The first-frame step: a manager that has no record yet gets its empty record and file name.</summary>
+    /// <remarks>A record loaded in the creation step is kept; replacing it here would throw the player's data away.</remarks>
+    protected override void Start()
+    {
+        if (dataModel is null)
+            OnInitData();
+    }
+
+    /// <summary>Makes a new empty record object in <see cref="dataModel"/> and sets <see cref="linkData"/>.</summary>
+    protected abstract void OnInitData();
+
+    /// <summary>Runs after a fresh record has been given its defaults.</summary>
+    protected virtual void OnCreateData() { }
+
+    /// <summary>Replaces the record by a fresh one with defaults and saves it.</summary>
+    public virtual void ResetData()
+    {
+        OnInitData();
+        dataModel.OnInit();
+        Save();
+    }
+
+    /// <summary>The record file's full path.</summary>
+    protected string LinkData() => Path.Combine(Storage.PersistentDataPath, linkData);
+
+    /// <summary>
+    /// Loads the record from its file, or from the backup of the last save. When neither can be
+    /// read, a fresh record with defaults is made and written at once; damaged files are kept aside.
+    /// </summary>
+    public void Load()
+    {
+        OnInitData();
+        var outcome = RecordFileStore.Load<B>(LinkData(), out var record);
+        if (record is not null)
+        {
+            dataModel = record;
+            isHaveData = true;
+            isGetDataDone = true;
+            return;
+        }
+        if (outcome == RecordLoadOutcome.Unreadable)
+            isGetDataDone = true;
+        dataModel.OnInit();
+        OnCreateData();
+        Save();
+    }
+
+    /// <summary>Writes the record. A failed write leaves the old file and is tried again at the next save.</summary>
+    public void Save()
+    {
+        if (dataModel is null || string.IsNullOrEmpty(linkData))
+            return;
+        if (RecordFileStore.Save(LinkData(), dataModel))
+            isHaveData = true;
+        isGetDataDone = true;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Quorra.Game.Data;
+
+/// <summary>One finished match of the history.</summary>
+public struct Match
+{
+    /// <summary>Day number of the match.</summary>
+    public int date;
+
+    public int matchRank;
+
+    /// <summary>Seconds the player took.</summary>
+    public float realPassTime;
+
+    /// <summary>Seconds the level row estimated.</summary>
+    public float estimateTime;
+
+    public bool isWin;
+}

@@ -1,0 +1,96 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Formats.Nrbf;
+
+namespace Quorra.Game.Data;
+
+/// <summary>
+/// Reads and writes record files: one MS-NRBF object graph whose root is the record. Reading goes
+/// through the safe decoder of System.Formats.Nrbf and never runs code named by the file; writing
+/// produces the layout of the standard .NET serialiser, so files of older builds read here and
+/// files written here read there.
+/// </summary>
+public static class RecordCodec
+{
+    /// <summary>Largest record file read at all; a player record of many years stays far below it.</summary>
+    public const int MaxFileBytes = 32 * 1024 * 1024;
+
+    [ThreadStatic]
+    private static NrbfWriter? t_writer;
+
+    /// <summary>The file's bytes for <paramref name="record"/>.</summary>
+    public static byte[] ToBytes<T>(T record) where T : class => WriteGraph(record).WrittenSpan.ToArray();
+
+    /// <summary>Writes <paramref name="record"/> to <paramref name="destination"/> from its current position.</summary>
+    public static void Write<T>(T record, Stream destination) where T : class => destination.Write(WriteGraph(record).WrittenSpan);
+
+    /// <summary>
+    /// Reads a record of type <typeparamref name="T"/>. False for anything that is not such a
+    /// record: empty, damaged or truncated bytes, or a root of another class (the library name is
+    /// not checked). Bytes after the end record are ignored. Never throws for any content.
+    /// </summary>
+    public static bool TryRead<T>(ReadOnlySpan<byte> payload, [NotNullWhen(true)] out T? record) where T : class
+    {
+        record = null;
+        if (payload.IsEmpty || payload.Length > MaxFileBytes)
+            return false;
+        try
+        {
+            using var stream = new MemoryStream(payload.ToArray(), writable: false);
+            return TryRead(stream, payload.Length, out record);
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    /// <inheritdoc cref="TryRead{T}(ReadOnlySpan{byte}, out T)"/>
+    public static bool TryRead<T>(byte[] payload, [NotNullWhen(true)] out T? record) where T : class
+    {
+        record = null;
+        if (payload.Length == 0 || payload.Length > MaxFileBytes)
+            return false;
+        try
+        {
+            using var stream = new MemoryStream(payload, writable: false);
+            return TryRead(stream, payload.Length, out record);
+        }
+        catch (Exception)
+        {
+            // The decoder reports damage with several exception types; all of them mean "unreadable".
+            return false;
+        }
+    }
+
+    private static bool TryRead<T>(MemoryStream stream, int length, [NotNullWhen(true)] out T? record) where T : class
+    {
+        record = null;
+        var root = NrbfDecoder.Decode(stream, leaveOpen: true);
+        var shape = RecordShape<T>.Instance;
+        if (root is not ClassRecord rootClass || rootClass.TypeName.FullName != shape.WireName)
+            return false;
+        // No array can legitimately hold more slots than the file has bytes.
+        record = shape.Read(rootClass, new RecordReadContext(maxElements: length));
+        return record is not null;
+    }
+
+    private static NrbfWriter WriteGraph<T>(T record) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var writer = t_writer ??= new NrbfWriter();
+        writer.Reset();
+        // Header: root id, header id, version 1.0.
+        writer.Byte(0);
+        writer.Int32(NrbfWriter.RootId);
+        writer.Int32(-1);
+        writer.Int32(1);
+        writer.Int32(0);
+        writer.Byte(NrbfWriter.BinaryLibrary);
+        writer.Int32(NrbfWriter.LibraryId);
+        writer.LengthPrefixedString(WireNames.Library);
+        RecordShape<T>.Instance.WriteObject(writer, NrbfWriter.RootId, record);
+        writer.DrainPending();
+        writer.Byte(NrbfWriter.MessageEnd);
+        return writer;
+    }
+}

@@ -1,0 +1,36 @@
+using Quorra.Game.Data;
+
+namespace Quorra.Game.Tests.Data;
+
+/// <summary>A persistent data folder that outlives one headless host, so a test can start the game twice.</summary>
+internal sealed class DataFolder : IDisposable
+{
+    public static readonly DateTime Now = new(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+
+    private readonly Func<DateTime> previousClock = Helper.UtcNow;
+
+    public DataFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "quorra-data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+        Helper.UtcNow = () => Now;
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public string[] Names() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order().ToArray()!;
+
+    public void Dispose()
+    {
+        Helper.UtcNow = previousClock;
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
