@@ -95,7 +95,7 @@ public sealed class DesktopWindow : IDisposable
             Draw(host, r, lastFrame ? options.ScreenshotPath : null);
 
             double now = watch.Elapsed.TotalSeconds;
-            stats.Add(now - last);
+            stats.Add(now - last, GC.GetAllocatedBytesForCurrentThread());
             last = now;
             stats.StartupSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             if (lastFrame) break;

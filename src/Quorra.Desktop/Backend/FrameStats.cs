@@ -16,6 +16,20 @@ public sealed class FrameStats
     /// <summary>Seconds from process start to the first drawn frame.</summary>
     public double? StartupSeconds { get; set; }
 
+    private long allocatedAtWarmUpEnd = -1, allocatedNow;
+
+    /// <summary>Managed bytes allocated per frame by the frame thread after the warm-up.</summary>
+    public double? AllocatedBytesPerFrame =>
+        allocatedAtWarmUpEnd < 0 || count <= WarmUpFrames ? null : (double)(allocatedNow - allocatedAtWarmUpEnd) / (count - WarmUpFrames);
+
+    /// <summary>Adds a frame's time and the frame thread's running allocation total.</summary>
+    public void Add(double seconds, long allocatedBytes)
+    {
+        Add(seconds);
+        if (count == WarmUpFrames) allocatedAtWarmUpEnd = allocatedBytes;
+        allocatedNow = allocatedBytes;
+    }
+
     public void Add(double seconds)
     {
         if (count == times.Length) Array.Resize(ref times, count * 2);
@@ -53,9 +67,10 @@ public sealed class FrameStats
     /// <summary>One line: percentiles in milliseconds, frames per second and the start-up time.</summary>
     public string Summary()
     {
-        var startup = StartupSeconds is double s ? $"{s * 1000:F0} ms" : "n/a";
+        var startup = StartupSeconds is double s ? $"{s * 1000:F0}ms" : "n/a";
+        var allocated = AllocatedBytesPerFrame is double a ? $"{a:F0}B" : "n/a";
         int measured = count > WarmUpFrames * 2 ? count - WarmUpFrames : count;
         return FormattableString.Invariant(
-            $"frames={measured} p50={Percentile(50) * 1000:F2}ms p95={Percentile(95) * 1000:F2}ms p99={Percentile(99) * 1000:F2}ms fps={FramesPerSecond:F1} startup={startup}");
+            $"frames={measured} p50={Percentile(50) * 1000:F2}ms p95={Percentile(95) * 1000:F2}ms p99={Percentile(99) * 1000:F2}ms fps={FramesPerSecond:F1} startup={startup} alloc/frame={allocated}");
     }
 }
