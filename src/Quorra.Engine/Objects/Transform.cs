@@ -200,14 +200,14 @@ public class Transform
         }
         else MarkDirty();
 
-        OnParentChanged();
+        OnParentChanged(worldPositionStays);
         if (!SceneObject.isPrototype) host.Lifecycle.RefreshActivation(SceneObject);
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
     /// <summary>Called after the parent changed; rect transforms refresh their layout.</summary>
-    protected virtual void OnParentChanged() { }
+    protected virtual void OnParentChanged(bool worldPositionStays) { }
 
     // ---- world cache ----
 

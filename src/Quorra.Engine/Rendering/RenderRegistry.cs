@@ -1,9 +1,16 @@
 namespace Quorra.Engine;
 
-/// <summary>What the backend draws: the enabled mesh renderers (unordered), kept without per-frame allocation.</summary>
+/// <summary>What the backend draws: the enabled mesh renderers and particle effects (unordered), kept without per-frame allocation.</summary>
 public sealed class RenderRegistry
 {
     private readonly List<MeshRenderer> renderers = new();
+    private readonly List<ParticleEffect> particleEffects = new();
+
+    /// <summary>
+    /// Enabled particle effects on active objects. The 3D pass draws those with
+    /// <see cref="ParticleEffect.InCanvas"/> false; UI ones come with their canvas's draw items.
+    /// </summary>
+    public IReadOnlyList<ParticleEffect> ParticleEffects => particleEffects;
 
     /// <summary>Enabled renderers on active objects; check <see cref="MeshRenderer.ShouldDraw"/> for visibility.</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => renderers;
@@ -28,5 +35,24 @@ public sealed class RenderRegistry
         moved.registryIndex = i;
         renderers.RemoveAt(last);
         renderer.registryIndex = -1;
+    }
+
+    internal void Add(ParticleEffect effect)
+    {
+        if (effect.registryIndex >= 0) return;
+        effect.registryIndex = particleEffects.Count;
+        particleEffects.Add(effect);
+    }
+
+    internal void Remove(ParticleEffect effect)
+    {
+        int i = effect.registryIndex;
+        if (i < 0) return;
+        int last = particleEffects.Count - 1;
+        var moved = particleEffects[last];
+        particleEffects[i] = moved;
+        moved.registryIndex = i;
+        particleEffects.RemoveAt(last);
+        effect.registryIndex = -1;
     }
 }

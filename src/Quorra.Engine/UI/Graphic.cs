@@ -3,10 +3,19 @@ namespace Quorra.Engine;
 /// <summary>Base of drawn UI elements: a colour and whether the pointer can hit it.</summary>
 public abstract class Graphic : Component
 {
+    // Set by a button on its target graphic; multiplies the colour when drawn.
+    internal Color tint = Color.White;
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether pointer hit-testing sees this element.</summary>
     public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The tint a button currently puts on this graphic (white when none).</summary>
+    public Color Tint => tint;
+
+    public RectTransform RectTransform => SceneObject.Transform as RectTransform ?? throw new InvalidOperationException(
+        $"{GetType().Name} on '{Name}' needs a rect transform; create its object with SceneObject.CreateUI.");
 }
 
 public enum ImageType { Simple, Sliced, Filled }
@@ -24,31 +33,41 @@ public sealed class Image : Graphic
     /// <summary>Drawn part of a filled image, 0..1.</summary>
     public float FillAmount { get => fillAmount; set => fillAmount = Math.Clamp(value, 0f, 1f); }
 
-    /// <summary>Where the fill starts: 0 left/bottom/top (radial), 1 right/top (linear).</summary>
+    /// <summary>
+    /// Where the fill starts. Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top.
+    /// Radial360: 0 bottom, 1 right, 2 top, 3 left.
+    /// </summary>
     public int FillOrigin { get; set; }
+
+    /// <summary>Radial fills sweep clockwise (on screen) from their origin.</summary>
     public bool FillClockwise { get; set; } = true;
+
+    /// <summary>Draw the sprite at its own aspect, fitted and centred inside the rect.</summary>
     public bool PreserveAspect { get; set; }
+
+    /// <summary>For sliced images: the border kept unscaled, in canvas units (left, bottom, right, top all alike).</summary>
+    public float SliceBorder { get; set; } = 24f;
 }
 
 public enum TextAlignment { Left, Center, Right }
+public enum TextVerticalAlignment { Top, Middle, Bottom }
 
-/// <summary>A UI text.</summary>
+/// <summary>A UI text. It does not catch the pointer unless asked to.</summary>
 public sealed class Text : Graphic
 {
     public Text() => RaycastTarget = false;
 
     public string Value { get; set; } = "";
-    /// <summary>Font size in reference units.</summary>
+    /// <summary>Font size in reference units (scaled with the canvas like everything else).</summary>
     public float FontSize { get; set; } = 48f;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public TextVerticalAlignment VerticalAlignment { get; set; } = TextVerticalAlignment.Middle;
     public bool Bold { get; set; }
-}
 
-/// <summary>Fades and switches off the pointer for everything under its object.</summary>
-public sealed class CanvasGroup : Component
-{
-    private float alpha = 1f;
-    public float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
-    public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
+    /// <summary>Shrink the font (down to <see cref="MinFontSize"/>) until the text fits its rect; the backend measures.</summary>
+    public bool AutoSize { get; set; }
+    public float MinFontSize { get; set; } = 16f;
+
+    /// <summary>Break lines at the rect's width; otherwise the text runs on past its rect.</summary>
+    public bool Wrap { get; set; } = true;
 }
