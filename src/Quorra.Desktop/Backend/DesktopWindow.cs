@@ -18,6 +18,8 @@ public sealed class DesktopWindow : IDisposable
     private readonly InputBridge input = new();
     private readonly FrameStats stats;
     private SceneRenderer? renderer;
+    private UiRenderer? ui;
+    private SpriteTextures? sprites;
     private bool everFocused;
     private bool pausedByWindow;
 
@@ -58,7 +60,9 @@ public sealed class DesktopWindow : IDisposable
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(refresh > 0 ? refresh : FallbackFrameRate);
         }
-        renderer = new SceneRenderer();
+        sprites = new SpriteTextures(SpriteLibrary.Default());
+        renderer = new SceneRenderer(sprites);
+        ui = new UiRenderer(sprites);
         return true;
     }
 
@@ -92,7 +96,7 @@ public sealed class DesktopWindow : IDisposable
             audio.Update(host.Audio);
 
             bool lastFrame = host.QuitRequested || frame == limit;
-            Draw(host, r, lastFrame ? options.ScreenshotPath : null);
+            Draw(host, r, ui!, lastFrame ? options.ScreenshotPath : null);
 
             double now = watch.Elapsed.TotalSeconds;
             stats.Add(now - last, GC.GetAllocatedBytesForCurrentThread());
@@ -116,11 +120,12 @@ public sealed class DesktopWindow : IDisposable
         host.Pause(away);
     }
 
-    private static void Draw(GameHost host, SceneRenderer r, string? screenshotPath)
+    private static void Draw(GameHost host, SceneRenderer r, UiRenderer ui, string? screenshotPath)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SceneRenderer.ToRaylib(host.Rendering.Background));
         r.Draw(host);
+        ui.Draw(host);
         if (screenshotPath is not null) Screenshot.Save(screenshotPath);
         Raylib.EndDrawing();
     }
@@ -129,6 +134,10 @@ public sealed class DesktopWindow : IDisposable
     {
         renderer?.Dispose();
         renderer = null;
+        ui?.Dispose();
+        ui = null;
+        sprites?.Dispose();
+        sprites = null;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -24,7 +24,10 @@ public sealed class SceneRenderer : IDisposable
         public bool Listed;
     }
 
+    private const string ParticleSprite = "circle";
+
     private readonly MeshCache meshes = new();
+    private readonly SpriteTextures sprites;
     private readonly LitShader shader = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> batches = new();
     private readonly List<Batch> active = new();
@@ -36,8 +39,9 @@ public sealed class SceneRenderer : IDisposable
 
     public LitShader Lighting => shader;
 
-    public SceneRenderer()
+    public SceneRenderer(SpriteTextures sprites)
     {
+        this.sprites = sprites;
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
@@ -71,6 +75,7 @@ public sealed class SceneRenderer : IDisposable
         // Opaque groups first, then see-through ones over them.
         DrawBatches(transparent: false);
         DrawBatches(transparent: true);
+        DrawParticles(host.Rendering.ParticleEffects, view);
         Raylib.EndMode3D();
     }
 
@@ -109,6 +114,32 @@ public sealed class SceneRenderer : IDisposable
             DrawCalls++;
             Triangles += batch.Mesh.TriangleCount * batch.Count;
         }
+    }
+
+    /// <summary>3D particles: camera-facing sprites (or small spheres), drawn after the solid scene without writing depth.</summary>
+    private void DrawParticles(IReadOnlyList<ParticleEffect> effects, Camera3D view)
+    {
+        Texture2D? dot = null;
+        bool any = false;
+        for (int e = 0; e < effects.Count; e++)
+        {
+            var effect = effects[e];
+            if (effect.InCanvas || effect.ParticleCount == 0) continue;
+            if (!any) { any = true; Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); }
+            var texture = effect.Sprite is null ? (dot ??= sprites.Get(ParticleSprite)) : sprites.Get(effect.Sprite);
+            var toWorld = effect.ParticleToWorld;
+            foreach (ref readonly var p in effect.Particles)
+            {
+                var at = Vector3.Transform(p.Position, toWorld);
+                var color = ToRaylib(p.Color);
+                if (effect.RenderMode == ParticleRenderMode.Sphere || texture is not { } tex)
+                    Raylib.DrawSphereEx(at, p.Size * 0.5f, 4, 6, color);
+                else
+                    Raylib.DrawBillboardPro(view, tex, new Rectangle(0, 0, tex.Width, tex.Height), at, view.Up,
+                        new Vector2(p.Size), new Vector2(p.Size * 0.5f), p.Rotation, color);
+            }
+        }
+        if (any) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
     }
 
     public void Dispose()

@@ -23,6 +23,8 @@ public sealed class SpriteLibrary
         lib.Add(new SpriteRecipe("panel", p => RoundedBox(p, Centre, new Vector2(0.97f), 0.45f), 128, 128, Border: 40));
         lib.Add(new SpriteRecipe("panel_outline", p => Subtract(RoundedBox(p, Centre, new Vector2(0.97f), 0.45f), RoundedBox(p, Centre, new Vector2(0.85f), 0.34f)), 128, 128, Border: 40));
         lib.Add(new SpriteRecipe("pill", p => RoundedBox(p, Centre, new Vector2(0.97f), 0.96f), 128, 128, Border: 62));
+        // A long bar with round ends (8:1), for progress bars that fill without squashing their ends.
+        lib.Add(new SpriteRecipe("bar", p => RoundedBox(p, Centre, new Vector2(7.94f, 0.94f), 0.94f), 512, 64, Border: 30));
         lib.Add(new SpriteRecipe("circle", p => Circle(p, Centre, 0.97f)));
         lib.Add(new SpriteRecipe("ring", p => MathF.Abs(Circle(p, Centre, 0.84f)) - 0.13f));
         lib.Add(new SpriteRecipe("star", p => Star(p + new Vector2(0, -0.06f), 5, 0.98f, 0.42f)));

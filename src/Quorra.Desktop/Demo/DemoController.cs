@@ -2,11 +2,23 @@ using Quorra.Engine;
 
 namespace Quorra.Desktop.Demo;
 
-/// <summary>Picks the tile under a click and lifts it (a second click on it puts it back); plays the scene's music.</summary>
+/// <summary>
+/// Picks the tile under a click and lifts it with a burst of sparkles (a second click puts it back);
+/// counts lifts on the panel's bar; plays the scene's music and the button's sound.
+/// </summary>
 public sealed class DemoController : Component
 {
+    private const int LiftsToFillBar = 10;
+
     private AudioSource? audio;
     private DemoTile? lifted;
+    private int lifts;
+
+    /// <summary>The panel's parts, set by the scene builder.</summary>
+    public Image? Bar { get; set; }
+    public Image? Meter { get; set; }
+    public Button? Button { get; set; }
+    public ParticleEffect? Sparkles { get; set; }
 
     protected override void Start()
     {
@@ -16,11 +28,28 @@ public sealed class DemoController : Component
         audio.Loop = true;
         audio.Volume = 0.6f;
         audio.Play();
+        Button?.OnClick.AddListener(OnButton);
+        ShowProgress();
+    }
+
+    private void OnButton()
+    {
+        audio?.PlayOneShot("button");
+        lifts = 0;
+        ShowProgress();
+    }
+
+    private void ShowProgress()
+    {
+        if (Bar is not null) Bar.FillAmount = (float)lifts / LiftsToFillBar;
+        if (Meter is not null) Meter.FillAmount = Math.Min(1f, (float)lifts / LiftsToFillBar * 2f);
     }
 
     protected override void Update()
     {
         if (!Input.PointerPressed || Camera.Main is not { } camera) return;
+        // A press on the panel belongs to the UI, not to the heap below it.
+        if (GameHost.Current.UI.IsPointOverUI(Input.PointerPosition)) return;
         var ray = camera.ScreenPointToRay(Input.PointerPosition);
         var hit = Pick(ray);
         if (hit is null) return;
@@ -35,6 +64,13 @@ public sealed class DemoController : Component
         hit.Lift();
         lifted = hit;
         audio?.PlayOneShot("lift");
+        lifts = Math.Min(LiftsToFillBar, lifts + 1);
+        ShowProgress();
+        if (Sparkles is not null)
+        {
+            Sparkles.Transform.Position = hit.Transform.Position;
+            Sparkles.Emit(24);
+        }
     }
 
     /// <summary>The nearest tile whose pick sphere the ray enters.</summary>

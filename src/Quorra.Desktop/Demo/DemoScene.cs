@@ -84,7 +84,28 @@ public static class DemoScene
 
         var controller = new SceneObject("Demo Controller");
         controller.AddComponent<AudioSource>();
-        controller.AddComponent<DemoController>();
+        var demo = controller.AddComponent<DemoController>();
+        var panel = DemoUi.Build();
+        demo.Bar = panel.Bar;
+        demo.Meter = panel.Meter;
+        demo.Button = panel.Button;
+        demo.Sparkles = AddSparkles();
+    }
+
+    private static ParticleEffect AddSparkles()
+    {
+        var sparkles = new SceneObject("Sparkles").AddComponent<ParticleEffect>();
+        sparkles.PlayOnEnable = false;
+        sparkles.SimulationSpace = ParticleSpace.World;
+        sparkles.Shape = ParticleShape.Sphere;
+        sparkles.ShapeRadius = 0.15f;
+        sparkles.Lifetime = new FloatRange(0.4f, 0.8f);
+        sparkles.StartSpeed = new FloatRange(1.2f, 2.4f);
+        sparkles.StartSize = new FloatRange(0.08f, 0.16f);
+        sparkles.Gravity = new Vector3(0, -4f, 0);
+        sparkles.StartColors = [Color.FromHex("#FFF3B0"), Color.FromHex("#FFD166"), Color.White];
+        sparkles.SizeOverLifetime = ParticleCurve.Linear(1f, 0.2f);
+        return sparkles;
     }
 
     private static void AddBlock(string name, Vector3 position, Vector3 size, Material material)
