@@ -1,0 +1,101 @@
+using Quorra.Engine;
+
+namespace Quorra.Engine.Tests.Tweens;
+
+public sealed class TweenRunnerTests : TweenTestBase
+{
+    /// <summary>Starts a tween from its Update in a chosen frame.</summary>
+    private sealed class Starter : Component
+    {
+        public long AtFrame;
+        public Tween? Made;
+        public float X;
+
+        protected override void Update()
+        {
+            if (Time.FrameCount == AtFrame) Made = Tween.Float(0f, 1f, 1f, v => X = v).SetEase(Ease.Linear);
+        }
+    }
+
+    [Fact]
+    public void A_tween_made_in_update_takes_its_first_step_in_the_next_frame()
+    {
+        var starter = new SceneObject("starter").AddComponent<Starter>();
+        starter.AtFrame = host.Time.FrameCount + 2;
+        host.Frames(2);
+
+        Assert.NotNull(starter.Made);
+        Assert.Equal(0f, starter.Made.Elapsed);
+        host.Frames();
+        Assert.Equal(Step, starter.Made.Elapsed);
+        Assert.Equal(Step, starter.X);
+    }
+
+    [Fact]
+    public void A_tween_made_by_another_tween_s_callback_begins_in_the_next_frame()
+    {
+        float x = 0f;
+        Tween? chained = null;
+        Tween.Delay(0.5f, () => chained = Tween.Float(0f, 1f, 1f, v => x = v).SetEase(Ease.Linear));
+
+        Run(0.5f);
+        Assert.NotNull(chained);
+        Assert.Equal(0f, chained.Elapsed);
+        Assert.Equal(0f, x);
+
+        host.Frames();
+        Assert.Equal(Step, chained.Elapsed);
+        Run(1f - Step);
+        Assert.False(chained.IsActive);
+    }
+
+    [Fact]
+    public void Real_time_tweens_keep_pace_through_a_stalled_frame_and_game_time_ones_do_not()
+    {
+        float game = 0f, real = 0f;
+        var gameTween = Tween.Float(0f, 1f, 1f, v => game = v).SetEase(Ease.Linear);
+        var realTween = Tween.Float(0f, 1f, 1f, v => real = v).SetEase(Ease.Linear).SetUpdate(unscaled: true);
+
+        host.Clock.Advance(3);
+        host.RunFrame();
+
+        Assert.Equal(FrameTime.MaxDeltaTime, game, 5);
+        Assert.True(gameTween.IsActive);
+        Assert.Equal(1f, real);
+        Assert.False(realTween.IsActive);
+    }
+
+    [Fact]
+    public void Stopped_tweens_leave_the_runner()
+    {
+        var tile = NewTransform();
+        tile.LocalMoveXTo(1f, 0.25f);
+        var forever = tile.ScaleTo(2f, 0.5f).SetLoops(-1, LoopMode.Yoyo);
+        Assert.Equal(2, host.Tweens.ActiveCount);
+
+        Run(0.5f);
+        Assert.Equal(1, host.Tweens.ActiveCount);
+        forever.Kill();
+        Assert.Equal(0, host.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_throwing_setter_or_callback_is_logged_and_harms_only_its_own_tween()
+    {
+        int errors = ErrorCount();
+        float ok = 0f;
+        int killed = 0;
+        var bad = Tween.Float(0f, 1f, 1f, _ => throw new InvalidOperationException("broken"));
+        var good = Tween.Float(0f, 1f, 0.5f, v => ok = v)
+            .OnComplete(() => throw new InvalidOperationException("broken callback"))
+            .OnKill(() => killed++);
+
+        Run(0.5f);
+
+        Assert.False(bad.IsActive);
+        Assert.Equal(1f, ok);
+        Assert.False(good.IsActive);
+        Assert.Equal(1, killed); // the callback after the throwing one still ran
+        Assert.Equal(errors + 2, ErrorCount());
+    }
+}
