@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorra.Engine;
 
 namespace Quorra.Desktop.Demo;
@@ -9,6 +10,8 @@ namespace Quorra.Desktop.Demo;
 public sealed class DemoController : Component
 {
     private const int LiftsToFillBar = 10;
+    private const float ProgressSeconds = 0.35f;
+    private const float ButtonPunch = 1.12f;
 
     private AudioSource? audio;
     private DemoTile? lifted;
@@ -37,12 +40,22 @@ public sealed class DemoController : Component
         audio?.PlayOneShot("button");
         lifts = 0;
         ShowProgress();
+        if (Button is null) return;
+        // A quick punch of the button: grow, then settle back with a little overshoot.
+        var t = Button.Transform;
+        Tweens.Kill(t);
+        t.LocalScale = Vector3.One;
+        new TweenSequence()
+            .Append(t.ScaleTo(ButtonPunch, 0.08f).SetEase(Ease.OutQuad))
+            .Append(t.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack))
+            .SetTarget(t);
     }
 
     private void ShowProgress()
     {
-        if (Bar is not null) Bar.FillAmount = (float)lifts / LiftsToFillBar;
-        if (Meter is not null) Meter.FillAmount = Math.Min(1f, (float)lifts / LiftsToFillBar * 2f);
+        float progress = (float)lifts / LiftsToFillBar;
+        Bar?.FillTo(progress, ProgressSeconds).SetEase(Ease.OutCubic);
+        Meter?.FillTo(Math.Min(1f, progress * 2f), ProgressSeconds).SetEase(Ease.OutCubic);
     }
 
     protected override void Update()
@@ -82,7 +95,7 @@ public sealed class DemoController : Component
         {
             var centre = tile.Transform.Position;
             var toCentre = centre - ray.Origin;
-            float along = System.Numerics.Vector3.Dot(toCentre, ray.Direction);
+            float along = Vector3.Dot(toCentre, ray.Direction);
             if (along <= 0) continue;
             float missSquared = toCentre.LengthSquared() - along * along;
             float r = tile.PickRadius;

@@ -8,6 +8,7 @@ public sealed class DemoTile : Component
 {
     private const float LiftHeight = 0.9f;
     private const float TurnDegreesPerSecond = 90f;
+    private const float LiftSeconds = 0.3f;
 
     /// <summary>Radius of the sphere used to pick the tile.</summary>
     public float PickRadius { get; set; } = 0.22f;
@@ -29,7 +30,7 @@ public sealed class DemoTile : Component
         restRotation = Transform.Rotation;
         baseMaterial = renderer.Material;
         renderer.Material = baseMaterial.Highlight;
-        Transform.Position = restPosition + Vector3.UnitY * LiftHeight;
+        Transform.MoveTo(restPosition + Vector3.UnitY * LiftHeight, LiftSeconds).SetEase(Ease.OutBack).SetTarget(Transform);
     }
 
     public void PutBack()
@@ -37,6 +38,7 @@ public sealed class DemoTile : Component
         if (!Lifted || renderer is null) return;
         Lifted = false;
         renderer.Material = baseMaterial;
+        Tweens.Kill(Transform);
         Transform.SetPositionAndRotation(restPosition, restRotation);
     }
 

@@ -39,6 +39,7 @@ public sealed class DemoSceneTests : IDisposable
         var before = tile.Transform.Position;
 
         host.ClickAt(before);
+        host.Seconds(0.5f); // the lift is animated
 
         Assert.True(tile.Lifted);
         Assert.True(tile.GetComponent<MeshRenderer>()!.Material!.Highlighted);
@@ -53,22 +54,29 @@ public sealed class DemoSceneTests : IDisposable
         var tile = Frontmost();
         var rest = tile.Transform.Position;
         host.ClickAt(rest);
+        host.Seconds(0.1f); // half-way up: putting back must also stop the lift
 
         host.ClickAt(tile.Transform.Position);
 
         Assert.False(tile.Lifted);
         Assert.False(tile.GetComponent<MeshRenderer>()!.Material!.Highlighted);
+        host.Seconds(0.5f);
         Assert.Equal(rest, tile.Transform.Position);
     }
 
     [Fact]
-    public void The_button_empties_the_bar_with_its_sound()
+    public void The_button_punches_and_empties_the_bar_with_its_sound()
     {
         host.ClickAt(Frontmost().Transform.Position);
+        host.Seconds(0.5f);
         var bar = SceneObject.FindObjectsOfType<Image>().Single(i => i.Name == "Bar Fill");
         Assert.True(bar.FillAmount > 0);
 
-        Assert.True(host.ClickUI(SceneObject.FindObjectOfType<Button>()!.SceneObject.RectTransform));
+        var button = SceneObject.FindObjectOfType<Button>()!;
+        Assert.True(host.ClickUI(button.SceneObject.RectTransform));
+        Assert.True(button.Transform.LocalScale.X > 1.01f, "the button does not punch when pressed");
+        host.Seconds(0.5f); // the bar empties through a tween
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
 
         Assert.Equal(0f, bar.FillAmount);
         Assert.Contains(host.Audio.Pending, c => c.Kind == AudioCommandKind.PlayOneShot && c.Clip == "button");
