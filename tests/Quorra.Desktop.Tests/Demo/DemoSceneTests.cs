@@ -74,6 +74,7 @@ public sealed class DemoSceneTests : IDisposable
 
         var button = SceneObject.FindObjectOfType<Button>()!;
         Assert.True(host.ClickUI(button.SceneObject.RectTransform));
+        host.Frames(2); // tweens made in a frame take their first step in the next
         Assert.True(button.Transform.LocalScale.X > 1.01f, "the button does not punch when pressed");
         host.Seconds(0.5f); // the bar empties through a tween
         Assert.Equal(1f, button.Transform.LocalScale.X, 3);
