@@ -36,6 +36,7 @@ public sealed class AudioBackend : IDisposable
         handle = Handle;
         foreach (var recipe in library.All) engineAudio.RegisterClip(recipe.Name, recipe.Length);
         if (!openDevice) return;
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) Log.Warning("No audio device could be opened; the game runs silent.");

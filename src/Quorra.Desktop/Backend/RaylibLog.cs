@@ -26,7 +26,12 @@ public static unsafe class RaylibLog
             Console.Error.WriteLine(DisplayGuard.Advice);
             Environment.Exit(DisplayGuard.NoDisplayExitCode);
         }
-        if (message.Contains("Failed to initialize playback device", StringComparison.Ordinal)) AudioDeviceFailed = true;
+        if (message.Contains("Failed to initialize playback device", StringComparison.Ordinal))
+        {
+            // The audio backend says this once, in the game's words.
+            AudioDeviceFailed = true;
+            return;
+        }
         switch ((TraceLogLevel)level)
         {
             case TraceLogLevel.Warning: Log.Warning("raylib: " + message); break;
