@@ -2,4 +2,7 @@ using BenchmarkDotNet.Running;
 
 // Runs the benchmarks named on the command line, e.g.
 //   dotnet run -c Release --project bench/Quorra.Bench -- --filter '*Frame*'
+// The physics probe times every step of a settling heap, which BenchmarkDotNet's model does not fit.
+if (args.Length > 0 && args[0] == "physics-probe") { Quorra.Bench.PhysicsProbe.Run(args[1..]); return; }
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
