@@ -4,7 +4,7 @@ using Quorra.Engine;
 namespace Quorra.Desktop.Demo;
 
 /// <summary>
-/// Picks the tile under a click and lifts it with a burst of sparkles (a second click puts it back);
+/// Picks the tile under a click and lifts it with a burst of sparkles (a second click drops it back);
 /// counts lifts on the panel's bar; plays the scene's music and the button's sound.
 /// </summary>
 public sealed class DemoController : Component
@@ -12,6 +12,8 @@ public sealed class DemoController : Component
     private const int LiftsToFillBar = 10;
     private const float ProgressSeconds = 0.35f;
     private const float ButtonPunch = 1.12f;
+    private const float PickDistance = 100f;
+    private const float LiftedPickRadius = 0.3f;
 
     private AudioSource? audio;
     private DemoTile? lifted;
@@ -64,15 +66,16 @@ public sealed class DemoController : Component
         // A press on the panel belongs to the UI, not to the heap below it.
         if (GameHost.Current.UI.IsPointOverUI(Input.PointerPosition)) return;
         var ray = camera.ScreenPointToRay(Input.PointerPosition);
-        var hit = Pick(ray);
-        if (hit is null) return;
-        if (hit == lifted)
+        // The lifted tile is out of the simulation, so the ray cast cannot see it: test it on its own.
+        if (lifted is not null && Near(ray, lifted.Transform.Position, LiftedPickRadius))
         {
-            hit.PutBack();
+            lifted.PutBack();
             lifted = null;
             audio?.PlayOneShot("drop");
             return;
         }
+        var hit = Pick(ray);
+        if (hit is null) return;
         lifted?.PutBack();
         hit.Lift();
         lifted = hit;
@@ -86,23 +89,17 @@ public sealed class DemoController : Component
         }
     }
 
-    /// <summary>The nearest tile whose pick sphere the ray enters.</summary>
+    private static bool Near(Ray ray, Vector3 point, float radius)
+    {
+        var toPoint = point - ray.Origin;
+        float along = Vector3.Dot(toPoint, ray.Direction);
+        return along > 0 && toPoint.LengthSquared() - along * along <= radius * radius;
+    }
+
+    /// <summary>The tile the ray meets first, through the engine's physics ray cast.</summary>
     private static DemoTile? Pick(Ray ray)
     {
-        DemoTile? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var tile in SceneObject.FindObjectsOfType<DemoTile>())
-        {
-            var centre = tile.Transform.Position;
-            var toCentre = centre - ray.Origin;
-            float along = Vector3.Dot(toCentre, ray.Direction);
-            if (along <= 0) continue;
-            float missSquared = toCentre.LengthSquared() - along * along;
-            float r = tile.PickRadius;
-            if (missSquared > r * r) continue;
-            float distance = along - MathF.Sqrt(r * r - missSquared);
-            if (distance < bestDistance) { bestDistance = distance; best = tile; }
-        }
-        return best;
+        if (!Physics.Raycast(ray, out var hit, PickDistance, LayerMask.Of(DemoScene.TileLayer))) return null;
+        return hit.SceneObject.GetComponent<DemoTile>();
     }
 }

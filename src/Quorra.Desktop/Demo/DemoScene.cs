@@ -4,8 +4,8 @@ using Quorra.Engine;
 namespace Quorra.Desktop.Demo;
 
 /// <summary>
-/// The demonstration scene shown until the playing scene exists: a walled floor and a heap of
-/// tiles of several shapes and colours; clicking a tile lifts it.
+/// The demonstration scene shown until the playing scene exists: a walled floor and tiles of
+/// several shapes and colours that fall into a heap under physics; clicking a tile lifts it.
 /// </summary>
 public static class DemoScene
 {
@@ -20,6 +20,11 @@ public static class DemoScene
     private const float CameraFieldOfView = 50f;
     private const float FloorWidth = 4.4f, FloorDepth = 5.6f, WallHeight = 0.7f, WallThickness = 0.15f;
     private const float TileSize = 0.4f;
+    private const float DropSpacing = 0.012f;
+    private const float TileFriction = 0.6f, TileAngularDamping = 2.5f, TileLinearDamping = 0.5f;
+
+    /// <summary>Physics layer of the tiles; the click ray looks at this layer only.</summary>
+    public const int TileLayer = 8;
 
     private static readonly Color FloorColor = Color.FromHex("#E9DCC7");
     private static readonly Color WallColor = Color.FromHex("#C9B79C");
@@ -66,19 +71,26 @@ public static class DemoScene
 
         var random = host.Random;
         var heap = new SceneObject("Heap");
+        // Tiles start in a loose column above the floor and fall into a heap.
+        float dropHeight = 1.2f, spread = MathF.Min(1f, 0.45f + tileCount / 400f);
         for (int i = 0; i < tileCount; i++)
         {
             int kind = i % TileShapes.Length;
-            var tile = new SceneObject($"Tile {i}", heap.Transform);
-            // A loose heap, densest in the middle, a few layers high.
-            float x = (random.Range(0f, 1f) + random.Range(0f, 1f) - 1f) * (halfW - 0.4f);
-            float z = (random.Range(0f, 1f) + random.Range(0f, 1f) - 1f) * (halfD - 0.4f);
-            float y = TileSize * 0.5f + random.Range(0f, 1f) * MathF.Min(1.6f, 0.15f + tileCount / 250f);
+            var tile = new SceneObject($"Tile {i}", heap.Transform) { Layer = TileLayer };
+            float x = random.Range(-1f, 1f) * (halfW - 0.5f) * spread;
+            float z = random.Range(-1f, 1f) * (halfD - 0.5f) * spread;
+            float y = dropHeight + i * DropSpacing;
             tile.Transform.Position = new Vector3(x, y, z);
             tile.Transform.Rotation = random.Rotation;
             var renderer = tile.AddComponent<MeshRenderer>();
             renderer.Mesh = TileShapes[kind];
             renderer.Material = materials[(i / TileShapes.Length + kind) % materials.Length];
+            AddCollider(tile, TileShapes[kind]);
+            var body = tile.AddComponent<Rigidbody>();
+            body.Friction = TileFriction;
+            // Round tiles would roll on for seconds and keep the heap awake; a tile game wants them still.
+            body.AngularDamping = TileAngularDamping;
+            body.LinearDamping = TileLinearDamping;
             tile.AddComponent<DemoTile>();
         }
 
@@ -115,5 +127,58 @@ public static class DemoScene
         var renderer = block.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Box(size);
         renderer.Material = material;
+        block.AddComponent<BoxCollider>().Size = size; // no rigidbody: a static collider
+    }
+
+    /// <summary>A collider of the tile's own shape (the ring as a flat disc, the prism as its hull).</summary>
+    private static void AddCollider(SceneObject tile, Mesh mesh)
+    {
+        var s = mesh.Size;
+        switch (mesh.Shape)
+        {
+            case PrimitiveShape.Box: tile.AddComponent<BoxCollider>().Size = s; break;
+            case PrimitiveShape.Sphere: tile.AddComponent<SphereCollider>().Radius = s.X; break;
+            case PrimitiveShape.Cylinder:
+            {
+                var c = tile.AddComponent<CylinderCollider>();
+                c.Radius = s.X;
+                c.Height = s.Y;
+                break;
+            }
+            case PrimitiveShape.Cone:
+            {
+                var c = tile.AddComponent<ConeCollider>();
+                c.Radius = s.X;
+                c.Height = s.Y;
+                break;
+            }
+            case PrimitiveShape.Capsule:
+            {
+                var c = tile.AddComponent<CapsuleCollider>();
+                c.Radius = s.X;
+                c.Height = s.Y;
+                break;
+            }
+            case PrimitiveShape.Torus:
+            {
+                var c = tile.AddComponent<CylinderCollider>();
+                c.Radius = s.X + s.Y;
+                c.Height = s.Y * 2f;
+                break;
+            }
+            default:
+            {
+                Span<Vector3> corners = stackalloc Vector3[mesh.Sides * 2];
+                for (int i = 0; i < mesh.Sides; i++)
+                {
+                    float a = MathF.Tau * i / mesh.Sides;
+                    var ring = new Vector3(MathF.Cos(a) * s.X, 0, -MathF.Sin(a) * s.X);
+                    corners[i * 2] = ring + new Vector3(0, s.Y / 2, 0);
+                    corners[i * 2 + 1] = ring - new Vector3(0, s.Y / 2, 0);
+                }
+                tile.AddComponent<ConvexHullCollider>().SetPoints(corners);
+                break;
+            }
+        }
     }
 }

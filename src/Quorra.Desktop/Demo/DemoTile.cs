@@ -3,34 +3,41 @@ using Quorra.Engine;
 
 namespace Quorra.Desktop.Demo;
 
-/// <summary>A tile of the demonstration heap: it can be lifted (highlighted, raised, turning) and put back.</summary>
+/// <summary>
+/// A tile of the demonstration heap: lifting takes it out of the simulation (highlighted, raised,
+/// turning); putting it back drops it onto the heap again.
+/// </summary>
 public sealed class DemoTile : Component
 {
     private const float LiftHeight = 0.9f;
     private const float TurnDegreesPerSecond = 90f;
     private const float LiftSeconds = 0.3f;
 
-    /// <summary>Radius of the sphere used to pick the tile.</summary>
-    public float PickRadius { get; set; } = 0.22f;
-
     public bool Lifted { get; private set; }
 
-    private Vector3 restPosition;
-    private Quaternion restRotation;
     private MeshRenderer? renderer;
+    private Rigidbody? body;
     private Material? baseMaterial;
 
-    protected override void Awake() => renderer = GetComponent<MeshRenderer>();
+    protected override void Awake()
+    {
+        renderer = GetComponent<MeshRenderer>();
+        body = GetComponent<Rigidbody>();
+    }
 
     public void Lift()
     {
         if (Lifted || renderer?.Material is null) return;
         Lifted = true;
-        restPosition = Transform.Position;
-        restRotation = Transform.Rotation;
         baseMaterial = renderer.Material;
         renderer.Material = baseMaterial.Highlight;
-        Transform.MoveTo(restPosition + Vector3.UnitY * LiftHeight, LiftSeconds).SetEase(Ease.OutBack).SetTarget(Transform);
+        if (body is not null)
+        {
+            // Kinematic and without collisions, the tile follows its tween and leaves the heap alone.
+            body.IsKinematic = true;
+            body.SetCollidersEnabled(false);
+        }
+        Transform.MoveTo(Transform.Position + Vector3.UnitY * LiftHeight, LiftSeconds).SetEase(Ease.OutBack).SetTarget(Transform);
     }
 
     public void PutBack()
@@ -39,7 +46,12 @@ public sealed class DemoTile : Component
         Lifted = false;
         renderer.Material = baseMaterial;
         Tweens.Kill(Transform);
-        Transform.SetPositionAndRotation(restPosition, restRotation);
+        if (body is not null)
+        {
+            body.SetCollidersEnabled(true);
+            body.IsKinematic = false;
+            body.WakeUp();
+        }
     }
 
     protected override void Update()

@@ -6,18 +6,21 @@ namespace Quorra.Desktop.Tests.Demo;
 /// <summary>The demonstration scene driven headless: clicks go through the engine's camera ray and the UI.</summary>
 public sealed class DemoSceneTests : IDisposable
 {
+    // Long enough for the dropped tiles to come to rest.
+    private const float SettleSeconds = 6f;
+
     private readonly HeadlessHost host = new(seed: 11);
 
     public DemoSceneTests()
     {
         host.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, () => DemoScene.Build(host, 40));
         host.LoadScene(DemoScene.BuildIndex);
-        host.Frames(2);
+        host.Seconds(SettleSeconds);
     }
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>The tile nearest the camera among those not under the panel: nothing can hide it.</summary>
+    /// <summary>The tile nearest the camera among those not under the panel, as the click ray sees it.</summary>
     private DemoTile Frontmost()
     {
         var camera = Camera.Main!;
@@ -37,6 +40,8 @@ public sealed class DemoSceneTests : IDisposable
     {
         var tile = Frontmost();
         var before = tile.Transform.Position;
+        Assert.True(Physics.Raycast(Camera.Main!.ScreenPointToRay(host.ScreenPointOf(before)), out var aimed), "the click ray meets nothing");
+        Assert.Same(tile.SceneObject, aimed.SceneObject);
 
         host.ClickAt(before);
         host.Seconds(0.5f); // the lift is animated
@@ -49,19 +54,34 @@ public sealed class DemoSceneTests : IDisposable
     }
 
     [Fact]
-    public void Clicking_the_lifted_tile_again_puts_it_back_where_it_was()
+    public void Clicking_the_lifted_tile_again_drops_it_back_under_physics()
     {
         var tile = Frontmost();
-        var rest = tile.Transform.Position;
-        host.ClickAt(rest);
-        host.Seconds(0.1f); // half-way up: putting back must also stop the lift
+        host.ClickAt(tile.Transform.Position);
+        host.Seconds(0.5f);
+        float liftedY = tile.Transform.Position.Y;
 
         host.ClickAt(tile.Transform.Position);
+        host.Seconds(1.5f);
 
         Assert.False(tile.Lifted);
         Assert.False(tile.GetComponent<MeshRenderer>()!.Material!.Highlighted);
-        host.Seconds(0.5f);
-        Assert.Equal(rest, tile.Transform.Position);
+        Assert.False(tile.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.True(tile.Transform.Position.Y < liftedY - 0.4f, $"the tile stayed up at {tile.Transform.Position.Y} (lifted {liftedY})");
+        Assert.Contains(host.Audio.Pending, c => c.Kind == AudioCommandKind.PlayOneShot && c.Clip == "drop");
+    }
+
+    [Fact]
+    public void The_dropped_tiles_come_to_rest_inside_the_walls_on_the_floor()
+    {
+        foreach (var tile in SceneObject.FindObjectsOfType<DemoTile>())
+        {
+            var p = tile.Transform.Position;
+            Assert.InRange(p.X, -2.2f, 2.2f);
+            Assert.InRange(p.Z, -2.8f, 2.8f);
+            Assert.InRange(p.Y, 0.05f, 1.5f);
+        }
+        Assert.True(host.Physics.AwakeBodyCount == 0, $"{host.Physics.AwakeBodyCount} tiles still moving after {SettleSeconds} s");
     }
 
     [Fact]
