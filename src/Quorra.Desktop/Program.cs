@@ -1,1 +1,3 @@
-Console.WriteLine("Quorra");
+using Quorra.Desktop;
+
+return new CommandLine(DesktopApp.Run).Root.Parse(args).Invoke();

@@ -1,0 +1,76 @@
+namespace Quorra.Desktop.Backend;
+
+/// <summary>Frame times of a run and their percentiles (nearest rank), for the frame-time probe.</summary>
+public sealed class FrameStats
+{
+    /// <summary>Frames left out at the start: they carry the first-use compilation of every path.</summary>
+    public const int WarmUpFrames = 30;
+
+    private double[] times;
+    private int count;
+
+    public FrameStats(int capacity = 4096) => times = new double[Math.Max(16, capacity)];
+
+    public int Count => count;
+
+    /// <summary>Seconds from process start to the first drawn frame.</summary>
+    public double? StartupSeconds { get; set; }
+
+    private long allocatedAtWarmUpEnd = -1, allocatedNow;
+
+    /// <summary>Managed bytes allocated per frame by the frame thread after the warm-up.</summary>
+    public double? AllocatedBytesPerFrame =>
+        allocatedAtWarmUpEnd < 0 || count <= WarmUpFrames ? null : (double)(allocatedNow - allocatedAtWarmUpEnd) / (count - WarmUpFrames);
+
+    /// <summary>Adds a frame's time and the frame thread's running allocation total.</summary>
+    public void Add(double seconds, long allocatedBytes)
+    {
+        Add(seconds);
+        if (count == WarmUpFrames) allocatedAtWarmUpEnd = allocatedBytes;
+        allocatedNow = allocatedBytes;
+    }
+
+    public void Add(double seconds)
+    {
+        if (count == times.Length) Array.Resize(ref times, count * 2);
+        times[count++] = seconds;
+    }
+
+    /// <summary>The p-th percentile (0..100) of the frame times after the warm-up, by nearest rank.</summary>
+    public double Percentile(double p)
+    {
+        var sorted = Measured();
+        if (sorted.Length == 0) return double.NaN;
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(p / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>Frames per second over the measured frames.</summary>
+    public double FramesPerSecond
+    {
+        get
+        {
+            var m = Measured();
+            double total = 0;
+            foreach (var t in m) total += t;
+            return total > 0 ? m.Length / total : double.NaN;
+        }
+    }
+
+    private double[] Measured()
+    {
+        int skip = count > WarmUpFrames * 2 ? WarmUpFrames : 0;
+        return times.AsSpan(skip, count - skip).ToArray();
+    }
+
+    /// <summary>One line: percentiles in milliseconds, frames per second and the start-up time.</summary>
+    public string Summary()
+    {
+        var startup = StartupSeconds is double s ? $"{s * 1000:F0}ms" : "n/a";
+        var allocated = AllocatedBytesPerFrame is double a ? $"{a:F0}B" : "n/a";
+        int measured = count > WarmUpFrames * 2 ? count - WarmUpFrames : count;
+        return FormattableString.Invariant(
+            $"frames={measured} p50={Percentile(50) * 1000:F2}ms p95={Percentile(95) * 1000:F2}ms p99={Percentile(99) * 1000:F2}ms fps={FramesPerSecond:F1} startup={startup} alloc/frame={allocated}");
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using static Quorra.Desktop.Backend.SpriteRaster;
+
+namespace Quorra.Desktop.Backend;
+
+/// <summary>The named vector sprites images can use: panels, shapes and interface icons, all white so colours tint them.</summary>
+public sealed class SpriteLibrary
+{
+    private readonly Dictionary<string, SpriteRecipe> recipes = new(StringComparer.Ordinal);
+
+    public IReadOnlyCollection<SpriteRecipe> All => recipes.Values;
+
+    public void Add(SpriteRecipe recipe) => recipes[recipe.Name] = recipe;
+
+    public bool TryGet(string name, out SpriteRecipe recipe) => recipes.TryGetValue(name, out recipe!);
+
+    private static readonly Vector2 Centre = Vector2.Zero;
+
+    public static SpriteLibrary Default()
+    {
+        var lib = new SpriteLibrary();
+        // Panels are nine-sliced: the rounded corners keep their size however the panel stretches.
+        lib.Add(new SpriteRecipe("panel", p => RoundedBox(p, Centre, new Vector2(0.97f), 0.45f), 128, 128, Border: 40));
+        lib.Add(new SpriteRecipe("panel_outline", p => Subtract(RoundedBox(p, Centre, new Vector2(0.97f), 0.45f), RoundedBox(p, Centre, new Vector2(0.85f), 0.34f)), 128, 128, Border: 40));
+        lib.Add(new SpriteRecipe("pill", p => RoundedBox(p, Centre, new Vector2(0.97f), 0.96f), 128, 128, Border: 62));
+        // A long bar with round ends (8:1), for progress bars that fill without squashing their ends.
+        lib.Add(new SpriteRecipe("bar", p => RoundedBox(p, Centre, new Vector2(7.94f, 0.94f), 0.94f), 512, 64, Border: 30));
+        lib.Add(new SpriteRecipe("circle", p => Circle(p, Centre, 0.97f)));
+        lib.Add(new SpriteRecipe("ring", p => MathF.Abs(Circle(p, Centre, 0.84f)) - 0.13f));
+        lib.Add(new SpriteRecipe("star", p => Star(p + new Vector2(0, -0.06f), 5, 0.98f, 0.42f)));
+        lib.Add(new SpriteRecipe("heart", p => Heart(p)));
+        lib.Add(new SpriteRecipe("coin", p => Union(Subtract(Circle(p, Centre, 0.97f), Circle(p, Centre, 0.78f)), Circle(p, Centre, 0.62f))));
+        lib.Add(new SpriteRecipe("check", p => Union(Segment(p, new(-0.62f, 0.02f), new(-0.18f, 0.48f), 0.15f), Segment(p, new(-0.18f, 0.48f), new(0.66f, -0.46f), 0.15f))));
+        lib.Add(new SpriteRecipe("cross", p => Union(Segment(p, new(-0.6f, -0.6f), new(0.6f, 0.6f), 0.15f), Segment(p, new(-0.6f, 0.6f), new(0.6f, -0.6f), 0.15f))));
+        lib.Add(new SpriteRecipe("plus", p => Union(Segment(p, new(-0.65f, 0), new(0.65f, 0), 0.16f), Segment(p, new(0, -0.65f), new(0, 0.65f), 0.16f))));
+        lib.Add(new SpriteRecipe("arrow_left", p => Union(Segment(p, new(-0.55f, 0), new(0.6f, 0), 0.14f),
+            Union(Segment(p, new(-0.55f, 0), new(-0.05f, -0.5f), 0.14f), Segment(p, new(-0.55f, 0), new(-0.05f, 0.5f), 0.14f)))));
+        lib.Add(new SpriteRecipe("pause", p => Union(RoundedBox(p, new(-0.3f, 0), new(0.16f, 0.62f), 0.08f), RoundedBox(p, new(0.3f, 0), new(0.16f, 0.62f), 0.08f))));
+        lib.Add(new SpriteRecipe("play", p => Polygon(p, [new(-0.45f, -0.65f), new(0.7f, 0f), new(-0.45f, 0.65f)]) - 0.06f));
+        lib.Add(new SpriteRecipe("lock", p => Union(RoundedBox(p, new(0, 0.3f), new(0.62f, 0.5f), 0.12f),
+            MathF.Abs(RoundedBox(p, new(0, -0.25f), new(0.38f, 0.5f), 0.38f)) - 0.11f)));
+        return lib;
+    }
+
+    private static float Heart(Vector2 p)
+    {
+        // Two lobes and a point, y down.
+        float lobes = Union(Circle(p, new(-0.42f, -0.3f), 0.45f), Circle(p, new(0.42f, -0.3f), 0.45f));
+        float point = Polygon(p, [new(-0.83f, -0.16f), new(0.83f, -0.16f), new(0f, 0.85f)]);
+        return Union(lobes, point);
+    }
+}

@@ -1,0 +1,329 @@
+using System.Numerics;
+using Quorra.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using EngineImage = Quorra.Engine.Image;
+
+namespace Quorra.Desktop.Backend;
+
+/// <summary>
+/// Draws the UI over the 3D scene: canvases in sort order, each element in hierarchy order, with
+/// canvas-group alpha already folded into every item's colour by the engine. Sprites are rasterised
+/// once from their recipes; texts use system fonts loaded with the glyphs they need.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private const int RadialStepsPerTurn = 64;
+    private const float LineSpacing = 1.18f;
+    private const string ParticleSprite = "circle";
+
+    private readonly SpriteTextures sprites;
+    private readonly List<UiDrawItem> items = new();
+    private readonly List<(int Start, int End, float Width)> lines = new();
+    private readonly FontFace regular;
+    private readonly FontFace bold;
+
+    public UiRenderer(SpriteTextures sprites)
+    {
+        this.sprites = sprites;
+        regular = new FontFace(FontLocator.Find(bold: false), "regular");
+        bold = new FontFace(FontLocator.Find(bold: true), "bold");
+    }
+
+    public int ItemsDrawn { get; private set; }
+
+    public void Draw(GameHost host)
+    {
+        host.UI.CollectDrawItems(items);
+        ItemsDrawn = items.Count;
+        if (items.Count == 0) return;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].Graphic is Text t) Face(t).Require(t.Value);
+        regular.Refresh();
+        bold.Refresh();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            switch (item.Graphic)
+            {
+                case EngineImage image: DrawImage(item, image); break;
+                case Text text: DrawText(item, text); break;
+                default:
+                    if (item.Particles is { } effect) DrawParticles(item, effect);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private FontFace Face(Text t) => t.Bold && !bold.UsesBuiltIn ? bold : regular;
+
+    private static RColor ToRaylib(Quorra.Engine.Color c) => SceneRenderer.ToRaylib(c);
+
+    // Everything of one item is drawn in its own unrotated frame: (0,0) its top-left corner, y down.
+    private static void Begin(in UiDrawItem item)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(item.PivotPixels.X, item.PivotPixels.Y, 0);
+        if (item.RotationDegrees != 0) Rlgl.Rotatef(item.RotationDegrees, 0, 0, 1);
+        var origin = item.OriginPixels;
+        Rlgl.Translatef(-origin.X, -origin.Y, 0);
+    }
+
+    private static void End() => Rlgl.PopMatrix();
+
+    private void DrawImage(in UiDrawItem item, EngineImage image)
+    {
+        var size = item.SizePixels;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var color = ToRaylib(item.Color);
+        var texture = image.Sprite is null ? null : sprites.Get(image.Sprite);
+        Begin(item);
+        var dest = new Rectangle(0, 0, size.X, size.Y);
+        if (texture is { } tex && image.PreserveAspect)
+        {
+            float scale = MathF.Min(size.X / tex.Width, size.Y / tex.Height);
+            var fitted = new Vector2(tex.Width * scale, tex.Height * scale);
+            dest = new Rectangle((size.X - fitted.X) / 2, (size.Y - fitted.Y) / 2, fitted.X, fitted.Y);
+        }
+        if (image.Type == ImageType.Filled) DrawFilled(image, dest, texture, color);
+        else if (image.Type == ImageType.Sliced && texture is { } sliced && image.Sprite is { } name && sprites.Library.TryGet(name, out var recipe) && recipe.Border > 0)
+            DrawSliced(sliced, recipe.Border, image.SliceBorder * item.ScaleFactor, dest, color);
+        else if (texture is { } plain)
+            Raylib.DrawTexturePro(plain, new Rectangle(0, 0, plain.Width, plain.Height), dest, Vector2.Zero, 0, color);
+        else
+            Raylib.DrawRectangleRec(dest, color);
+        End();
+    }
+
+    /// <summary>Nine pieces: corners unscaled (at the image's border size), edges stretched one way, the middle both.</summary>
+    private static void DrawSliced(Texture2D tex, int border, float borderPixels, Rectangle dest, RColor color)
+    {
+        float b = MathF.Min(borderPixels, MathF.Min(dest.Width, dest.Height) / 2);
+        float tw = tex.Width, th = tex.Height;
+        ReadOnlySpan<float> sx = [0, border, tw - border, tw];
+        ReadOnlySpan<float> sy = [0, border, th - border, th];
+        Span<float> dx = [dest.X, dest.X + b, dest.X + dest.Width - b, dest.X + dest.Width];
+        Span<float> dy = [dest.Y, dest.Y + b, dest.Y + dest.Height - b, dest.Y + dest.Height];
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                var dst = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                if (dst.Width > 0 && dst.Height > 0) Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, color);
+            }
+    }
+
+    private static void DrawFilled(EngineImage image, Rectangle dest, Texture2D? texture, RColor color)
+    {
+        float f = image.FillAmount;
+        if (f <= 0) return;
+        float tw = texture?.Width ?? 1, th = texture?.Height ?? 1;
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                bool fromRight = image.FillOrigin == 1;
+                var dst = new Rectangle(fromRight ? dest.X + dest.Width * (1 - f) : dest.X, dest.Y, dest.Width * f, dest.Height);
+                var src = new Rectangle(fromRight ? tw * (1 - f) : 0, 0, tw * f, th);
+                DrawPart(texture, src, dst, color);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                bool fromTop = image.FillOrigin == 1;
+                var dst = new Rectangle(dest.X, fromTop ? dest.Y : dest.Y + dest.Height * (1 - f), dest.Width, dest.Height * f);
+                var src = new Rectangle(0, fromTop ? 0 : th * (1 - f), tw, th * f);
+                DrawPart(texture, src, dst, color);
+                break;
+            }
+            default:
+                DrawRadial(image, dest, texture, color);
+                break;
+        }
+    }
+
+    private static void DrawPart(Texture2D? texture, Rectangle src, Rectangle dst, RColor color)
+    {
+        if (texture is { } t) Raylib.DrawTexturePro(t, src, dst, Vector2.Zero, 0, color);
+        else Raylib.DrawRectangleRec(dst, color);
+    }
+
+    /// <summary>A pie of the rect: a fan from the centre, from the fill origin, clockwise on screen unless told otherwise.</summary>
+    private static void DrawRadial(EngineImage image, Rectangle dest, Texture2D? texture, RColor color)
+    {
+        // Screen angles: 0 right, 90° down; growing angles turn clockwise on screen.
+        float start = (image.FillOrigin & 3) switch { 0 => 90f, 1 => 0f, 2 => 270f, _ => 180f } * Rotations.Deg2Rad;
+        float sweep = image.FillAmount * MathF.Tau * (image.FillClockwise ? 1f : -1f);
+        var centre = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
+        var half = new Vector2(dest.Width / 2, dest.Height / 2);
+
+        // Quads, like the library's own textured draws: switching the batch to triangles would drop the texture.
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / MathF.Tau * RadialStepsPerTurn));
+        var previous = Edge(start);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = Edge(start + sweep * i / steps);
+            // A chord that crosses a corner would cut it off, so split it there.
+            var corner = CornerBetween(previous, next);
+            if (corner is Vector2 c) { Fan(previous, c); previous = c; }
+            Fan(previous, next);
+            previous = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        Vector2 Edge(float angle)
+        {
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            float t = MathF.Min(MathF.Abs(dir.X) > 1e-6f ? half.X / MathF.Abs(dir.X) : float.MaxValue,
+                                MathF.Abs(dir.Y) > 1e-6f ? half.Y / MathF.Abs(dir.Y) : float.MaxValue);
+            return dir * t; // relative to the centre
+        }
+
+        Vector2? CornerBetween(Vector2 a, Vector2 b)
+        {
+            // Points on different sides of the rect: the corner they share.
+            bool aVertical = MathF.Abs(MathF.Abs(a.X) - half.X) < 1e-3f, bVertical = MathF.Abs(MathF.Abs(b.X) - half.X) < 1e-3f;
+            bool aHorizontal = MathF.Abs(MathF.Abs(a.Y) - half.Y) < 1e-3f, bHorizontal = MathF.Abs(MathF.Abs(b.Y) - half.Y) < 1e-3f;
+            if (aVertical && bHorizontal && !bVertical) return new Vector2(MathF.Sign(a.X) * half.X, MathF.Sign(b.Y) * half.Y);
+            if (aHorizontal && bVertical && !aVertical) return new Vector2(MathF.Sign(b.X) * half.X, MathF.Sign(a.Y) * half.Y);
+            return null;
+        }
+
+        void Fan(Vector2 a, Vector2 b)
+        {
+            Point(Vector2.Zero);
+            Point(a);
+            Point(b);
+            Point(b);
+        }
+
+        void Point(Vector2 relative)
+        {
+            Rlgl.TexCoord2f(0.5f + relative.X / dest.Width, 0.5f + relative.Y / dest.Height);
+            Rlgl.Vertex2f(centre.X + relative.X, centre.Y + relative.Y);
+        }
+    }
+
+    private void DrawText(in UiDrawItem item, Text text)
+    {
+        if (text.Value.Length == 0) return;
+        var face = Face(text);
+        var size = item.SizePixels;
+        float fontSize = text.FontSize * item.PixelsPerUnit;
+        float minSize = MathF.Min(fontSize, text.MinFontSize * item.PixelsPerUnit);
+        float maxWidth = text.Wrap ? size.X : float.MaxValue;
+        Layout(face, text.Value, fontSize, maxWidth);
+        if (text.AutoSize)
+        {
+            // Shrink by steps until the lines fit the rect, or the smallest size is reached.
+            while (fontSize > minSize && (Widest() > size.X + 0.5f || lines.Count * fontSize * LineSpacing > size.Y + 0.5f))
+            {
+                fontSize = MathF.Max(minSize, fontSize * 0.92f);
+                Layout(face, text.Value, fontSize, maxWidth);
+            }
+        }
+        float lineHeight = fontSize * LineSpacing;
+        float blockHeight = lines.Count * lineHeight - (lineHeight - fontSize);
+        float y = text.VerticalAlignment switch
+        {
+            TextVerticalAlignment.Top => 0,
+            TextVerticalAlignment.Bottom => size.Y - blockHeight,
+            _ => (size.Y - blockHeight) / 2,
+        };
+        var color = ToRaylib(item.Color);
+        Begin(item);
+        foreach (var (start, end, width) in lines)
+        {
+            float x = text.Alignment switch
+            {
+                TextAlignment.Left => 0,
+                TextAlignment.Right => size.X - width,
+                _ => (size.X - width) / 2,
+            };
+            for (int i = start; i < end; i++)
+            {
+                int cp = Codepoint(text.Value, ref i);
+                if (cp != ' ') Raylib.DrawTextCodepoint(face.Font, cp, new Vector2(x, y), fontSize, color);
+                x += face.Advance(cp, fontSize);
+            }
+            y += lineHeight;
+        }
+        End();
+    }
+
+    private float Widest()
+    {
+        float w = 0;
+        foreach (var l in lines) w = MathF.Max(w, l.Width);
+        return w;
+    }
+
+    private static int Codepoint(string s, ref int i)
+    {
+        if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length) return char.ConvertToUtf32(s[i], s[++i]);
+        return s[i];
+    }
+
+    /// <summary>Breaks a text into lines at newlines and, past <paramref name="maxWidth"/>, at spaces.</summary>
+    private void Layout(FontFace face, string s, float fontSize, float maxWidth)
+    {
+        lines.Clear();
+        int lineStart = 0, lastSpace = -1;
+        float width = 0, widthAtSpace = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (s[i] == '\n')
+            {
+                lines.Add((lineStart, i, width));
+                lineStart = i + 1; width = 0; lastSpace = -1;
+                continue;
+            }
+            int at = i;
+            int cp = Codepoint(s, ref i);
+            float advance = face.Advance(cp, fontSize);
+            if (cp == ' ') { lastSpace = at; widthAtSpace = width; }
+            if (width + advance > maxWidth && lastSpace > lineStart)
+            {
+                lines.Add((lineStart, lastSpace, widthAtSpace));
+                width -= widthAtSpace + face.Advance(' ', fontSize);
+                lineStart = lastSpace + 1;
+                lastSpace = -1;
+            }
+            width += advance;
+        }
+        lines.Add((lineStart, s.Length, width));
+    }
+
+    private void DrawParticles(in UiDrawItem item, ParticleEffect effect)
+    {
+        var sprite = sprites.Get(effect.Sprite ?? ParticleSprite);
+        var toCanvas = effect.ParticleToWorld;
+        foreach (ref readonly var p in effect.Particles)
+        {
+            var at = item.CanvasToScreen(Vector3.Transform(p.Position, toCanvas));
+            float size = p.Size * item.ScaleFactor;
+            var c = p.Color;
+            var color = ToRaylib(c.WithAlpha(c.A * item.Alpha));
+            if (sprite is { } tex)
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2), p.Rotation, color);
+            else
+                Raylib.DrawCircleV(at, size / 2, color);
+        }
+    }
+
+    public void Dispose()
+    {
+        regular.Dispose();
+        bold.Dispose();
+    }
+}

@@ -1,0 +1,79 @@
+using System.CommandLine;
+
+namespace Quorra.Desktop;
+
+/// <summary>The program's command line: options, their checks and the help text.</summary>
+public sealed class CommandLine
+{
+    private readonly Option<string> dataDir = new("--data-dir")
+    {
+        Description = "Folder for saved progress and logs (default: the per-user application data folder).",
+        DefaultValueFactory = _ => DesktopOptions.DefaultDataDir(),
+    };
+    private readonly Option<int?> seed = new("--seed") { Description = "Seed of the random generator (default: from the clock)." };
+    private readonly Option<bool> headless = new("--headless") { Description = "Run the frame loop with no window, no drawing and no sound." };
+    private readonly Option<int?> frames = new("--frames") { Description = "Quit after this many frames." };
+    private readonly Option<string?> screenshot = new("--screenshot")
+    {
+        Description = $"Save a PNG of the last frame to this path and quit (after --frames, or {DesktopOptions.ScreenshotDefaultFrames} frames).",
+    };
+    private readonly Option<bool> uncapped = new("--uncapped") { Description = "Do not cap the frame rate (for measuring)." };
+    private readonly Option<bool> noMsaa = new("--no-msaa") { Description = "Turn off 4x multisample antialiasing." };
+    private readonly Option<int> tiles = new("--tiles")
+    {
+        Description = "Tiles dropped by the demonstration scene.",
+        DefaultValueFactory = _ => Demo.DemoScene.DefaultTileCount,
+    };
+    private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
+
+    /// <summary>The root command with every option; <paramref name="run"/> receives the parsed options.</summary>
+    public RootCommand Root { get; }
+
+    public CommandLine(Func<DesktopOptions, int> run)
+    {
+        frames.Validators.Add(r =>
+        {
+            if (Number(r) is < 1) r.AddError("--frames must be at least 1.");
+        });
+        tiles.Validators.Add(r =>
+        {
+            if (Number(r) is < 0 or > Demo.DemoScene.MaxTileCount) r.AddError($"--tiles must be between 0 and {Demo.DemoScene.MaxTileCount}.");
+        });
+        screenshot.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string?>();
+            if (path is not null && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot must name a .png file.");
+        });
+        Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
+        {
+            dataDir, seed, headless, frames, screenshot, uncapped, noMsaa, tiles, frameStats,
+        };
+        Root.SetAction(result => run(ToOptions(result)));
+    }
+
+    // Range checks run even when the text is not a number; the parser reports that case itself.
+    private static int? Number(System.CommandLine.Parsing.OptionResult r) =>
+        r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : null;
+
+    private DesktopOptions ToOptions(ParseResult result) => new()
+    {
+        DataDir = Path.GetFullPath(result.GetValue(dataDir)!),
+        Seed = result.GetValue(seed),
+        Headless = result.GetValue(headless),
+        Frames = result.GetValue(frames),
+        ScreenshotPath = result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
+        Uncapped = result.GetValue(uncapped),
+        NoMsaa = result.GetValue(noMsaa),
+        Tiles = result.GetValue(tiles),
+        FrameStats = result.GetValue(frameStats),
+    };
+
+    /// <summary>Parses without running: the options, or the errors the user would see.</summary>
+    public static DesktopOptions? TryParse(string[] args, out IReadOnlyList<string> errors)
+    {
+        var line = new CommandLine(_ => 0);
+        var result = line.Root.Parse(args);
+        errors = result.Errors.Select(e => e.Message).ToArray();
+        return errors.Count == 0 ? line.ToOptions(result) : null;
+    }
+}

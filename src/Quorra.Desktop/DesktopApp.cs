@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Reflection;
+using Quorra.Desktop.Backend;
+using Quorra.Desktop.Demo;
+using Quorra.Engine;
+
+namespace Quorra.Desktop;
+
+/// <summary>Puts a run together: the host, the scenes, and the window or the headless loop.</summary>
+public static class DesktopApp
+{
+    public const int OkExitCode = 0;
+    public const int FailureExitCode = 1;
+
+    public static int Run(DesktopOptions options)
+    {
+        using var console = ConsoleLog.Attach();
+        int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
+        Log.Info($"Quorra {Version} starting: seed {seed}, data folder {options.DataDir}.");
+        if (options.Headless) return RunHeadless(options, seed);
+
+        using var window = new DesktopWindow(options);
+        if (!window.Open()) return DisplayGuard.NoDisplayExitCode;
+        var (width, height, dpi) = window.ScreenMetrics();
+        using var host = new GameHost(new HostOptions
+        {
+            Clock = new StopwatchClock(),
+            DataFolder = options.DataDir,
+            Seed = seed,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Dpi = dpi,
+            Version = Version,
+        });
+        using var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: true);
+        RegisterScenes(host, options);
+        window.Run(host, audio);
+        if (options.FrameStats) Console.WriteLine("frame-stats " + window.Stats.Summary());
+        return OkExitCode;
+    }
+
+    /// <summary>The frame loop with no window: game time moves 1/60 s per frame, paced to real time unless uncapped.</summary>
+    private static int RunHeadless(DesktopOptions options, int seed)
+    {
+        if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; it is ignored with --headless.");
+        var clock = new ManualClock();
+        using var host = new GameHost(new HostOptions
+        {
+            Clock = clock,
+            DataFolder = options.DataDir,
+            Seed = seed,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            Version = Version,
+        });
+        var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: false);
+        RegisterScenes(host, options);
+        var watch = Stopwatch.StartNew();
+        using var stop = new CancelOnCtrlC();
+        for (int frame = 1; ; frame++)
+        {
+            clock.Advance(HeadlessHost.DefaultStep);
+            host.RunFrame();
+            audio.Update(host.Audio);
+            if (host.QuitRequested || stop.Requested || frame == options.FrameLimit) break;
+            if (!options.Uncapped)
+            {
+                var ahead = clock.Now - watch.Elapsed.TotalSeconds;
+                if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
+        }
+        host.Quit();
+        Log.Info($"Headless run ended after {host.Time.FrameCount} frames.");
+        return OkExitCode;
+    }
+
+    private static void RegisterScenes(GameHost host, DesktopOptions options)
+    {
+        host.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, () => DemoScene.Build(host, options.Tiles));
+        host.Scenes.LoadNow(DemoScene.BuildIndex);
+    }
+
+    public static string Version =>
+        typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
+
+    /// <summary>Ctrl+C asks the game to quit, so a headless run still ends cleanly.</summary>
+    private sealed class CancelOnCtrlC : IDisposable
+    {
+        private volatile bool requested;
+        public CancelOnCtrlC() => Console.CancelKeyPress += OnCancel;
+        public bool Requested => requested;
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            // The quit itself runs on the frame thread, between frames.
+            e.Cancel = true;
+            requested = true;
+        }
+        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+    }
+}

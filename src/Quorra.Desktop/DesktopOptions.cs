@@ -1,0 +1,35 @@
+namespace Quorra.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Frames run before quitting when only a screenshot was asked for (lets the heap settle).</summary>
+    public const int ScreenshotDefaultFrames = 180;
+
+    public required string DataDir { get; init; }
+    /// <summary>The random seed; none picks one from the clock (and logs it).</summary>
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Quit after this many frames; none runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Uncapped { get; init; }
+    public bool NoMsaa { get; init; }
+    /// <summary>Tiles the demonstration scene drops.</summary>
+    public int Tiles { get; init; } = Demo.DemoScene.DefaultTileCount;
+    /// <summary>Print frame-time percentiles and the start-up time at exit.</summary>
+    public bool FrameStats { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>The frame after which the run ends, if any.</summary>
+    public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : ScreenshotDefaultFrames);
+
+    /// <summary>The per-user application data folder of this game.</summary>
+    public static string DefaultDataDir()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "quorra-user");
+        return Path.Combine(root, "Quorra");
+    }
+}

@@ -1,0 +1,37 @@
+using Quorra.Desktop.Backend;
+
+namespace Quorra.Desktop.Tests.Backend;
+
+public sealed class FrameStatsTests
+{
+    private static FrameStats WithWarmUpThen(IEnumerable<double> measured)
+    {
+        var stats = new FrameStats();
+        // Slow first frames (compilation) must not count.
+        for (int i = 0; i < FrameStats.WarmUpFrames; i++) stats.Add(1.0);
+        foreach (var t in measured) stats.Add(t);
+        return stats;
+    }
+
+    [Theory]
+    [InlineData(50, 0.050)]
+    [InlineData(95, 0.095)]
+    [InlineData(99, 0.099)]
+    [InlineData(100, 0.100)]
+    public void Percentiles_rank_the_measured_frames_and_leave_out_the_warm_up(double p, double expected)
+    {
+        // 1..100 ms, shuffled.
+        var times = Enumerable.Range(1, 100).Select(i => i / 1000.0).OrderBy(t => (t * 7919) % 1).ToArray();
+        var stats = WithWarmUpThen(times);
+
+        Assert.Equal(expected, stats.Percentile(p), 6);
+    }
+
+    [Fact]
+    public void Frames_per_second_is_frames_over_their_total_time()
+    {
+        var stats = WithWarmUpThen(Enumerable.Repeat(0.010, 60).Concat(Enumerable.Repeat(0.030, 60)));
+
+        Assert.Equal(120 / (60 * 0.010 + 60 * 0.030), stats.FramesPerSecond, 6);
+    }
+}

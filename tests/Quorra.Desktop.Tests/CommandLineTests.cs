@@ -1,0 +1,82 @@
+using System.CommandLine;
+
+namespace Quorra.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void No_arguments_opens_a_capped_antialiased_window_with_the_user_data_folder()
+    {
+        var options = CommandLine.TryParse([], out var errors);
+
+        Assert.Empty(errors);
+        Assert.NotNull(options);
+        Assert.Equal(Path.GetFullPath(DesktopOptions.DefaultDataDir()), options.DataDir);
+        Assert.EndsWith("Quorra", options.DataDir);
+        Assert.False(options.Headless);
+        Assert.False(options.Uncapped);
+        Assert.False(options.NoMsaa);
+        Assert.Null(options.Seed);
+        Assert.Null(options.FrameLimit);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var options = CommandLine.TryParse(
+            ["--data-dir", "/tmp/q", "--seed", "42", "--headless", "--frames", "12", "--screenshot", "out/a.png", "--uncapped", "--no-msaa", "--tiles", "300", "--frame-stats"],
+            out var errors);
+
+        Assert.Empty(errors);
+        Assert.Equal("/tmp/q", options!.DataDir);
+        Assert.Equal(42, options.Seed);
+        Assert.True(options.Headless);
+        Assert.Equal(12, options.Frames);
+        Assert.Equal(Path.GetFullPath("out/a.png"), options.ScreenshotPath);
+        Assert.True(options.Uncapped);
+        Assert.True(options.NoMsaa);
+        Assert.Equal(300, options.Tiles);
+        Assert.True(options.FrameStats);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--frames", "30" }, 30)]
+    [InlineData(new[] { "--screenshot", "s.png" }, DesktopOptions.ScreenshotDefaultFrames)]
+    [InlineData(new[] { "--screenshot", "s.png", "--frames", "5" }, 5)]
+    public void A_screenshot_alone_still_ends_the_run(string[] args, int? expectedLimit)
+    {
+        var options = CommandLine.TryParse(args, out _);
+        Assert.Equal(expectedLimit, options!.FrameLimit);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames", "many" }, "many")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
+    [InlineData(new[] { "--tiles", "-1" }, "--tiles")]
+    [InlineData(new[] { "--seed" }, "--seed")]
+    [InlineData(new[] { "--windowed" }, "--windowed")]
+    public void Bad_arguments_are_refused_with_a_message_naming_the_problem(string[] args, string named)
+    {
+        var options = CommandLine.TryParse(args, out var errors);
+
+        Assert.Null(options);
+        Assert.Contains(errors, e => e.Contains(named, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_does_not_start_the_game()
+    {
+        bool ran = false;
+        var line = new CommandLine(_ => { ran = true; return 0; });
+        var output = new StringWriter();
+
+        int code = line.Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output });
+
+        Assert.Equal(0, code);
+        Assert.False(ran);
+        foreach (var name in new[] { "--data-dir", "--seed", "--headless", "--frames", "--screenshot", "--uncapped", "--no-msaa", "--help" })
+            Assert.Contains(name, output.ToString());
+    }
+}
