@@ -1,0 +1,53 @@
+using System.Text.Json;
+using Quorra.Game.Assets;
+
+namespace Quorra.Game.Levels;
+
+/// <summary>One theme: its tile prototypes, whose positions are the kinds of the tiles made from them.</summary>
+public class Theme3D
+{
+    public string name = "";
+    public List<TilePrototypeData> theme = new();
+}
+
+/// <summary>The themes in catalogue order. An index outside the list means the first theme.</summary>
+public class Themes3D
+{
+    public List<Theme3D> themes = new();
+
+    /// <summary>The prototype list of theme <paramref name="index"/>, or of the first theme when the index is out of range.</summary>
+    public List<TilePrototypeData> GetTheme(int index)
+    {
+        if (themes.Count == 0)
+            throw new InvalidOperationException("The theme list is empty; load it with Themes3D.Load before asking for a theme.");
+        return index < 0 || index >= themes.Count ? themes[0].theme : themes[index].theme;
+    }
+
+    /// <summary>The number of prototypes of theme <paramref name="index"/>, with the same fall-back.</summary>
+    public int GetThemeCount(int index) => GetTheme(index).Count;
+
+    private sealed class Catalogue
+    {
+        public List<string> themes = new();
+    }
+
+    /// <summary>
+    /// Reads the theme catalogue ("levels/themes.json": theme files relative to the content
+    /// folder, in catalogue order) and every theme file it names.
+    /// </summary>
+    public static Themes3D Load(string contentFolder)
+    {
+        string path = Path.Combine(contentFolder, LevelContent.ThemeCatalogueFile);
+        var catalogue = JsonSerializer.Deserialize<Catalogue>(File.ReadAllText(path), LevelStatsDriven3D.ContentOptions)
+            ?? throw new InvalidDataException($"The theme catalogue '{path}' is empty.");
+        var result = new Themes3D();
+        foreach (var file in catalogue.themes ?? new())
+        {
+            var data = TileThemeData.Load(Path.Combine(contentFolder, file));
+            result.themes.Add(new Theme3D { name = data.name, theme = data.prototypes });
+        }
+        if (result.themes.Count == 0)
+            throw new InvalidDataException($"The theme catalogue '{path}' names no theme; the game needs at least one.");
+        return result;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Text;
+using System.Text.Json;
+using Quorra.Engine;
+using Quorra.Game.Data;
+using Quorra.Game.Platform;
+
+namespace Quorra.Game.Telemetry;
+
+/// <summary>
+/// The desktop's analytics service: every event, user id and user property is appended to a
+/// JSON-lines file in the data folder, one object per line with its UTC time.
+/// </summary>
+public sealed class JsonLinesAnalyticsService : IAnalyticsService
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly Lock gate = new();
+
+    public JsonLinesAnalyticsService(string filePath) => FilePath = filePath;
+
+    /// <summary>The service writing <see cref="FileName"/> in the given data folder.</summary>
+    public static JsonLinesAnalyticsService ForDataFolder(string dataFolder) => new(Path.Combine(dataFolder, FileName));
+
+    public string FilePath { get; }
+
+    public void SetCollectionEnabled(bool enabled) => Append(w => w.WriteBoolean("collectionEnabled", enabled));
+
+    public void SetUserId(string userId) => Append(w => w.WriteString("userId", userId));
+
+    public void SetUserProperty(string name, string value) => Append(w =>
+    {
+        w.WriteString("userProperty", name);
+        w.WriteString("value", value);
+    });
+
+    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters) => Append(w =>
+    {
+        w.WriteString("event", name);
+        w.WriteStartObject("params");
+        foreach (var (key, value) in parameters)
+            w.WriteString(key, value);
+        w.WriteEndObject();
+    });
+
+    private void Append(Action<Utf8JsonWriter> body)
+    {
+        var now = Helper.UtcNow();
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", now.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteNumber("timestamp", Helper.GetTimestampSecond());
+            body(w);
+            w.WriteEndObject();
+        }
+        string line = Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        try
+        {
+            lock (gate)
+            {
+                string? folder = Path.GetDirectoryName(FilePath);
+                if (!string.IsNullOrEmpty(folder))
+                    Directory.CreateDirectory(folder);
+                File.AppendAllText(FilePath, line);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Analytics: could not append to '{FilePath}': {e.Message}");
+        }
+    }
+}
