@@ -21,9 +21,15 @@ public sealed class CommandLine
     private readonly Option<bool> noMsaa = new("--no-msaa") { Description = "Turn off 4x multisample antialiasing." };
     private readonly Option<int> tiles = new("--tiles")
     {
-        Description = "Tiles dropped by the demonstration scene.",
+        Description = "Tiles dropped by the demonstration scene (with --demo).",
         DefaultValueFactory = _ => Demo.DemoScene.DefaultTileCount,
     };
+    private readonly Option<string?> remoteConfig = new("--remote-config")
+    {
+        Description = "Remote tuning document: a JSON file or an http(s) address (default: remote-config.json in the data folder, if present).",
+    };
+    private readonly Option<string?> link = new("--link") { Description = "A received invitation or campaign link, delivered at start." };
+    private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
 
     /// <summary>The root command with every option; <paramref name="run"/> receives the parsed options.</summary>
@@ -46,7 +52,7 @@ public sealed class CommandLine
         });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
-            dataDir, seed, headless, frames, screenshot, uncapped, noMsaa, tiles, frameStats,
+            dataDir, seed, headless, frames, screenshot, uncapped, noMsaa, remoteConfig, link, demo, tiles, frameStats,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -64,6 +70,9 @@ public sealed class CommandLine
         ScreenshotPath = result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
         Uncapped = result.GetValue(uncapped),
         NoMsaa = result.GetValue(noMsaa),
+        RemoteConfig = result.GetValue(remoteConfig),
+        Link = result.GetValue(link),
+        Demo = result.GetValue(demo),
         Tiles = result.GetValue(tiles),
         FrameStats = result.GetValue(frameStats),
     };

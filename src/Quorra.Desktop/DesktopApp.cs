@@ -3,6 +3,8 @@ using System.Reflection;
 using Quorra.Desktop.Backend;
 using Quorra.Desktop.Demo;
 using Quorra.Engine;
+using Quorra.Game.Shell;
+using Quorra.Game.Telemetry;
 
 namespace Quorra.Desktop;
 
@@ -33,6 +35,7 @@ public static class DesktopApp
             Version = Version,
         });
         using var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: true);
+        using var services = ConnectServices(options);
         RegisterScenes(host, options);
         window.Run(host, audio);
         if (options.FrameStats) Console.WriteLine("frame-stats " + window.Stats.Summary());
@@ -54,6 +57,7 @@ public static class DesktopApp
             Version = Version,
         });
         var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: false);
+        using var services = ConnectServices(options);
         RegisterScenes(host, options);
         var watch = Stopwatch.StartNew();
         using var stop = new CancelOnCtrlC();
@@ -76,8 +80,30 @@ public static class DesktopApp
 
     private static void RegisterScenes(GameHost host, DesktopOptions options)
     {
+        GameScenes.RegisterAll(host.Scenes);
         host.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, () => DemoScene.Build(host, options.Tiles));
-        host.Scenes.LoadNow(DemoScene.BuildIndex);
+        host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : GameScenes.First);
+    }
+
+    /// <summary>The desktop stand-ins of the outside services: remote tuning, received links and analytics.</summary>
+    private static RemoteServices ConnectServices(DesktopOptions options)
+    {
+        var remote = JsonDocumentRemoteConfigSource.FromCommandLine(options.RemoteConfig, options.DataDir);
+        RemoteConfigManager.Service = remote;
+        RemoteConfigManager.DynamicLinks = new CommandLineDynamicLinks(options.Link);
+        var analytics = JsonLinesAnalyticsService.ForDataFolder(options.DataDir);
+        AnalyticManager.Service = analytics;
+        return new RemoteServices(remote, analytics);
+    }
+
+    private sealed record RemoteServices(JsonDocumentRemoteConfigSource Remote, JsonLinesAnalyticsService Analytics) : IDisposable
+    {
+        public void Dispose()
+        {
+            RemoteConfigManager.Service = null;
+            AnalyticManager.Service = null;
+            Remote.Dispose();
+        }
     }
 
     public static string Version =>

@@ -15,8 +15,14 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public bool Uncapped { get; init; }
     public bool NoMsaa { get; init; }
+    /// <summary>The remote tuning document (file or http(s) address); none reads the data folder's file, if any.</summary>
+    public string? RemoteConfig { get; init; }
+    /// <summary>A received link, delivered at start.</summary>
+    public string? Link { get; init; }
+    /// <summary>Start into the demonstration scene instead of the game.</summary>
+    public bool Demo { get; init; }
     /// <summary>Tiles the demonstration scene drops.</summary>
-    public int Tiles { get; init; } = Demo.DemoScene.DefaultTileCount;
+    public int Tiles { get; init; } = Quorra.Desktop.Demo.DemoScene.DefaultTileCount;
     /// <summary>Print frame-time percentiles and the start-up time at exit.</summary>
     public bool FrameStats { get; init; }
     public int Width { get; init; } = 540;

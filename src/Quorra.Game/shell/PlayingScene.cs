@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Data;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Telemetry;
 
 namespace Quorra.Game.Shell;
 
@@ -104,20 +105,25 @@ public static class PlayingScene
     /// <summary>Layer of the invisible surface above the tray's face: slot rays hit it, tiles pass through it.</summary>
     public const int TraySurfaceLayer = 11;
 
+    /// <summary>
+    /// The services that live for the whole run, made here when the game starts straight into play
+    /// (the loading scene makes them otherwise): the player record first, then remote tuning,
+    /// analytics and sound.
+    /// </summary>
     private static void EnsurePersistentServices()
     {
-        if (!DataStatUserManager.IsAlive && SceneObject.FindObjectOfType<DataStatUserManager>() is null)
-        {
-            var holder = new SceneObject("DataStatUserManager");
-            SceneObject.DontDestroyOnLoad(holder);
-            holder.AddComponent<DataStatUserManager>();
-        }
-        if (!SoundManager.IsAlive && SceneObject.FindObjectOfType<SoundManager>() is null)
-        {
-            var holder = new SceneObject("SoundManager");
-            SceneObject.DontDestroyOnLoad(holder);
-            holder.AddComponent<SoundManager>();
-        }
+        Ensure<DataStatUserManager>("DataStatUserManager");
+        Ensure<RemoteConfigManager>("RemoteConfigManager");
+        Ensure<AnalyticManager>("AnalyticManager");
+        Ensure<SoundManager>("SoundManager");
+    }
+
+    private static void Ensure<T>(string name) where T : MonoSingleton<T>, new()
+    {
+        if (MonoSingleton<T>.IsAlive || SceneObject.FindObjectOfType<T>() is not null) return;
+        var holder = new SceneObject(name);
+        SceneObject.DontDestroyOnLoad(holder);
+        holder.AddComponent<T>();
     }
 
     private static Camera BuildCamera(Transform parent)
@@ -135,13 +141,13 @@ public static class PlayingScene
     private static void BuildFloor(Transform parent, Material floorMat)
     {
         var floor = new SceneObject("Floor", parent) { Layer = Layers.Land };
-        floor.Transform.Position = new Vector3(0, -0.25f, -1.5f);
+        floor.Transform.Position = new Vector3(0, -0.25f, 4f);
         var collider = floor.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(14f, 0.5f, 16f);
+        collider.Size = new Vector3(24f, 0.5f, 30f);
         collider.Friction = 0.5f;
         var look = new SceneObject("Floor look", floor.Transform);
         var renderer = look.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Box(14f, 0.5f, 16f);
+        renderer.Mesh = Mesh.Box(24f, 0.5f, 30f);
         renderer.Material = floorMat;
     }
 
