@@ -16,9 +16,9 @@ public static class PlayingScene
     public const int BuildIndex = 3;
 
     // Scene tuning.
-    private static readonly Vector3 CameraPosition = new(0f, 8.6f, -5.9f);
-    private static readonly Vector3 CameraTarget = new(0f, 0f, -0.9f);
-    private const float CameraFieldOfView = 52f;
+    private static readonly Vector3 CameraPosition = new(0f, 7.7f, -5.5f);
+    private static readonly Vector3 CameraTarget = new(0f, 0f, -0.8f);
+    private const float CameraFieldOfView = 50f;
     private const float ZoneWidth = 4f;
     private const float ZoneDepth = 5f;
     private const float WallHeight = 6f;
@@ -97,6 +97,7 @@ public static class PlayingScene
         var panels = services.AddComponent<MatchResultPanels>();
         panels.canvas = canvas.RectTransform;
 
+        if (GameScenes.AutoPlay) services.AddComponent<AutoPlayer>();
         root.SetActive(true);
         BuildTrayBacking(root.Transform, camera, markers);
         TemporaryBoard.Fill(game, tray);
