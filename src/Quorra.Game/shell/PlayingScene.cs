@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Data;
+using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
 
@@ -9,7 +10,7 @@ namespace Quorra.Game.Shell;
 /// <summary>
 /// Builds the playing scene: the camera over the floor, the invisible walls of the play zone, the
 /// tray with its slot markers and its 3D backing, the match services, the effect layer and the
-/// end-of-match panels, then fills the board.
+/// end-of-match panels, then starts the level builder.
 /// </summary>
 public static class PlayingScene
 {
@@ -94,13 +95,14 @@ public static class PlayingScene
         effectManager.scoreEffectPrototype = ExplosionPrototype();
         effectManager.offset = Vector3.Zero;
 
+        var loader = services.AddComponent<MapLoader>();
         var panels = services.AddComponent<MatchResultPanels>();
         panels.canvas = canvas.RectTransform;
 
         if (GameScenes.AutoPlay) services.AddComponent<AutoPlayer>();
         root.SetActive(true);
         BuildTrayBacking(root.Transform, camera, markers);
-        TemporaryBoard.Fill(game, tray);
+        loader.StartPlayingScene();
     }
 
     /// <summary>Layer of the invisible surface above the tray's face: slot rays hit it, tiles pass through it.</summary>
@@ -117,6 +119,7 @@ public static class PlayingScene
         Ensure<RemoteConfigManager>("RemoteConfigManager");
         Ensure<AnalyticManager>("AnalyticManager");
         Ensure<SoundManager>("SoundManager");
+        Ensure<MapManager>("MapManager");
     }
 
     private static void Ensure<T>(string name) where T : MonoSingleton<T>, new()
