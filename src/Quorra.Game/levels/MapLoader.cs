@@ -254,6 +254,7 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
         SetItemVsLockRate();
         CalculateItemType();
         GenerateLevelShape();
+        Log.Info("Board built: " + curTotalItem + " kinds, " + typeList.Count + " tiles");
     }
 
     /// <summary>The number of kinds: the row's, less the loss-streak row and the remote discount for the level, never below 5.</summary>
