@@ -65,25 +65,34 @@ internal sealed class Lifecycle
         if (obj.isPrototype || obj.destroyed) return;
         bool parentActive = obj.Transform.Parent is null || obj.Transform.Parent.SceneObject.activeInHierarchy;
         var changed = spareLists.Count > 0 ? spareLists.Pop() : new List<SceneObject>();
+        var snapshot = spareComponentLists.Count > 0 ? spareComponentLists.Pop() : new List<Component>();
         MarkActivation(obj, parentActive && obj.activeSelf, changed);
         for (int n = 0; n < changed.Count; n++)
         {
             var o = changed[n];
             if (o.destroyed) continue;
             bool active = o.activeInHierarchy;
-            // Iterate over a snapshot count: hooks may add components.
-            int count = o.components.Count;
-            for (int i = 0; i < count && i < o.components.Count; i++)
+            // Walk a copy of the component list: a hook may destroy a component (which removes it
+            // from the list) or add one (which wakes itself), and no neighbour may lose its hook.
+            snapshot.Clear();
+            snapshot.AddRange(o.components);
+            for (int i = 0; i < snapshot.Count; i++)
             {
-                var c = o.components[i];
-                if (c.destroyed) continue;
-                if (active) { if (o.activeInHierarchy) Wake(c); }
+                var c = snapshot[i];
+                if (c.destroyed || c.owner != o) continue;
+                // A hook may have switched the object the other way meanwhile; its own refresh ran the hooks for that.
+                if (o.activeInHierarchy != active) break;
+                if (active) Wake(c);
                 else Sleep(c);
             }
         }
+        snapshot.Clear();
+        spareComponentLists.Push(snapshot);
         changed.Clear();
         spareLists.Push(changed);
     }
+
+    private readonly Stack<List<Component>> spareComponentLists = new();
 
     private static void MarkActivation(SceneObject obj, bool active, List<SceneObject> changed)
     {

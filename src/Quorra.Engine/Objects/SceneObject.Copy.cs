@@ -33,21 +33,33 @@ public sealed partial class SceneObject
     /// <summary>Copies the component's object and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        var copy = Instantiate(original.SceneObject, parent);
-        return (T)copy.components[original.SceneObject.components.IndexOf(original)];
+        var copy = CopyDetached(original.SceneObject, out var counterpart);
+        if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays: false);
+        Activate(copy);
+        return CounterpartOf(original, counterpart);
     }
 
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        var copy = Instantiate(original.SceneObject, position, rotation, parent);
-        return (T)copy.components[original.SceneObject.components.IndexOf(original)];
+        var copy = CopyDetached(original.SceneObject, out var counterpart);
+        if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays: false);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        Activate(copy);
+        return CounterpartOf(original, counterpart);
     }
 
+    // Found through the copy map, not by index: the copy's own hooks may already have added or removed components.
+    private static T CounterpartOf<T>(T original, Dictionary<object, object> map) where T : Component =>
+        map.TryGetValue(original, out var found) ? (T)found
+            : throw new InvalidOperationException($"{original} was destroyed and has no counterpart in the copy.");
+
+    private static SceneObject CopyDetached(SceneObject original) => CopyDetached(original, out _);
+
     // The copy is built inactive at the root so that no hook runs before every field is remapped.
-    private static SceneObject CopyDetached(SceneObject original)
+    private static SceneObject CopyDetached(SceneObject original, out Dictionary<object, object> map)
     {
         if (original.destroyed) throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(original, null, map, out var pairs);
         foreach (var (source, target) in pairs) RemapFields(target, map);
         foreach (var (source, target) in pairs) target.RunOnCloned(source);
