@@ -144,7 +144,7 @@ public class GameHost : IDisposable
     public virtual void Dispose()
     {
         current = this;
-        foreach (var root in Roots.ToArray()) Lifecycle.DestroyNow(root);
+        Lifecycle.DestroyRoots(Roots, keepPersistent: false);
         Lifecycle.Compact();
         Physics.Dispose();
         if (current == this) current = null;

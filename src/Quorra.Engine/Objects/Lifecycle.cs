@@ -214,6 +214,24 @@ internal sealed class Lifecycle
         else obj.Host.Roots.Remove(obj);
     }
 
+    /// <summary>
+    /// Destroys every root (or every root not kept across loads), including roots that the destroy
+    /// hooks themselves make while the old ones go, so nothing of a torn-down scene lives on.
+    /// </summary>
+    public void DestroyRoots(List<SceneObject> roots, bool keepPersistent)
+    {
+        const int maxPasses = 8;
+        for (int pass = 0; pass < maxPasses; pass++)
+        {
+            var doomed = new List<SceneObject>();
+            for (int i = 0; i < roots.Count; i++)
+                if (!(keepPersistent && roots[i].persistent)) doomed.Add(roots[i]);
+            if (doomed.Count == 0) return;
+            for (int i = 0; i < doomed.Count; i++) DestroyNow(doomed[i]);
+        }
+        Log.Warning($"Destroy hooks kept making new objects; {roots.Count} root objects are left after {maxPasses} passes.");
+    }
+
     private void DestroySubtree(SceneObject obj)
     {
         obj.destroyed = true;
