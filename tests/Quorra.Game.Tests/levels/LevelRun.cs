@@ -2,6 +2,7 @@ using Quorra.Engine;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Platform;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
 using Quorra.Game.Tests.Telemetry;
@@ -24,12 +25,12 @@ internal sealed class LevelRun : IDisposable
     public readonly HeadlessHost Host;
     public readonly RecordingAnalytics Analytics = new();
 
-    private LevelRun(Action<StatUser>? prepareRecord)
+    private LevelRun(Action<StatUser>? prepareRecord, IRemoteConfigService? remote = null)
     {
         Log.Clear();
         Helper.UtcNow = () => Now;
         MapLoader.IsNetworkReachable = static () => true;
-        RemoteConfigManager.Service = null;
+        RemoteConfigManager.Service = remote;
         AnalyticManager.Service = Analytics;
         AnalyticManager.DeviceId = "device-1";
         Host = new HeadlessHost();
@@ -45,14 +46,18 @@ internal sealed class LevelRun : IDisposable
     }
 
     /// <summary>Starts straight into the playing scene and runs until its first board is built.</summary>
-    public static LevelRun Playing(Action<StatUser>? prepareRecord = null)
+    public static LevelRun Playing(Action<StatUser>? prepareRecord = null) => Playing(prepareRecord, null, waitForBoard: true);
+
+    /// <summary>Starts into the playing scene with a remote-configuration service, optionally without waiting for the board.</summary>
+    public static LevelRun Playing(Action<StatUser>? prepareRecord, IRemoteConfigService? remote, bool waitForBoard)
     {
-        var run = new LevelRun(prepareRecord);
+        var run = new LevelRun(prepareRecord, remote);
         GameScenes.RegisterAll(run.Host.Scenes);
         run.Host.LoadScene(PlayingScene.BuildIndex);
         run.Host.Frames(1);
         AnalyticManager.Instance.Initialization();
-        Assert.True(run.Host.RunUntil(() => TileManager.Instance.tilesInGame.Count > 0, 30), "the first board was not built");
+        if (waitForBoard)
+            Assert.True(run.Host.RunUntil(() => TileManager.Instance.tilesInGame.Count > 0, 30), "the first board was not built");
         return run;
     }
 
@@ -93,6 +98,7 @@ internal sealed class LevelRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        RemoteConfigManager.Service = null;
         AnalyticManager.Service = null;
         AnalyticManager.DeviceId = null;
         MapLoader.IsNetworkReachable = previousNetwork;

@@ -2,6 +2,8 @@ using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Shell;
+using Quorra.Game.Telemetry;
+using Quorra.Game.Tests.Telemetry;
 
 namespace Quorra.Game.Tests.Levels;
 
@@ -23,6 +25,23 @@ public sealed class MapLoaderMatchTests
         Assert.False(difficulty.IsPreparedForPlay);
         // The home screen's play steps ran on the way in: the rank-based row is stored.
         Assert.NotEqual(-1, LevelRun.Record.curMap);
+    }
+
+    [Fact]
+    public void Started_straight_into_play_the_builder_waits_for_the_remote_values()
+    {
+        var remote = new FakeRemoteConfigService { FetchAnswer = new TaskCompletionSource() };
+        remote.Server[RemoteConfigManager.TYPE_DISCOUNT] = "{\"typeDiscounts\":[{\"lvlFrom\":50,\"lvlTo\":80,\"typeDiscount\":3}]}";
+        using var run = LevelRun.Playing(r => r.playerLevel = 60, remote, waitForBoard: false);
+        run.Host.Frames(20);
+        Assert.Empty(TileManager.Instance.tilesInGame);
+
+        remote.FetchAnswer.SetResult();
+        Assert.True(run.Host.RunUntil(() => TileManager.Instance.tilesInGame.Count > 0, 30));
+
+        var row = LevelRun.Builder.levelStat!;
+        Assert.Equal(Math.Max(5, row.Type - 3), LevelRun.Builder.curTotalItem);
+        Assert.Equal(LevelRun.Builder.curTotalItem, TileManager.Instance.tilesInGame.Select(t => t.value).Distinct().Count());
     }
 
     [Fact]
