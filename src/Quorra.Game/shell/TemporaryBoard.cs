@@ -12,7 +12,7 @@ namespace Quorra.Game.Shell;
 public static class TemporaryBoard
 {
     public const int Kinds = 10;
-    public const int Tiles = 30;
+    public static int Tiles { get; set; } = 30; // a benchmark raises it for a big heap
 
     private static readonly Dictionary<int, SpawnPoolCustom<ClickableObj>> Pools = new();
 

@@ -83,11 +83,14 @@ public sealed class TileRegistryTests : IDisposable
         Assert.Equal(0, GameManager.Instance.IsGameOver);
 
         registry.RemoveTile(last);
-        int pauses = TimeScaleControl.Instance.StopTime;
+        int pauses = TimeScaleControl.Instance.StopTime, ended = f.MatchEndedCount;
+        // Back to playing, so that a second win call would show at once whether the win comes now or after a count-down.
+        GameManager.Instance.IsGameOver = 0;
         registry.RemoveTile(last);
-        Assert.Equal(pauses, TimeScaleControl.Instance.StopTime); // a win count-down starts at most once
+        Assert.Equal(pauses, TimeScaleControl.Instance.StopTime);
+        Assert.Equal(ended, f.MatchEndedCount);
         Assert.Equal(0, registry.count);
-        Assert.True(f.Host.RunUntil(() => GameManager.Instance.IsGameOver == 1, 600));
+        Assert.True(f.Host.RunUntil(() => f.MatchEndedCount > 0, 600));
         f.Host.Seconds(5f);
         Assert.Equal(1, f.MatchEndedCount);
     }

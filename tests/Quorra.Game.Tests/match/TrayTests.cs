@@ -91,6 +91,23 @@ public sealed class TrayTests : IDisposable
     }
 
     [Fact]
+    public void A_tile_in_motion_breaks_a_run_of_alike_resting_tiles()
+    {
+        // Such a row does not come from picks; a shift or a revive can leave a moving tile between alike ones.
+        var tiles = MatchFixture.SendToTray(Kinds("AAB"));
+        Assert.True(f.UntilTrayRests());
+        var a = MatchFixture.Spawn(Kinds("A")[0]);
+        MatchFixture.Holder.Add(a);
+        a.MoveTile(MatchFixture.Tray.strayPosOnPlane[3]);
+        Assert.True(f.UntilTrayRests());
+        tiles[2].MoveTile(MatchFixture.Tray.strayPosOnPlane[2]); // B moves between A A and A
+        f.Host.Frames(20);
+        Assert.True(tiles[2].isMoving);
+        Assert.DoesNotContain(MatchFixture.Holder, t => t.isDestroy);
+        Assert.False(MatchFixture.Tray.isStatic);
+    }
+
+    [Fact]
     public void Four_alike_resting_together_match_the_first_three_and_keep_the_fourth()
     {
         var four = MatchFixture.SendToTray(Kinds("AAAA"));
