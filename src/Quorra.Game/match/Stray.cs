@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Data;
 using Quorra.Game.Shell;
+using Quorra.Game.Telemetry;
 
 namespace Quorra.Game.MatchPlay;
 
@@ -32,16 +33,14 @@ public sealed class Stray : MonoSingleton<Stray>
 
     public int MaxSizeInStray => maxSizeInStray;
 
-    // Initial value of the remote "fullScreenFrequency"; the remote configuration takes over once it exists.
-    private const int DefaultFullScreenFrequency = 1;
-
     /// <summary>The scene sets the slot markers and then wakes the tray, which reads its capacity from them.</summary>
     protected override void Awake()
     {
         base.Awake();
         maxSizeInStray = PosBoards.Length;
         var record = DataStatUserManager.IsAlive ? DataStatUserManager.Instance.DataModel : null;
-        fullscreen = DefaultFullScreenFrequency;
+        // The remote "fullScreenFrequency", or its in-app default when the tuning service is not there.
+        fullscreen = RemoteConfigManager.IsAlive ? RemoteConfigManager.Instance.DefaultFullScreenFrequency : 1;
         MatchShowads = (record?.matchNumber ?? 0) - fullscreen;
     }
 
@@ -54,7 +53,8 @@ public sealed class Stray : MonoSingleton<Stray>
 
     protected override void Start()
     {
-        if (ClickManager.IsAlive) ClickManager.Instance.StartSequence(ClickManager.Instance.SetupStrayOnGroundPos());
+        // On the tray's own scheduler: the slot points belong to the tray.
+        if (ClickManager.IsAlive) StartSequence(ClickManager.Instance.SetupStrayOnGroundPos());
     }
 
     /// <summary>Inserts a picked tile behind the last tile of its kind and sends every tray tile to its slot.</summary>

@@ -12,6 +12,7 @@ public sealed class PlayingSceneTests : IDisposable
 
     public PlayingSceneTests()
     {
+        Log.Clear(); // the log is process-wide: look only at this scene's entries
         GameScenes.RegisterAll(host.Scenes);
         host.LoadScene(PlayingScene.BuildIndex);
     }
