@@ -58,7 +58,7 @@ public static class TilePrototypeLibrary
             foreach (var p in HullPoints(mesh)) hull.Add(Vector3.Transform(p, pose));
         }
         root.AddComponent<Rigidbody>();
-        root.AddComponent<ConvexHullCollider>().SetPoints(hull.ToArray());
+        root.AddComponent<ConvexHullCollider>().SetPoints(Simplify(hull, MaxHullPoints));
         var tile = root.AddComponent<ClickableObj>();
         tile.value = kind;
         tile.prototypeIdentity = data.prototypeID;
@@ -66,6 +66,36 @@ public static class TilePrototypeLibrary
         if (theme?.scaleOff is float off) tile.scaleOff = off;
         root.Transform.LocalScale = new Vector3(tile.scaleOn);
         return tile;
+    }
+
+    /// <summary>Most points a tile's hull keeps: each contact test walks them all, so fewer is faster.</summary>
+    public const int MaxHullPoints = 20;
+
+    /// <summary>
+    /// Keeps at most <paramref name="max"/> points by farthest-point sampling from the point farthest
+    /// from the centre: extreme points come first, so the hull loses little of its shape.
+    /// </summary>
+    internal static Vector3[] Simplify(List<Vector3> points, int max)
+    {
+        if (points.Count <= max) return points.ToArray();
+        var centre = Vector3.Zero;
+        foreach (var p in points) centre += p;
+        centre /= points.Count;
+        var chosen = new List<Vector3>(max);
+        var nearest = new float[points.Count];
+        int first = 0;
+        for (int i = 1; i < points.Count; i++)
+            if (Vector3.DistanceSquared(points[i], centre) > Vector3.DistanceSquared(points[first], centre)) first = i;
+        chosen.Add(points[first]);
+        for (int i = 0; i < points.Count; i++) nearest[i] = Vector3.DistanceSquared(points[i], points[first]);
+        while (chosen.Count < max)
+        {
+            int far = 0;
+            for (int i = 1; i < points.Count; i++) if (nearest[i] > nearest[far]) far = i;
+            chosen.Add(points[far]);
+            for (int i = 0; i < points.Count; i++) nearest[i] = MathF.Min(nearest[i], Vector3.DistanceSquared(points[i], points[far]));
+        }
+        return chosen.ToArray();
     }
 
     // Tiles of one colour share one material, so the backend draws them in one batch.

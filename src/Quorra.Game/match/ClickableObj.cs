@@ -179,14 +179,16 @@ public sealed class ClickableObj : PoolElem, IEquatable<ClickableObj>
         DeSpawnWhenAction();
     }
 
-    /// <summary>Physics on (dynamic) or off (kinematic), with the colliders switched along when asked.</summary>
+    /// <summary>
+    /// Physics on (dynamic) or off (kinematic), with the colliders switched along when asked. Tiles
+    /// keep discrete collision detection throughout: their falls are slow next to their own size and
+    /// the floor's thickness, and swept detection makes every step of a resting heap tens of times dearer.
+    /// </summary>
     public void PhysicSwitch(bool isOn, bool isSwitchCollider)
     {
         if (rigidbody is null) return;
-        if (!isOn) rigidbody.ContinuousCollision = false;
         if (isSwitchCollider) rigidbody.SetCollidersEnabled(isOn);
         rigidbody.IsKinematic = !isOn;
-        if (isOn) rigidbody.ContinuousCollision = true;
     }
 
     private void ShowMaterials(Material[] materials)
