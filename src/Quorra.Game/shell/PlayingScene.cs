@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Data;
+using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
 
@@ -72,7 +73,7 @@ public static class PlayingScene
         var services = new SceneObject("Match services", root.Transform);
         services.AddComponent<TimeScaleControl>();
         var game = services.AddComponent<GameManager>();
-        services.AddComponent<MatchPlay.Timer>();
+        var timer = services.AddComponent<MatchPlay.Timer>();
         services.AddComponent<TileManager>();
         var input = services.AddComponent<ClickManager>();
         input.cameraMain = camera;
@@ -97,9 +98,34 @@ public static class PlayingScene
         var panels = services.AddComponent<MatchResultPanels>();
         panels.canvas = canvas.RectTransform;
 
+        // The heads-up display, under the effect layer so that the stars fly over it.
+        effectManager.flyingStarEffectPrototype = PlayingHud.FlyingStarPrototype();
+        var hud = PlayingHud.Build(canvas.RectTransform, DataStatUserManager.Instance.DataModel.playerLevel, game, timer, effectManager);
+        effects.SetAsLastSibling();
+        panels.hud = hud.Group;
+        panels.levelStat = TemporaryLevelRow;
+        game.playingScreen = panels;
+
         root.SetActive(true);
         BuildTrayBacking(root.Transform, camera, markers);
         TemporaryBoard.Fill(game, tray);
+        StartTemporaryMatch(game, timer);
+    }
+
+    /// <summary>The row the temporary board stands for: the first row of the gentle table (30 tiles, 31 s).</summary>
+    public static readonly LevelStatEntity3D TemporaryLevelRow = new() { rank = 1, Type = TemporaryBoard.Kinds, Tiles = TemporaryBoard.Tiles, EstPassTime = 31f, Max_item = TemporaryBoard.Kinds };
+
+    /// <summary>
+    /// What the level builder does for a board once it is in the scene: the clock at the time
+    /// factor times the row's estimate, the match state playing, idle and streak reset.
+    /// </summary>
+    private static void StartTemporaryMatch(GameManager game, MatchPlay.Timer timer)
+    {
+        float timeK = RemoteConfigManager.IsAlive ? RemoteConfigManager.Instance.DefaultTimeK : 1.3f;
+        timer.ResetTimer(timeK * TemporaryLevelRow.EstPassTime, TemporaryLevelRow.Tiles);
+        game.IsGameOver = 0;
+        game.ReSetNoti();
+        game.ReSetCompliment();
     }
 
     /// <summary>Layer of the invisible surface above the tray's face: slot rays hit it, tiles pass through it.</summary>
