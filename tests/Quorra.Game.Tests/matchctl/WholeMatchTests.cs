@@ -1,6 +1,7 @@
 using Quorra.Engine;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Shell;
+using MatchTimer = Quorra.Game.MatchPlay.Timer;
 
 namespace Quorra.Game.Tests.MatchControl;
 
@@ -17,34 +18,93 @@ public sealed class WholeMatchTests
     {
         using var match = new ScriptedMatch(Tiles, Kinds, Budget);
         var game = match.Game;
-        var timer = match.Timer;
-        int landedAtWin = -1;
-        float timeLeft = 0;
-        int bonus = 0;
+        var host = match.Host;
 
-        // Stop at the moment the board is cleared to read the clock the bonus is made of.
-        double end = match.Host.Clock.Now + 400;
-        match.Host.Seconds(ClickManager.Instance.delayGetPosTime + 0.05f);
-        while (match.Host.Clock.Now < end && match.Registry.tilesInGame.Count > 0 && game.IsGameOver == 0)
+        // Streak stars, counted from the streak as it grows: the n-th match of a streak adds n from the second on.
+        int streakStars = 0, lastStreak = 0;
+        void Track()
         {
-            if (!match.Tray.isStatic || match.Tray.holder.Count >= match.Tray.MaxSizeInStray || !match.PickNext()) match.Host.Frames();
+            int now = game.TotalMatch;
+            if (now < lastStreak) lastStreak = 0;
+            for (int n = lastStreak + 1; n <= now; n++) if (n > 1) streakStars += n;
+            lastStreak = now;
+        }
+
+        double end = host.Clock.Now + 400;
+        host.Seconds(ClickManager.Instance.delayGetPosTime + 0.05f);
+        while (host.Clock.Now < end && match.Registry.tilesInGame.Count > 0 && game.IsGameOver == 0)
+        {
+            if (!match.Tray.isStatic || match.Tray.holder.Count >= match.Tray.MaxSizeInStray || !match.PickNext()) host.Frames();
+            Track();
         }
         Assert.Equal(0, game.IsGameOver);
         Assert.Empty(match.Registry.tilesInGame);
-        timeLeft = timer.timer;
-        bonus = Quorra.Game.MatchPlay.Timer.BonusStars(timeLeft, Tiles, Budget);
+        Assert.Equal(Tiles, match.Picks);
+        double cleared = host.Clock.Now;
+        float timeLeft = match.Timer.timer;
+        Assert.InRange(timeLeft, 1f, Budget - 30f);
+        int bonus = MatchTimer.BonusStars(timeLeft, Tiles, Budget);
         Assert.True(TimeScaleControl.Instance.isPause, "the win count-down pauses play");
 
-        // Every triple's stars have landed by the time the bonus flies; the bonus adds exactly its count.
-        Assert.True(match.Host.RunUntil(() => game.IsGameOver == 1, 600));
-        landedAtWin = game.TotalStarsInMatch;
-        int tripleStars = (Tiles / 3) * GameManager.StarsPerTriple(Tiles);
-        Assert.InRange(landedAtWin - bonus, tripleStars, tripleStars + 30 * 30);
-        Assert.Equal(timeLeft, timer.timer);
-        Assert.InRange(timer.noStars, 1, 3);
+        Assert.True(host.RunUntil(() => game.IsGameOver == 1, 600));
+        double wonAfter = host.Clock.Now - cleared;
+        Assert.InRange(wonAfter, 3.6 - 0.02, 3.6 + 0.04);
+
+        // Every triple's stars and every bonus star have landed when the win is declared.
+        int tripleStars = Tiles / 3 * GameManager.StarsPerTriple(Tiles);
+        Assert.Equal(tripleStars + streakStars + bonus, game.TotalStarsInMatch);
+        Assert.Equal(timeLeft, match.Timer.timer);
+        Assert.InRange(match.Timer.noStars, 1, 3);
+        Assert.InRange(match.Timer.realPassTime, Budget - timeLeft - 0.1f, Budget - timeLeft + 0.1f);
 
         var panels = SceneObject.FindObjectOfType<MatchResultPanels>()!;
         Assert.NotNull(panels.Shown);
+        Assert.Equal(MatchResultPanels.NextLevelText, panels.NewBoardButton!.SceneObject.GetComponentInChildren<Text>()!.Value);
         Assert.True(TimeScaleControl.Instance.isPause, "the result screen holds play paused");
+    }
+
+    [Fact]
+    public void A_match_is_lost_on_time_and_the_loss_screen_plays_the_level_again()
+    {
+        using var match = new ScriptedMatch(Tiles, Kinds, timeBudget: 6f);
+        var host = match.Host;
+        host.Seconds(5.9f);
+        Assert.Equal(0, match.Game.IsGameOver);
+        Assert.True(host.RunUntil(() => match.Game.IsGameOver == -1, 30));
+
+        var panels = SceneObject.FindObjectOfType<MatchResultPanels>()!;
+        Assert.NotNull(panels.Shown);
+        Assert.Contains(panels.Shown!.GetComponentsInChildren<Text>(), t => t.Value == MatchResultPanels.TimeUpText);
+        Assert.True(TimeScaleControl.Instance.isPause);
+
+        host.ClickUI((RectTransform)panels.NewBoardButton!.Transform);
+        host.Frames(2);
+        Assert.Equal(0, GameManager.Instance.IsGameOver);
+        Assert.False(TimeScaleControl.Instance.isPause);
+        Assert.Equal(TemporaryBoard.Tiles, TileManager.Instance.tilesInGame.Count);
+        Assert.True(MatchTimer.Instance.timer > 30f);
+    }
+
+    [Fact]
+    public void A_match_is_lost_when_the_tray_fills_with_no_triple()
+    {
+        using var match = new ScriptedMatch(Tiles, Kinds, Budget);
+        var host = match.Host;
+        host.Seconds(ClickManager.Instance.delayGetPosTime + 0.05f);
+        while (match.Game.IsGameOver == 0 && host.Clock.Now < 60)
+        {
+            if (match.Tray.holder.Count >= match.Tray.MaxSizeInStray || !match.PickNext(spread: true)) host.Frames();
+        }
+        Assert.Equal(-1, match.Game.IsGameOver);
+        Assert.Equal(match.Tray.MaxSizeInStray, match.Tray.holder.Count);
+        Assert.Equal(Kinds > 7 ? 7 : Kinds, match.Tray.holder.Select(t => t.value).Distinct().Count());
+        Assert.True(match.Timer.timer > 0);
+
+        var panels = SceneObject.FindObjectOfType<MatchResultPanels>()!;
+        Assert.Contains(panels.Shown!.GetComponentsInChildren<Text>(), t => t.Value == MatchResultPanels.LostText);
+        // The clock stops under the loss screen.
+        float left = match.Timer.timer;
+        host.Seconds(1f);
+        Assert.Equal(left, match.Timer.timer);
     }
 }
