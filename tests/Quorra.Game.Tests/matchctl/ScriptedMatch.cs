@@ -97,7 +97,8 @@ public sealed class ScriptedMatch : IDisposable
     /// One move of the scripted player once the tray has settled: click a visible tile, preferring
     /// the kind with the most tiles in the tray. False when no tile could be clicked.
     /// </summary>
-    public bool PickNext()
+    /// <param name="spread">Play badly instead: take kinds not yet in the tray.</param>
+    public bool PickNext(bool spread = false)
     {
         var camera = ClickManager.Instance.CameraMain!;
         Array.Clear(trayKinds);
@@ -111,6 +112,7 @@ public sealed class ScriptedMatch : IDisposable
         {
             if (tile.isClick || tile.isMovingBack) continue;
             int score = tile.value < trayKinds.Length ? trayKinds[tile.value] : 0;
+            if (spread) score = score == 0 ? 1 : 0;
             float height = tile.Transform.Position.Y;
             if (score < bestScore || (score == bestScore && height <= bestHeight)) continue;
             if (!Visible(camera, tile)) continue;
