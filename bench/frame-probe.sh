@@ -21,7 +21,7 @@ trap 'rm -rf "$data"' EXIT
 printf '%-6s %-5s %s\n' tiles msaa result
 for tiles in 150 300; do
   for msaa in off on; do
-    flags=(--uncapped --frames "$frames" --tiles "$tiles" --frame-stats --seed 1 --data-dir "$data")
+    flags=(--demo --uncapped --frames "$frames" --tiles "$tiles" --frame-stats --seed 1 --data-dir "$data")
     [ "$msaa" = off ] && flags+=(--no-msaa)
     line=$(xvfb-run -a -s '-screen 0 1280x1024x24' dotnet "$app" "${flags[@]}" 2>/dev/null | grep '^frame-stats' || true)
     printf '%-6s %-5s %s\n' "$tiles" "$msaa" "${line#frame-stats }"

@@ -17,7 +17,8 @@ public class MatchRunBenchmarks
 {
     public const int Tiles = 90;
     public const int Kinds = 9;
-    public const float Budget = 1.3f * 114f;
+    public const float EstPassTime = 114f;
+    public const float Budget = 1.3f * EstPassTime;
 
     [GlobalSetup]
     public void Setup()
@@ -33,7 +34,7 @@ public class MatchRunBenchmarks
 
     private static double PlayOnce()
     {
-        using var match = new ScriptedMatch(Tiles, Kinds, Budget, seed: 12345);
+        using var match = new ScriptedMatch(Tiles, Kinds, EstPassTime, seed: 12345);
         double start = match.Host.Clock.Now;
         if (match.PlayToEnd() != 1) throw new InvalidOperationException("the scripted player lost the benchmark match");
         return match.Host.Clock.Now - start;
@@ -55,7 +56,7 @@ public static class MatchProbe
         for (int run = 0; run <= runs; run++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            using var match = new ScriptedMatch(MatchRunBenchmarks.Tiles, MatchRunBenchmarks.Kinds, MatchRunBenchmarks.Budget, seed: 12345);
+            using var match = new ScriptedMatch(MatchRunBenchmarks.Tiles, MatchRunBenchmarks.Kinds, MatchRunBenchmarks.EstPassTime, seed: 12345);
             double build = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             double start = match.Host.Clock.Now;
             long steps = match.Host.Physics.StepCount;

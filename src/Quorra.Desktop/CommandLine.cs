@@ -29,6 +29,7 @@ public sealed class CommandLine
         Description = "Remote tuning document: a JSON file or an http(s) address (default: remote-config.json in the data folder, if present).",
     };
     private readonly Option<string?> link = new("--link") { Description = "A received invitation or campaign link, delivered at start." };
+    private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let a scripted player pick tiles (for demonstrations and screenshots)." };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
 
@@ -52,7 +53,7 @@ public sealed class CommandLine
         });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
-            dataDir, seed, headless, frames, screenshot, uncapped, noMsaa, remoteConfig, link, demo, tiles, frameStats,
+            dataDir, seed, headless, frames, screenshot, uncapped, noMsaa, remoteConfig, link, autoplay, demo, tiles, frameStats,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -73,6 +74,7 @@ public sealed class CommandLine
         RemoteConfig = result.GetValue(remoteConfig),
         Link = result.GetValue(link),
         Demo = result.GetValue(demo),
+        AutoPlay = result.GetValue(autoplay),
         Tiles = result.GetValue(tiles),
         FrameStats = result.GetValue(frameStats),
     };

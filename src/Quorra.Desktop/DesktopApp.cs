@@ -81,6 +81,7 @@ public static class DesktopApp
     private static void RegisterScenes(GameHost host, DesktopOptions options)
     {
         GameScenes.RegisterAll(host.Scenes);
+        GameScenes.AutoPlay = options.AutoPlay;
         host.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, () => DemoScene.Build(host, options.Tiles));
         host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : GameScenes.First);
     }

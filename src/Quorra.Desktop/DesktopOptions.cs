@@ -19,6 +19,8 @@ public sealed record DesktopOptions
     public string? RemoteConfig { get; init; }
     /// <summary>A received link, delivered at start.</summary>
     public string? Link { get; init; }
+    /// <summary>Let a scripted player pick tiles.</summary>
+    public bool AutoPlay { get; init; }
     /// <summary>Start into the demonstration scene instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>Tiles the demonstration scene drops.</summary>

@@ -31,6 +31,28 @@ public sealed class SoundLibrary
             new SoundLayer(Waveform.Triangle, 784, 784, 0.25f, Start: 0.18f, Release: 0.18f, Volume: 0.45f),
             new SoundLayer(Waveform.Noise, 8000, 8000, 0.2f, Start: 0.18f, Release: 0.18f, Volume: 0.08f),
         ]));
+        // The game's effects, named as the game plays them.
+        lib.Add(new SoundRecipe("Match3", [
+            new SoundLayer(Waveform.Triangle, 659, 659, 0.09f, Volume: 0.4f),
+            new SoundLayer(Waveform.Triangle, 784, 784, 0.09f, Start: 0.07f, Volume: 0.4f),
+            new SoundLayer(Waveform.Triangle, 1047, 1047, 0.22f, Start: 0.14f, Release: 0.16f, Volume: 0.45f),
+            new SoundLayer(Waveform.Noise, 9000, 6000, 0.18f, Start: 0.14f, Release: 0.15f, Volume: 0.07f),
+        ]));
+        lib.Add(new SoundRecipe("Lose", [
+            new SoundLayer(Waveform.Triangle, 440, 330, 0.3f, Release: 0.1f, Volume: 0.4f),
+            new SoundLayer(Waveform.Triangle, 330, 220, 0.45f, Start: 0.28f, Release: 0.3f, Volume: 0.4f),
+        ]));
+        lib.Add(new SoundRecipe("UITap", [new SoundLayer(Waveform.Sine, 1100, 1500, 0.06f, Release: 0.04f, Volume: 0.4f)]));
+        lib.Add(new SoundRecipe("ChestOpen", [
+            new SoundLayer(Waveform.Noise, 1800, 400, 0.2f, Release: 0.15f, Volume: 0.3f),
+            new SoundLayer(Waveform.Sine, 523, 1046, 0.35f, Start: 0.12f, Release: 0.25f, Volume: 0.35f),
+        ]));
+        lib.Add(new SoundRecipe("StarCollect", [
+            new SoundLayer(Waveform.Sine, 1320, 1760, 0.08f, Release: 0.06f, Volume: 0.35f),
+            new SoundLayer(Waveform.Sine, 1760, 2200, 0.1f, Start: 0.05f, Release: 0.08f, Volume: 0.25f),
+        ]));
+        lib.Add(new SoundRecipe("UIInfo", [new SoundLayer(Waveform.Square, 880, 880, 0.07f, Release: 0.05f, Volume: 0.2f)]));
+        lib.Add(new SoundRecipe("UIBlueInfo", [new SoundLayer(Waveform.Square, 660, 990, 0.1f, Release: 0.06f, Volume: 0.2f)]));
         // A quiet four-bar loop under the scene.
         float[] melody = [262, 330, 392, 330, 294, 349, 440, 349, 262, 330, 392, 523, 494, 392, 330, 294];
         var layers = new List<SoundLayer>();

@@ -30,6 +30,12 @@ public class GameHost : IDisposable
 
     public static GameHost? CurrentOrNull => current;
 
+    /// <summary>
+    /// Raised when a host is made, after it became current: a new run begins, and state the game
+    /// keeps in statics for one run (the open-panel stack, say) starts over.
+    /// </summary>
+    public static event Action<GameHost>? Started;
+
     private readonly IClock clock;
     private bool quitDelivered;
 
@@ -74,6 +80,7 @@ public class GameHost : IDisposable
         Physics = new PhysicsWorld(this);
         UI = new UiSystem(this);
         Time.Begin(clock.Now);
+        Started?.Invoke(this);
     }
 
     /// <summary>Makes this host the current one (when a test juggles two).</summary>
@@ -144,7 +151,7 @@ public class GameHost : IDisposable
     public virtual void Dispose()
     {
         current = this;
-        foreach (var root in Roots.ToArray()) Lifecycle.DestroyNow(root);
+        Lifecycle.DestroyRoots(Roots, keepPersistent: false);
         Lifecycle.Compact();
         Physics.Dispose();
         if (current == this) current = null;

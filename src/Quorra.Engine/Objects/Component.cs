@@ -118,6 +118,7 @@ public abstract class Component
     {
         if (sequence is null || sequence.Owner != this) return;
         sequence.Finish();
+        ForgetSequence(sequence);
     }
 
     public void StopAllSequences()

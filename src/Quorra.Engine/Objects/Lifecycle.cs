@@ -65,25 +65,34 @@ internal sealed class Lifecycle
         if (obj.isPrototype || obj.destroyed) return;
         bool parentActive = obj.Transform.Parent is null || obj.Transform.Parent.SceneObject.activeInHierarchy;
         var changed = spareLists.Count > 0 ? spareLists.Pop() : new List<SceneObject>();
+        var snapshot = spareComponentLists.Count > 0 ? spareComponentLists.Pop() : new List<Component>();
         MarkActivation(obj, parentActive && obj.activeSelf, changed);
         for (int n = 0; n < changed.Count; n++)
         {
             var o = changed[n];
             if (o.destroyed) continue;
             bool active = o.activeInHierarchy;
-            // Iterate over a snapshot count: hooks may add components.
-            int count = o.components.Count;
-            for (int i = 0; i < count && i < o.components.Count; i++)
+            // Walk a copy of the component list: a hook may destroy a component (which removes it
+            // from the list) or add one (which wakes itself), and no neighbour may lose its hook.
+            snapshot.Clear();
+            snapshot.AddRange(o.components);
+            for (int i = 0; i < snapshot.Count; i++)
             {
-                var c = o.components[i];
-                if (c.destroyed) continue;
-                if (active) { if (o.activeInHierarchy) Wake(c); }
+                var c = snapshot[i];
+                if (c.destroyed || c.owner != o) continue;
+                // A hook may have switched the object the other way meanwhile; its own refresh ran the hooks for that.
+                if (o.activeInHierarchy != active) break;
+                if (active) Wake(c);
                 else Sleep(c);
             }
         }
+        snapshot.Clear();
+        spareComponentLists.Push(snapshot);
         changed.Clear();
         spareLists.Push(changed);
     }
+
+    private readonly Stack<List<Component>> spareComponentLists = new();
 
     private static void MarkActivation(SceneObject obj, bool active, List<SceneObject> changed)
     {
@@ -203,6 +212,24 @@ internal sealed class Lifecycle
         var parent = obj.Transform.Parent;
         if (parent is not null) parent.children.Remove(obj.Transform);
         else obj.Host.Roots.Remove(obj);
+    }
+
+    /// <summary>
+    /// Destroys every root (or every root not kept across loads), including roots that the destroy
+    /// hooks themselves make while the old ones go, so nothing of a torn-down scene lives on.
+    /// </summary>
+    public void DestroyRoots(List<SceneObject> roots, bool keepPersistent)
+    {
+        const int maxPasses = 8;
+        for (int pass = 0; pass < maxPasses; pass++)
+        {
+            var doomed = new List<SceneObject>();
+            for (int i = 0; i < roots.Count; i++)
+                if (!(keepPersistent && roots[i].persistent)) doomed.Add(roots[i]);
+            if (doomed.Count == 0) return;
+            for (int i = 0; i < doomed.Count; i++) DestroyNow(doomed[i]);
+        }
+        Log.Warning($"Destroy hooks kept making new objects; {roots.Count} root objects are left after {maxPasses} passes.");
     }
 
     private void DestroySubtree(SceneObject obj)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
@@ -33,21 +34,33 @@ public sealed partial class SceneObject
     /// <summary>Copies the component's object and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        var copy = Instantiate(original.SceneObject, parent);
-        return (T)copy.components[original.SceneObject.components.IndexOf(original)];
+        var copy = CopyDetached(original.SceneObject, out var counterpart);
+        if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays: false);
+        Activate(copy);
+        return CounterpartOf(original, counterpart);
     }
 
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        var copy = Instantiate(original.SceneObject, position, rotation, parent);
-        return (T)copy.components[original.SceneObject.components.IndexOf(original)];
+        var copy = CopyDetached(original.SceneObject, out var counterpart);
+        if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays: false);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        Activate(copy);
+        return CounterpartOf(original, counterpart);
     }
 
+    // Found through the copy map, not by index: the copy's own hooks may already have added or removed components.
+    private static T CounterpartOf<T>(T original, Dictionary<object, object> map) where T : Component =>
+        map.TryGetValue(original, out var found) ? (T)found
+            : throw new InvalidOperationException($"{original} was destroyed and has no counterpart in the copy.");
+
+    private static SceneObject CopyDetached(SceneObject original) => CopyDetached(original, out _);
+
     // The copy is built inactive at the root so that no hook runs before every field is remapped.
-    private static SceneObject CopyDetached(SceneObject original)
+    private static SceneObject CopyDetached(SceneObject original, out Dictionary<object, object> map)
     {
         if (original.destroyed) throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(original, null, map, out var pairs);
         foreach (var (source, target) in pairs) RemapFields(target, map);
         foreach (var (source, target) in pairs) target.RunOnCloned(source);
@@ -98,29 +111,61 @@ public sealed partial class SceneObject
 
     private static void Activate(SceneObject copy) => copy.SetActive(copy.copyWantsActive);
 
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
+    private enum FieldKind { Single, Array, List }
+
+    private readonly record struct ReferenceField(FieldInfo Field, FieldKind Kind);
+
+    private static readonly ConcurrentDictionary<Type, ReferenceField[]> ReferenceFields = new();
 
     private static void RemapFields(Component target, Dictionary<object, object> map)
     {
-        foreach (var field in ReferenceFields.GetOrAdd(target.GetType(), FindReferenceFields))
+        foreach (var (field, kind) in ReferenceFields.GetOrAdd(target.GetType(), FindReferenceFields))
         {
             var value = field.GetValue(target);
-            if (value is not null && map.TryGetValue(value, out var replacement)) field.SetValue(target, replacement);
+            if (value is null) continue;
+            switch (kind)
+            {
+                case FieldKind.Single:
+                    if (map.TryGetValue(value, out var replacement)) field.SetValue(target, replacement);
+                    break;
+                case FieldKind.Array:
+                    // The copy gets its own array, so that changing one never changes the other.
+                    var array = (Array)((Array)value).Clone();
+                    for (int i = 0; i < array.Length; i++)
+                        if (array.GetValue(i) is { } item && map.TryGetValue(item, out var mapped)) array.SetValue(mapped, i);
+                    field.SetValue(target, array);
+                    break;
+                case FieldKind.List:
+                    var source = (IList)value;
+                    var list = (IList)Activator.CreateInstance(field.FieldType, source.Count)!;
+                    for (int i = 0; i < source.Count; i++)
+                        list.Add(source[i] is { } item && map.TryGetValue(item, out var mapped) ? mapped : source[i]);
+                    field.SetValue(target, list);
+                    break;
+            }
         }
     }
 
-    // Fields declared by game components (not the engine's own bookkeeping) that can point at scene things.
-    private static FieldInfo[] FindReferenceFields(Type type)
+    private static bool IsSceneReference(Type t) =>
+        typeof(Component).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t) || t == typeof(SceneObject)
+        || t == typeof(object) || t.IsInterface;
+
+    // Fields declared by game components (not the engine's own bookkeeping) that can point at scene
+    // things: single references, and arrays or lists of them.
+    private static ReferenceField[] FindReferenceFields(Type type)
     {
-        var fields = new List<FieldInfo>();
+        var fields = new List<ReferenceField>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var ft = f.FieldType;
-                if (typeof(Component).IsAssignableFrom(ft) || typeof(Transform).IsAssignableFrom(ft) || ft == typeof(SceneObject)
-                    || ft == typeof(object) || ft.IsInterface)
-                    fields.Add(f);
+                if (ft.IsArray && ft.GetArrayRank() == 1 && IsSceneReference(ft.GetElementType()!))
+                    fields.Add(new ReferenceField(f, FieldKind.Array));
+                else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) && IsSceneReference(ft.GetGenericArguments()[0]))
+                    fields.Add(new ReferenceField(f, FieldKind.List));
+                else if (IsSceneReference(ft))
+                    fields.Add(new ReferenceField(f, FieldKind.Single));
             }
         }
         return fields.ToArray();

@@ -39,7 +39,9 @@ public sealed class SceneManager
     {
         if (pending is not int index) return;
         pending = null;
-        LoadNow(index);
+        // A scene that fails to build is logged like a failing hook: the frame, and the app, go on.
+        try { LoadNow(index); }
+        catch (Exception e) { Log.Exception(e, $"loading scene {index}"); }
     }
 
     /// <summary>Replaces the scene now (the host uses this for the first scene).</summary>
@@ -47,8 +49,7 @@ public sealed class SceneManager
     {
         if (!builders.TryGetValue(buildIndex, out var scene))
             throw new ArgumentException($"No scene with build index {buildIndex}; register it with SceneManager.Register first.", nameof(buildIndex));
-        foreach (var root in host.Roots.ToArray())
-            if (!root.persistent) host.Lifecycle.DestroyNow(root);
+        host.Lifecycle.DestroyRoots(host.Roots, keepPersistent: true);
         ActiveIndex = buildIndex;
         scene.Build();
         Loaded?.Invoke(buildIndex);

@@ -62,7 +62,13 @@ internal sealed class SequenceRunner(GameHost host)
             if (!s.IsRunning || s.current is WaitForEndOfFrame) continue;
             bool ready;
             try { ready = IsReady(s); }
-            catch (Exception e) { Log.Exception(e, $"wait condition of {s.Owner}"); s.Finish(); continue; }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"wait condition of {s.Owner}");
+                s.Finish();
+                s.Owner.ForgetSequence(s);
+                continue;
+            }
             if (ready) Step(s);
         }
         running.RemoveAll(static s => !s.IsRunning);

@@ -34,13 +34,12 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
     public T Spawn(Transform? parent)
     {
         T element;
-        if (queue_Remain.Count == 0)
+        if (!TakeIdle(out element))
         {
             element = SceneObject.Instantiate(Source, parent);
         }
         else
         {
-            element = queue_Remain.Dequeue();
             element.Transform.SetParent(parent, worldPositionStays: true);
             element.SceneObject.SetActive(true);
         }
@@ -51,19 +50,27 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
     public T Spawn(Transform? parent, Vector3 position, Quaternion rotation)
     {
         T element;
-        if (queue_Remain.Count == 0)
+        if (!TakeIdle(out element))
         {
             element = SceneObject.Instantiate(Source, position, rotation, parent);
         }
         else
         {
-            element = queue_Remain.Dequeue();
             element.Transform.SetParent(parent, worldPositionStays: true);
             element.Transform.SetPositionAndRotation(position, rotation);
             element.SceneObject.SetActive(true);
         }
         element.despawnAction = () => DesSpawn(element);
         return element;
+    }
+
+    // The oldest idle copy that still lives. A copy destroyed while handed out (its parent went with
+    // the scene's board, say) was queued by its own deactivation on the way; it is dropped here.
+    private bool TakeIdle(out T element)
+    {
+        while (queue_Remain.TryDequeue(out element!))
+            if (SceneObject.Alive(element)) return true;
+        return false;
     }
 
     private T Source => source ?? throw new InvalidOperationException("SpawnPoolCustom has no prototype; call Init first.");

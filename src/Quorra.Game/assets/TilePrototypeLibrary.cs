@@ -33,14 +33,14 @@ public static class TilePrototypeLibrary
         if (!Built.TryGetValue(index, out var list))
         {
             var data = TileThemeData.Load(Path.Combine(TileThemeData.ContentFolder, "themes", ThemeFiles[index]));
-            list = data.prototypes.Select((p, kind) => Build(p, kind)).ToList();
+            list = data.prototypes.Select((p, kind) => Build(p, kind, data)).ToList();
             Built[index] = list;
         }
         return list;
     }
 
     /// <summary>Makes the prototype of one tile kind.</summary>
-    public static ClickableObj Build(TilePrototypeData data, int kind)
+    public static ClickableObj Build(TilePrototypeData data, int kind, TileThemeData? theme = null)
     {
         var root = SceneObject.CreatePrototype(data.name);
         root.Layer = Layers.Tile;
@@ -62,6 +62,8 @@ public static class TilePrototypeLibrary
         var tile = root.AddComponent<ClickableObj>();
         tile.value = kind;
         tile.prototypeIdentity = data.prototypeID;
+        if (theme?.scaleOn is float on) tile.scaleOn = on;
+        if (theme?.scaleOff is float off) tile.scaleOff = off;
         root.Transform.LocalScale = new Vector3(tile.scaleOn);
         return tile;
     }

@@ -63,6 +63,9 @@ public sealed class TileThemeData
 {
     public string name { get; set; } = "";
     public string? comment { get; set; }
+    /// <summary>Scale of this theme's tiles on the board and in the tray (the tile's own defaults when absent).</summary>
+    public float? scaleOn { get; set; }
+    public float? scaleOff { get; set; }
     public List<TilePrototypeData> prototypes { get; set; } = new();
 
     private static readonly JsonSerializerOptions Options = new()

@@ -33,7 +33,10 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, n
                 var found = SceneObject.FindObjectsOfType<T>();
                 if (found.Count == 1)
                 {
+                    // Found in the scene, so not made by a lookup: a later scene copy must not replace it
+                    // as if it were (the flag may still be set from a holder that is gone).
                     instance = found[0];
+                    isAutoCreate = false;
                 }
                 else if (found.Count > 1)
                 {

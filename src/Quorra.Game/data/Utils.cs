@@ -10,6 +10,10 @@ namespace Quorra.Game.Data;
 /// </summary>
 public static class Utils
 {
+    // One run of the app is one host: a new host (each scene test makes one) starts with no open
+    // panel and no back press handed out, instead of inheriting the last run's frame number.
+    static Utils() => GameHost.Started += static _ => ResetForNewRun();
+
     public static readonly DateTime EPOCH_START_TIME = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>Open UI panels, newest on top. Lives for the whole run; scene changes do not clear it.</summary>

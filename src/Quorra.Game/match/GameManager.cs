@@ -1,6 +1,7 @@
 using System.Collections;
 using Quorra.Engine;
 using Quorra.Game.Data;
+using Quorra.Game.Levels;
 using Quorra.Game.Telemetry;
 
 namespace Quorra.Game.MatchPlay;
@@ -47,6 +48,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public float idleToHint = 12f;
     public float counterIdle;
     public float bonusTime;
+    public MapManager? mapManager;
+    public MapLoader? mapLoader;
     public Timer? timer;
     public DataStatUserManager? data;
     public string strFormatStreak = "+{0}";
@@ -56,10 +59,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public IPlayingScreen? playingScreen;
     /// <summary>The booster panel's freeze, while the panel exists.</summary>
     public IFreezeBooster? boosterPanel;
-    /// <summary>The difficulty service's match frequency, while that service exists.</summary>
+    /// <summary>The match frequency the win prompts read; the difficulty service's unless set.</summary>
     public Func<float>? matchFrequency;
-    /// <summary>Tells the difficulty service whether play is under way, while that service exists.</summary>
-    public Action<bool>? setPlaying;
 
     public int TotalStarsInMatch
     {
@@ -117,11 +118,16 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     protected override void Start()
     {
+        mapManager = MapManager.IsAlive ? MapManager.Instance : null;
+        mapLoader = MapLoader.IsAlive ? MapLoader.Instance : null;
         timer = Timer.IsAlive ? Timer.Instance : null;
         data = DataStatUserManager.IsAlive ? DataStatUserManager.Instance : null;
         isNoti = false;
         idleToHint = Remote?.DefaultIdleToHint ?? idleToHint;
-        setPlaying?.Invoke(true);
+        if (mapManager is not null)
+        {
+            mapManager.isPlaying = true;
+        }
     }
 
     /// <summary>
@@ -292,7 +298,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
                 Invite(record, remote, screen);
                 yield return Wait.Until(() => screen.isClosePu);
             }
-            else if ((matchFrequency?.Invoke() ?? 0f) >= 7f)
+            else if (MatchFrequency() >= 7f)
             {
                 if (matchNumber - record.lastMatchInviteFriend < 30)
                 {
@@ -306,6 +312,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
         }
         screen?.ShowPopup(PlayingPopup.CONGRAT, true);
     }
+
+    private float MatchFrequency() =>
+        matchFrequency?.Invoke() ?? (MapManager.IsAlive ? MapManager.Instance.GetMatchFrequency() : 0f);
 
     private static void Invite(StatUser record, RemoteConfigManager? remote, IPlayingScreen screen)
     {

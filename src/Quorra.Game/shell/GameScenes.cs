@@ -10,6 +10,9 @@ public static class GameScenes
         scenes.Register(PlayingScene.BuildIndex, "Playing", PlayingScene.Build);
     }
 
+    /// <summary>When set, the playing scene gets a scripted player (demonstrations, screenshots).</summary>
+    public static bool AutoPlay { get; set; }
+
     /// <summary>The scene the app starts into.</summary>
     public const int First = PlayingScene.BuildIndex;
 }

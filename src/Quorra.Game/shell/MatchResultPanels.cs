@@ -9,9 +9,9 @@ namespace Quorra.Game.Shell;
 
 /// <summary>
 /// The playing screen's popup host until the match popups exist: a win shows "You win!" with the
-/// match's stars and goes on to the next level, a loss shows "Out of Board Space" (or "Time's up")
-/// and plays the level again. Prompts that do not exist yet count as closed at once. While a panel
-/// is up it holds the match paused, as a popup that affects time does.
+/// match's stars and goes on to the next level (the level builder's next row), a loss shows "Out of
+/// Board Space" (or "Time's up") and plays the level again. Prompts that do not exist yet count as
+/// closed at once. While a panel is up it holds the match paused, as a popup that affects time does.
 /// </summary>
 public sealed class MatchResultPanels : Component, IPlayingScreen
 {
@@ -22,10 +22,8 @@ public sealed class MatchResultPanels : Component, IPlayingScreen
     public const string TryAgainText = "Try again";
 
     public RectTransform? canvas;
-    /// <summary>The heads-up display, hidden by the end animation.</summary>
-    public CanvasGroup? hud;
-    /// <summary>The level row being played, for the match-end event.</summary>
-    public LevelStatEntity3D? levelStat;
+    /// <summary>The heads-up display, hidden by the end animation and shown again for the next board.</summary>
+    public PlayingHud.Parts? hud;
 
     private SceneObject? shown;
 
@@ -63,7 +61,7 @@ public sealed class MatchResultPanels : Component, IPlayingScreen
 
     /// <summary>
     /// The part of the win bookkeeping the temporary screens need: the match-end event with the
-    /// match's stars, the loss counters cleared and the player level raised.
+    /// match's stars, the loss counters cleared, the player level raised and recorded.
     /// </summary>
     public void DoOnWinningEnable()
     {
@@ -71,20 +69,64 @@ public sealed class MatchResultPanels : Component, IPlayingScreen
         var record = DataStatUserManager.Instance.DataModel;
         int stars = GameManager.IsAlive ? GameManager.Instance.TotalStarsInMatch : 0;
         float realPassTime = MatchPlay.Timer.IsAlive ? MatchPlay.Timer.Instance.realPassTime : 0f;
-        if (AnalyticManager.IsAlive && levelStat is not null)
-            AnalyticManager.Instance.LogMatchEnd(record.playerLevel, levelStat, realPassTime,
-                new MatchEndInfo(0, 0f, 0f, 0f, false, false, "Null", false), "Win", stars);
+        var loader = MapLoader.IsAlive ? MapLoader.Instance : null;
+        var difficulty = MapManager.IsAlive ? MapManager.Instance : null;
+        if (AnalyticManager.IsAlive && loader?.levelStat is { } row)
+        {
+            bool network;
+            try { network = MapLoader.IsNetworkReachable(); }
+            catch (Exception) { network = false; }
+            var info = difficulty is null
+                ? new MatchEndInfo(0, 0f, 0f, 0f, false, false, loader.ezOrHard, network)
+                : new MatchEndInfo(difficulty.lastMatchRank, difficulty.advancedRate, difficulty.minAdvanceRate, difficulty.matchFrequency,
+                    difficulty.isfirstMatch, difficulty.isRestart, loader.ezOrHard, network, difficulty.amounts);
+            AnalyticManager.Instance.LogMatchEnd(record.playerLevel, row, realPassTime, info, "Win", stars);
+        }
         record.countLosing = 0;
+        if (difficulty is not null) difficulty.recentLose = 0;
         record.timeHardMatch = 0;
         record.playerLevel++;
+        record.AddLevel(loader?.levelStat?.rank ?? 0);
+        if (hud is not null) hud.Level.Value = string.Format(PlayingHud.LevelFormat, record.playerLevel);
     }
 
     public void PlayEndAnimation()
     {
         if (hud is null) return;
-        hud.Interactable = false;
-        hud.BlocksRaycasts = false;
-        hud.FadeTo(0f, 0.5f).SetUpdate(true);
+        hud.Group.Interactable = false;
+        hud.Group.BlocksRaycasts = false;
+        hud.Group.FadeTo(0f, 0.5f).SetUpdate(true);
+    }
+
+    /// <summary>The panel's button: the next level after a win, the same level again after a loss.</summary>
+    public void PlayOn()
+    {
+        if (shown is null) return;
+        bool won = GameManager.IsAlive && GameManager.Instance.IsGameOver == 1;
+        if (!MapLoader.IsAlive)
+        {
+            Scenes.Load(PlayingScene.BuildIndex);
+            return;
+        }
+        SceneObject.Destroy(shown);
+        shown = null;
+        NewBoardButton = null;
+        if (TimeScaleControl.IsAlive) TimeScaleControl.Instance.StopTime -= 1;
+        if (ClickManager.IsAlive) ClickManager.Instance.PlayAnimFloor(true);
+        if (hud is not null)
+        {
+            hud.Group.Interactable = true;
+            hud.Group.BlocksRaycasts = true;
+            hud.Group.FadeTo(1f, 0.5f).SetUpdate(true);
+        }
+        var loader = MapLoader.Instance;
+        if (won)
+        {
+            loader.LoadNextMapWin();
+            loader.LoadMapStats();
+            loader.LoadMap();
+        }
+        else loader.LoadNextMap();
     }
 
     private void Show(bool won)
@@ -99,10 +141,8 @@ public sealed class MatchResultPanels : Component, IPlayingScreen
         var title = UiBuilder.Rect("Result title", card, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(760, 140));
         UiBuilder.Text(title, won ? WinText : timeUp ? TimeUpText : LostText, 84, Color.FromHex(won ? "#2b8a3e" : "#c92a2a"), bold: true);
         if (won) ShowRating(card);
-        // The next level's row is loaded by the level builder once it is in the scene; until then
-        // the scene is built again, which plays the board of the raised level.
         NewBoardButton = UiBuilder.Button("New board button", card, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(460, 140),
-            won ? NextLevelText : TryAgainText, Color.FromHex("#4263eb"), () => Scenes.Load(PlayingScene.BuildIndex));
+            won ? NextLevelText : TryAgainText, Color.FromHex("#4263eb"), PlayOn);
         shown = panel.SceneObject;
         card.LocalScale = new Vector3(0.6f);
         card.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack).SetUpdate(true);

@@ -10,16 +10,16 @@ namespace Quorra.Game.Shell;
 /// <summary>
 /// Builds the playing scene: the camera over the floor, the invisible walls of the play zone, the
 /// tray with its slot markers and its 3D backing, the match services, the effect layer and the
-/// end-of-match panels, then fills the board.
+/// end-of-match panels, then starts the level builder.
 /// </summary>
 public static class PlayingScene
 {
     public const int BuildIndex = 3;
 
     // Scene tuning.
-    private static readonly Vector3 CameraPosition = new(0f, 8.6f, -5.9f);
-    private static readonly Vector3 CameraTarget = new(0f, 0f, -0.9f);
-    private const float CameraFieldOfView = 52f;
+    private static readonly Vector3 CameraPosition = new(0f, 7.7f, -5.5f);
+    private static readonly Vector3 CameraTarget = new(0f, 0f, -0.8f);
+    private const float CameraFieldOfView = 50f;
     private const float ZoneWidth = 4f;
     private const float ZoneDepth = 5f;
     private const float WallHeight = 6f;
@@ -95,6 +95,7 @@ public static class PlayingScene
         effectManager.scoreEffectPrototype = ExplosionPrototype();
         effectManager.offset = Vector3.Zero;
 
+        var loader = services.AddComponent<MapLoader>();
         var panels = services.AddComponent<MatchResultPanels>();
         panels.canvas = canvas.RectTransform;
 
@@ -102,30 +103,13 @@ public static class PlayingScene
         effectManager.flyingStarEffectPrototype = PlayingHud.FlyingStarPrototype();
         var hud = PlayingHud.Build(canvas.RectTransform, DataStatUserManager.Instance.DataModel.playerLevel, game, timer, effectManager);
         effects.SetAsLastSibling();
-        panels.hud = hud.Group;
-        panels.levelStat = TemporaryLevelRow;
+        panels.hud = hud;
         game.playingScreen = panels;
 
+        if (GameScenes.AutoPlay) services.AddComponent<AutoPlayer>();
         root.SetActive(true);
         BuildTrayBacking(root.Transform, camera, markers);
-        TemporaryBoard.Fill(game, tray);
-        StartTemporaryMatch(game, timer);
-    }
-
-    /// <summary>The row the temporary board stands for: the first row of the gentle table (30 tiles, 31 s).</summary>
-    public static readonly LevelStatEntity3D TemporaryLevelRow = new() { rank = 1, Type = TemporaryBoard.Kinds, Tiles = TemporaryBoard.Tiles, EstPassTime = 31f, Max_item = TemporaryBoard.Kinds };
-
-    /// <summary>
-    /// What the level builder does for a board once it is in the scene: the clock at the time
-    /// factor times the row's estimate, the match state playing, idle and streak reset.
-    /// </summary>
-    private static void StartTemporaryMatch(GameManager game, MatchPlay.Timer timer)
-    {
-        float timeK = RemoteConfigManager.IsAlive ? RemoteConfigManager.Instance.DefaultTimeK : 1.3f;
-        timer.ResetTimer(timeK * TemporaryLevelRow.EstPassTime, TemporaryLevelRow.Tiles);
-        game.IsGameOver = 0;
-        game.ReSetNoti();
-        game.ReSetCompliment();
+        loader.StartPlayingScene();
     }
 
     /// <summary>Layer of the invisible surface above the tray's face: slot rays hit it, tiles pass through it.</summary>
@@ -142,6 +126,7 @@ public static class PlayingScene
         Ensure<RemoteConfigManager>("RemoteConfigManager");
         Ensure<AnalyticManager>("AnalyticManager");
         Ensure<SoundManager>("SoundManager");
+        Ensure<MapManager>("MapManager");
     }
 
     private static void Ensure<T>(string name) where T : MonoSingleton<T>, new()

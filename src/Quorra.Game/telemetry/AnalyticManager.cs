@@ -145,6 +145,24 @@ public class AnalyticManager : MonoSingleton<AnalyticManager>
         }
     }
 
+    /// <summary>"CoinChange": a change of the coin stock (negative for spending) with its reason; sent through the difficulty service.</summary>
+    public void LogCoinSpend(int amount, string source)
+    {
+        try
+        {
+            var record = Record;
+            Begin("CoinChange");
+            Add("Playerlevel_Matchnumber", Join(record.playerLevel, record.matchNumber));
+            Add("Amount", amount);
+            Add("Source", source);
+            Send();
+        }
+        catch (Exception e)
+        {
+            BuildFailed(e);
+        }
+    }
+
     /// <summary>
     /// "MatchEnd": the result of a match with the player level it was played at, its real pass
     /// time and the stars earned (0 unless won); then the user property "PlayerLevel".

@@ -12,6 +12,14 @@ public sealed class SoundSynthTests
         return data;
     }
 
+    [Fact]
+    public void Every_sound_the_game_plays_has_a_recipe()
+    {
+        var library = SoundLibrary.Default();
+        var missing = Enum.GetNames<Quorra.Game.Shell.SoundStamp>().Where(n => !library.TryGet(n, out _)).ToList();
+        Assert.Empty(missing);
+    }
+
     [Theory]
     [MemberData(nameof(RecipeNames))]
     public void Every_library_sound_lasts_its_length_starts_and_ends_silent_and_never_clips(string name)

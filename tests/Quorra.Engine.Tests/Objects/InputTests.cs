@@ -33,4 +33,22 @@ public sealed class InputTests : IDisposable
         host.Frames();
         Assert.False(Input.BackPressed);
     }
+
+    [Fact]
+    public void A_double_click_within_one_frame_gives_four_frames_of_transitions_and_the_back_key_is_not_lost()
+    {
+        host.PointerDown(new Vector2(1, 1));
+        host.PointerUp(new Vector2(1, 1));
+        host.PointerDown(new Vector2(2, 2));
+        host.PointerUp(new Vector2(2, 2));
+        host.PressBack();
+
+        var seen = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            host.Frames();
+            seen.Add($"{(Input.PointerPressed ? "down" : "")}{(Input.PointerReleased ? "up" : "")}{(Input.BackPressed ? "+back" : "")}@{Input.PointerPosition.X}");
+        }
+        Assert.Equal(new[] { "down@1", "up@1", "down@2", "up+back@2", "@2" }, seen);
+    }
 }

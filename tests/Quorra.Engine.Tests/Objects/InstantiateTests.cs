@@ -88,4 +88,41 @@ public sealed class InstantiateTests : IDisposable
         Assert.False(copy.SceneObject.ActiveSelf);
         Assert.Equal(0, copy.Awakes);
     }
+
+    private sealed class Assembly : Component
+    {
+        public Transform[] Parts = [];
+        public List<Part> Pieces = new();
+        public Part?[] WithGap = [];
+    }
+
+    [Fact]
+    public void Arrays_and_lists_of_parts_are_the_copy_s_own_and_point_at_the_copy_s_parts()
+    {
+        var prototype = SceneObject.CreatePrototype("tile");
+        var assembly = prototype.AddComponent<Assembly>();
+        var left = SceneObject.CreatePrototype("left");
+        left.Transform.SetParent(prototype.Transform, worldPositionStays: false);
+        var leftPart = left.AddComponent<Part>();
+        var outside = new SceneObject("outside").AddComponent<Part>();
+        assembly.Parts = [left.Transform];
+        assembly.Pieces.Add(leftPart);
+        assembly.Pieces.Add(outside);
+        assembly.WithGap = [null, leftPart];
+
+        var a = SceneObject.Instantiate(assembly);
+        var b = SceneObject.Instantiate(a); // a copy of a copy
+        a.Pieces.RemoveAt(1);
+
+        foreach (var copy in new[] { a, b })
+        {
+            var ownPart = copy.Transform.GetChild(0).SceneObject.GetComponent<Part>();
+            Assert.Same(copy.Transform.GetChild(0), Assert.Single(copy.Parts));
+            Assert.Same(ownPart, copy.Pieces[0]);
+            Assert.Equal(new Part?[] { null, ownPart }, copy.WithGap);
+        }
+        Assert.Same(outside, b.Pieces[1]); // references outside the copied tree are kept
+        Assert.Equal(2, assembly.Pieces.Count); // the prototype's list is its own
+        Assert.Same(left.Transform, assembly.Parts[0]);
+    }
 }

@@ -100,4 +100,84 @@ public sealed class SequenceTests : IDisposable
         host.Frames(3);
         Assert.Equal(new[] { "start@0", "resumed@1", "resumed@2", "outer" }, journal);
     }
+
+    [Fact]
+    public void Stopped_and_failed_sequences_are_let_go_by_their_component()
+    {
+        var r = NewRunner();
+        for (int i = 0; i < 5; i++) r.StopSequence(r.StartSequence(Steps(null, null)));
+        r.StartSequence(Steps(Wait.Until(() => throw new InvalidOperationException("bad wait"))));
+        host.Frames(2);
+        // A component that restarts a countdown all game long must not keep every old one.
+        Assert.Empty(r.sequences ?? new List<Sequence>());
+    }
+
+    [Fact]
+    public void A_sequence_can_stop_itself_and_others_from_inside_a_step()
+    {
+        var r = NewRunner();
+        Sequence? self = null, other = null;
+        IEnumerator Stopper()
+        {
+            yield return null;
+            r.StopSequence(other);
+            r.StopSequence(self);
+            journal.Add("after stop");
+            yield return null;
+            journal.Add("never");
+        }
+        other = r.StartSequence(Steps(null, null, null));
+        self = r.StartSequence(Stopper());
+        host.Frames(3);
+        Assert.False(self.IsRunning);
+        Assert.False(other.IsRunning);
+        Assert.Equal(new[] { "start@0", "resumed@1", "after stop" }, journal);
+    }
+
+    [Fact]
+    public void Waiting_on_another_sequence_resumes_once_it_has_ended_and_not_before()
+    {
+        var r = NewRunner();
+        var inner = r.StartSequence(Steps(Wait.Seconds(0.1f)));
+        IEnumerator Outer()
+        {
+            yield return inner;
+            journal.Add($"outer@{host.Time.FrameCount}");
+        }
+        var outer = r.StartSequence(Outer());
+        host.Frames(30);
+        Assert.False(outer.IsRunning);
+        long innerEnded = long.Parse(journal.Single(j => j.StartsWith("resumed@"))[8..]);
+        long outerResumed = long.Parse(journal.Single(j => j.StartsWith("outer@"))[6..]);
+        Assert.InRange(outerResumed, innerEnded, innerEnded + 1);
+    }
+
+    private sealed class StartsOnToggle : Component
+    {
+        public readonly List<string> Heard = new();
+        public Sequence? FromEnable, FromDisable;
+        protected override void OnEnable() => FromEnable = StartSequence(Loop());
+        protected override void OnDisable() => FromDisable = StartSequence(Loop());
+        private IEnumerator Loop()
+        {
+            while (true) { Heard.Add("tick"); yield return null; }
+        }
+    }
+
+    [Fact]
+    public void A_sequence_started_in_OnEnable_runs_and_one_started_in_OnDisable_does_not()
+    {
+        var c = new SceneObject("t").AddComponent<StartsOnToggle>();
+        host.Frames(2);
+        var fromEnable = c.FromEnable!;
+        Assert.True(fromEnable.IsRunning);
+        Assert.Equal(3, c.Heard.Count);
+
+        c.SceneObject.SetActive(false);
+        c.Heard.Clear();
+        host.Frames(2);
+        Assert.False(fromEnable.IsRunning);
+        Assert.False(c.FromDisable!.IsRunning);
+        Assert.Empty(c.Heard);
+    }
 }

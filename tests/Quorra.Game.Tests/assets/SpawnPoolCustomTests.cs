@@ -84,4 +84,20 @@ public sealed class SpawnPoolCustomTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(-1, 0, 5), made.Transform.Position) < 1e-5f);
         Assert.True(Rotations.Angle(rotation, made.Transform.Rotation) < 0.01f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_destroyed_while_handed_out_is_never_handed_out_again(bool destroyParent)
+    {
+        var board = new SceneObject("board");
+        var doomed = pool.Spawn(board.Transform);
+        if (destroyParent) SceneObject.DestroyImmediate(board);
+        else SceneObject.DestroyImmediate(doomed.SceneObject);
+
+        var handed = Enumerable.Range(0, 4).Select(_ => pool.Spawn(holder.Transform)).ToList();
+
+        Assert.All(handed, p => Assert.True(p.SceneObject.ActiveInHierarchy));
+        Assert.DoesNotContain(doomed, handed);
+    }
 }

@@ -96,4 +96,32 @@ public sealed class MonoSingletonTests : IDisposable
         host.Quit();
         Assert.False(ScoreService.IsAlive);
     }
+
+    [Fact]
+    public void After_an_auto_created_holder_is_gone_a_second_scene_copy_is_the_one_destroyed()
+    {
+        SceneObject.DestroyImmediate(ScoreService.Instance.SceneObject);
+        var placed = new SceneObject("A").AddComponent<ScoreService>();
+        Log.Clear();
+
+        var late = new SceneObject("B").AddComponent<ScoreService>();
+
+        // The bound copy was found in the scene, not made by a lookup: it stays, the newcomer goes.
+        Assert.Contains("Duplicate and not create ScoreService - destroy new", Errors);
+        Assert.True(SceneObject.Alive(placed));
+        Assert.False(SceneObject.Alive(late));
+        Assert.Same(placed, ScoreService.Instance);
+    }
+
+    [Fact]
+    public void A_service_is_initialised_once_per_binding_and_again_after_it_was_destroyed()
+    {
+        var first = new SceneObject("A").AddComponent<ScoreService>();
+        _ = ScoreService.Instance;
+        _ = new SceneObject("B").AddComponent<ScoreService>(); // a duplicate, destroyed at once
+        Assert.Equal(1, ScoreService.Initialized);
+        SceneObject.DestroyImmediate(first.SceneObject);
+        _ = ScoreService.Instance;
+        Assert.Equal(2, ScoreService.Initialized);
+    }
 }

@@ -70,4 +70,21 @@ public sealed class UtilsTests : IDisposable
         Utils.PopUIPanel();
         Assert.Empty(Utils.s_uiPanels);
     }
+
+    [Fact]
+    public void A_new_run_starts_with_no_panels_and_its_first_back_press_is_handed_out()
+    {
+        host.Frames(30);
+        host.PressBack();
+        host.Frames();
+        Utils.PushUIPanel("left open by the old run");
+        Assert.False(Utils.IsPressedBackButton(null)); // a panel is open
+        Assert.True(Utils.IsPressedBackButton("left open by the old run"));
+
+        using var next = new HeadlessHost(); // a new run in the same process, as every scene test is
+        next.PressBack();
+        next.Frames();
+        Assert.Empty(Utils.s_uiPanels);
+        Assert.True(Utils.IsPressedBackButton(null));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Shell;
 
@@ -22,7 +23,7 @@ public sealed class PlayingSceneTests : IDisposable
     {
         host.Seconds(4f);
         var tiles = TileManager.Instance.tilesInGame;
-        Assert.Equal(TemporaryBoard.Tiles, tiles.Count);
+        Assert.Equal(MapLoader.Instance.levelStat!.Tiles, tiles.Count);
         Assert.Equal(7, Stray.Instance.strayPosOnPlane.Count);
         foreach (var t in tiles)
         {

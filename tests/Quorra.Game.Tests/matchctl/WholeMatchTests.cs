@@ -11,12 +11,13 @@ public sealed class WholeMatchTests
     // A 90-tile row of the gentle table: 9 kinds, 114 s estimated, at the time factor 1.3.
     private const int Tiles = 90;
     private const int Kinds = 9;
-    private const float Budget = 1.3f * 114f;
+    private const float EstPassTime = 114f;
+    private const float Budget = 1.3f * EstPassTime;
 
     [Fact]
     public void A_ninety_tile_level_is_won_with_its_stars_and_bonus_stars()
     {
-        using var match = new ScriptedMatch(Tiles, Kinds, Budget);
+        using var match = new ScriptedMatch(Tiles, Kinds, EstPassTime);
         var game = match.Game;
         var host = match.Host;
 
@@ -66,7 +67,7 @@ public sealed class WholeMatchTests
     [Fact]
     public void A_match_is_lost_on_time_and_the_loss_screen_plays_the_level_again()
     {
-        using var match = new ScriptedMatch(Tiles, Kinds, timeBudget: 6f);
+        using var match = new ScriptedMatch(Tiles, Kinds, estPassTime: 6f / 1.3f);
         var host = match.Host;
         host.Seconds(5.9f);
         Assert.Equal(0, match.Game.IsGameOver);
@@ -77,18 +78,21 @@ public sealed class WholeMatchTests
         Assert.Contains(panels.Shown!.GetComponentsInChildren<Text>(), t => t.Value == MatchResultPanels.TimeUpText);
         Assert.True(TimeScaleControl.Instance.isPause);
 
+        int matchNumber = match.Game.data!.DataModel.matchNumber;
         host.ClickUI((RectTransform)panels.NewBoardButton!.Transform);
         host.Frames(2);
+        Assert.Null(panels.Shown);
         Assert.Equal(0, GameManager.Instance.IsGameOver);
         Assert.False(TimeScaleControl.Instance.isPause);
-        Assert.Equal(TemporaryBoard.Tiles, TileManager.Instance.tilesInGame.Count);
-        Assert.True(MatchTimer.Instance.timer > 30f);
+        Assert.Equal(Tiles, TileManager.Instance.tilesInGame.Count);
+        Assert.Equal(matchNumber + 1, match.Game.data.DataModel.matchNumber);
+        Assert.InRange(MatchTimer.Instance.timer, 5.9f, 6f);
     }
 
     [Fact]
     public void A_match_is_lost_when_the_tray_fills_with_no_triple()
     {
-        using var match = new ScriptedMatch(Tiles, Kinds, Budget);
+        using var match = new ScriptedMatch(Tiles, Kinds, EstPassTime);
         var host = match.Host;
         host.Seconds(ClickManager.Instance.delayGetPosTime + 0.05f);
         while (match.Game.IsGameOver == 0 && host.Clock.Now < 60)

@@ -1,0 +1,409 @@
+using System.Collections;
+using System.Numerics;
+using Quorra.Engine;
+using Quorra.Game.Assets;
+using Quorra.Game.Data;
+using Quorra.Game.MatchPlay;
+using Quorra.Game.Telemetry;
+
+namespace Quorra.Game.Levels;
+
+/// <summary>
+/// The level builder of the playing scene. Starting a match settles a new attempt (a life, the
+/// match counter, the match-start event, the match state); building the board turns the level
+/// row into tiles: fewer kinds after losses, every kind in triples, dropped from the shuffled
+/// cells of a grid above the floor so that physics heaps them. Tiles come from one pool per
+/// prototype and go back to it, so a rebuilt board makes no new tiles.
+/// </summary>
+public sealed class MapLoader : MonoSingleton<MapLoader>
+{
+    // Rule constants.
+    public const int MinKinds = 5;
+    public const int PoolPreload = 3;
+    public const float HolderScaleSeconds = 0.5f;
+    public const float WindowStepShareOfType = 0.3f;
+    public const int LifeFromLevel = 4;   // lives apply above this level
+    public const string Easy = "Easy";
+    public const string Hard = "Hard";
+    public const string NoLabel = "Null";
+
+    // How long the builder waits for the remote fetch when the game starts straight into play
+    // (the loading scene does this otherwise); the fetch itself gives up after 5 s.
+    private const float RemoteWaitSeconds = 8f;
+
+    /// <summary>The row of the level being played.</summary>
+    public LevelStatEntity3D? levelStat;
+
+    /// <summary>Fixed placements of the tutorial level.</summary>
+    public TutorialCreate[] tutorialCreates = [];
+
+    /// <summary>The level's on-screen group, scaled in at each match start.</summary>
+    public Transform? holder;
+
+    /// <summary>The gauge refreshed at scene start and by <see cref="UpdateFiller"/>.</summary>
+    public IProgressFiller? progressFiller;
+
+    /// <summary>The match clock starts at this factor times the row's estimated time; the remote "TIME_K" replaces it.</summary>
+    public float timeK = 1.8f;
+
+    public MapManager? mapManager;
+    public TileManager? tileManager;
+
+    /// <summary>Number of kinds of the level being built.</summary>
+    public int curTotalItem;
+
+    /// <summary>Copy of the remote "LR_Layer_dct"; no step of the builder uses it.</summary>
+    public float lockRateDct;
+
+    private int prevMaxItems;
+    private bool isUnlockedNewItem;
+
+    /// <summary>The loss-streak table: kinds removed while the loss counter equals a row's index.</summary>
+    public List<DecreaseStat> decreaseStats = new();
+
+    /// <summary>One pool per tile prototype, made on first need; kept for the scene's life.</summary>
+    public readonly Dictionary<int, SpawnPoolCustom<ClickableObj>> clickableObjPools = new();
+
+    /// <summary>Scale to which <see cref="holder"/> is tweened at each match start.</summary>
+    public float SizeScale = 1f;
+
+    /// <summary>The kind of every tile of the level, one entry per tile, shuffled.</summary>
+    public readonly List<int> typeList = new();
+
+    /// <summary>Difficulty label of the match for the match-start event.</summary>
+    public string ezOrHard = NoLabel;
+
+    /// <summary>The kinds chosen for the level, in choice order.</summary>
+    public readonly List<int> itemAppear = new();
+
+    /// <summary>How far the kind window moves after a win in kind mode 0.</summary>
+    public int offsetStartIndexItemAfterMatch = 5;
+
+    /// <summary>Builds level 1's fixed board when set (the tutorial); without it level 1 is built from its row.</summary>
+    public Action? tutorialBoard;
+
+    /// <summary>Whether the network is reachable, reported with the match start.</summary>
+    public static Func<bool> IsNetworkReachable { get; set; } = DefaultNetworkReachable;
+
+    private readonly List<int> cells = new();
+    private Func<int>? lossTableRows;
+    private bool sceneStarted;
+
+    /// <summary>Prototypes available at the previous level (capped to the theme); the new-item popup shows the prototype at this index.</summary>
+    public int PrevMaxItems => prevMaxItems;
+
+    /// <summary>The last win made a new prototype available at the next level.</summary>
+    public bool IsUnlockedNewItem => isUnlockedNewItem;
+
+    private static StatUser Record => DataStatUserManager.Instance.DataModel;
+    private static RemoteConfigManager Remote => RemoteConfigManager.Instance;
+    private MapManager Difficulty => mapManager ??= MapManager.Instance;
+    private TileManager Registry => tileManager ??= TileManager.Instance;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!SceneObject.Alive(this)) return;
+        if (decreaseStats.Count == 0) decreaseStats = LevelContent.LoadLossStreak(LevelContent.ContentFolder);
+        if (tutorialCreates.Length == 0) tutorialCreates = LevelContent.LoadTutorial(LevelContent.ContentFolder);
+        TakeRemoteValues();
+        lossTableRows = () => decreaseStats.Count;
+        PlayerRecordLinks.LossTableRows = lossTableRows;
+    }
+
+    protected override void Start()
+    {
+        if (!sceneStarted) StartPlayingScene();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (PlayerRecordLinks.LossTableRows == lossTableRows) PlayerRecordLinks.LossTableRows = null;
+    }
+
+    private void TakeRemoteValues()
+    {
+        if (!RemoteConfigManager.IsAlive) return;
+        var remote = Remote;
+        timeK = remote.DefaultTimeK;
+        lockRateDct = remote.DefaultLockRateDCT;
+    }
+
+    // ---- scene start ----
+
+    /// <summary>
+    /// Starts the playing scene's first match: the row of the player's level, the gauge, the match
+    /// start, the board. When the game started straight into play it first waits, as the loading
+    /// scene would, for the remote values and the player record's first-frame set-up.
+    /// </summary>
+    public void StartPlayingScene()
+    {
+        if (sceneStarted) return;
+        sceneStarted = true;
+        StartSequence(StartWhenReady());
+    }
+
+    private IEnumerator StartWhenReady()
+    {
+        float waited = 0f;
+        while (RemoteConfigManager.IsAlive && !Remote.IsDoneFetch && waited < RemoteWaitSeconds)
+        {
+            waited += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        while (Record.playerLevel == 0) yield return null;
+
+        TakeRemoteValues();
+        if (!Difficulty.ConsumePreparedForPlay())
+        {
+            Difficulty.PrepareForPlay();
+            Difficulty.ConsumePreparedForPlay();
+        }
+        levelStat = Difficulty.LoadCurStat(out prevMaxItems);
+        UpdateFiller();
+        LoadMapStats();
+        LoadMap();
+        ResetHolder();
+    }
+
+    // ---- match start ----
+
+    /// <summary>Starts a new attempt: match controller, life, match counter, difficulty label, match-start event, match state.</summary>
+    public void LoadMapStats()
+    {
+        var row = Row;
+        var game = GameManager.Instance;
+        var record = Record;
+        var remote = Remote;
+        var difficulty = Difficulty;
+        bool previousWon = game.IsGameOver == 1;
+
+        game.OnMapStart(row.Tiles);
+
+        if (record.lives >= 1 && !record.isInifiLive && record.playerLevel > LifeFromLevel && remote.DefaultLifeMoDe)
+        {
+            record.lives--;
+            // The refill clock starts when the first life of a full stock is spent.
+            if (record.lives == remote.DefaultMaxLife - 1)
+                record.timeRestoreLives = Helper.GetTimestampSecond() + (int)(remote.DefaultReFillIn * 60f);
+        }
+
+        if (previousWon)
+        {
+            // The booster panel's refresh after a win (displays rebuilt, ad allowances reset) is called here once the panel exists.
+        }
+
+        record.matchNumber++;
+        ezOrHard = difficulty.isfirstMatch ? Easy : difficulty.isHardMatch ? Hard : NoLabel;
+
+        bool network;
+        try { network = IsNetworkReachable(); }
+        catch (Exception) { network = false; }
+        var info = new MatchStartInfo(difficulty.lastMatchRank, difficulty.advancedRate, difficulty.minAdvanceRate,
+            difficulty.matchFrequency, difficulty.isfirstMatch, difficulty.isRestart, ezOrHard, difficulty.hardInterval, network);
+        AnalyticManager.Instance.LogMatchStart(row, info);
+
+        game.IsGameOver = 0;
+        game.ReSetNoti();
+        game.ReSetCompliment();
+        ResetHolder();
+        difficulty.isRestart = false;
+    }
+
+    /// <summary>Starts the level again: <see cref="LoadMapStats"/> then <see cref="LoadMap"/>.</summary>
+    public void LoadNextMap()
+    {
+        LoadMapStats();
+        LoadMap();
+    }
+
+    /// <summary>Restarts the level (pause and revive screens): <see cref="LoadMapStats"/> then <see cref="LoadMap"/>.</summary>
+    public void ResetMap() => LoadNextMap();
+
+    // ---- board ----
+
+    /// <summary>Clears the old board and builds the board of <see cref="levelStat"/>.</summary>
+    public void LoadMap()
+    {
+        var row = Row;
+        var tray = Stray.Instance;
+        tray.holder.Clear();
+        tray.moveBackHolder.Clear();
+
+        var registry = Registry;
+        var tiles = registry.tilesInGame;
+        // Each deactivated tile returns to its pool; from the end, in case a tile leaves the list as it goes.
+        for (int i = tiles.Count - 1; i >= 0; i--)
+            if (i < tiles.Count) tiles[i].SceneObject.SetActive(false);
+        tiles.Clear();
+        registry.count = 0;
+
+        typeList.Clear();
+        curTotalItem = row.Type;
+
+        tray.LevelTiles = row.Tiles;
+        MatchPlay.Timer.Instance.ResetTimer(timeK * row.EstPassTime, row.Tiles);
+
+        if (Record.playerLevel == 1 && tutorialBoard is { } tutorial)
+        {
+            tutorial();
+            return;
+        }
+
+        SetItemVsLockRate();
+        CalculateItemType();
+        GenerateLevelShape();
+        Log.Info("Board built: " + curTotalItem + " kinds, " + typeList.Count + " tiles");
+    }
+
+    /// <summary>The number of kinds: the row's, less the loss-streak row and the remote discount for the level, never below 5.</summary>
+    public void SetItemVsLockRate()
+    {
+        var record = Record;
+        if (decreaseStats.Count == 0)
+            throw new InvalidOperationException("The loss-streak table is empty; it needs at least the row used after a win.");
+        if (record.countLosing >= decreaseStats.Count) record.countLosing = decreaseStats.Count - 1;
+        curTotalItem -= decreaseStats[Math.Max(0, record.countLosing)].itemType;
+
+        var discounts = Remote.discount.typeDiscounts;
+        if (discounts is { Count: > 0 })
+        {
+            int level = record.playerLevel;
+            foreach (var d in discounts)
+            {
+                if (d is null || level < d.lvlFrom || level > d.lvlTo) continue;
+                curTotalItem -= d.typeDiscount;
+                break;
+            }
+        }
+
+        if (curTotalItem <= MinKinds - 1) curTotalItem = MinKinds;
+    }
+
+    /// <summary>Chooses the kinds from the window of available prototypes and fills <see cref="typeList"/>, every kind in triples.</summary>
+    public void CalculateItemType()
+    {
+        var row = Row;
+        itemAppear.Clear();
+
+        int each = row.Tiles / curTotalItem;
+        each -= each % 3;
+
+        int p = Registry.tileType.Count;
+        int s = Record.startIndexItem;
+        int window, first;
+        if (Remote.DefaultItemShuffleType != 0)
+        {
+            window = p;
+            first = s % p;
+        }
+        else
+        {
+            int a = Math.Min(row.Max_item, p);
+            int b = Math.Min(prevMaxItems, p);
+            prevMaxItems = b;
+            window = a;
+            // A level that makes a new prototype available starts from the last Type kinds, so the newest is in play.
+            first = b < a ? a - row.Type : s % a;
+        }
+
+        int leftover = row.Tiles - each * curTotalItem;
+        for (int i = 0; i < curTotalItem; i++)
+        {
+            int kind = (first + i) % window;
+            itemAppear.Add(kind);
+            for (int n = 0; n < each; n++) typeList.Add(kind);
+            if (leftover != 0)
+            {
+                typeList.Add(kind);
+                typeList.Add(kind);
+                typeList.Add(kind);
+                leftover -= 3;
+            }
+        }
+        TileManager.ShuffleType(typeList);
+    }
+
+    /// <summary>Drops one tile of <see cref="typeList"/> into each of the shuffled cells of a grid that rises from the play zone's up position.</summary>
+    public void GenerateLevelShape()
+    {
+        var input = ClickManager.Instance;
+        var registry = Registry;
+        var up = input.UpPos;
+        float u = input.UnitSize, width = input.TotalXSize, depth = input.TotalZSize;
+        int cx = (int)MathF.Floor(width / u), cz = (int)MathF.Floor(depth / u);
+        if (cx < 1 || cz < 1)
+            throw new InvalidOperationException($"The play zone ({width} × {depth}) holds no cell of {u}; make the unit smaller than the zone.");
+        int perLayer = cx * cz;
+        int layers = typeList.Count / perLayer + 1;
+
+        cells.Clear();
+        for (int n = 0; n < perLayer * layers; n++) cells.Add(n);
+        TileManager.ShuffleType(cells);
+
+        float x0 = up.X + (width - u * cx) / u, z0 = up.Z + (depth - u * cz) / u, y0 = up.Y;
+        var parent = input.ClickableObjParent;
+        for (int k = 0; k < typeList.Count; k++)
+        {
+            int n = cells[k];
+            int y = n % layers, x = n / layers % cx, z = n / layers / cx;
+            var position = new Vector3(x0 + x * u, y0 + y * u, z0 + z * u);
+            var rotation = GameRandom.Rotation;
+            int kind = typeList[k];
+            var tile = ClickObjSpawn(registry.tileType[kind], position, rotation, parent);
+            tile.ResetTiles();
+            tile.value = kind;
+            registry.AddTile(tile);
+            tile.savePosition = tile.Transform.LocalPosition;
+            tile.saveRotation = rotation;
+        }
+    }
+
+    /// <summary>Hands out a tile of the prototype from its pool (made with 3 copies on first need) at a world position and orientation.</summary>
+    public ClickableObj ClickObjSpawn(ClickableObj prototype, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        if (!clickableObjPools.TryGetValue(prototype.prototypeID, out var pool))
+        {
+            pool = new SpawnPoolCustom<ClickableObj>();
+            pool.Init(prototype, PoolPreload, parent);
+            clickableObjPools[prototype.prototypeID] = pool;
+        }
+        return pool.Spawn(parent, position, rotation);
+    }
+
+    // ---- after a win ----
+
+    /// <summary>After a won level: the next row, the kind window moved on, and whether a new prototype became available.</summary>
+    public void LoadNextMapWin()
+    {
+        var record = Record;
+        levelStat = Difficulty.LoadCurStat(out prevMaxItems);
+        var row = levelStat;
+        if (Remote.DefaultItemShuffleType != 0)
+            record.startIndexItem += (int)MathF.Floor(row.Type * WindowStepShareOfType);
+        else
+            record.startIndexItem += offsetStartIndexItemAfterMatch;
+
+        int a = Math.Min(Registry.tileType.Count, row.Max_item);
+        int b = Math.Min(prevMaxItems, row.Max_item);
+        isUnlockedNewItem = b < a;
+        prevMaxItems = b;
+    }
+
+    // ---- screen ----
+
+    /// <summary>Scales the level's on-screen group to <see cref="SizeScale"/> over half a second.</summary>
+    public void ResetHolder()
+    {
+        holder?.ScaleTo(SizeScale, HolderScaleSeconds).SetEase(Ease.InOutQuad);
+    }
+
+    /// <summary>Refreshes the progress gauge.</summary>
+    public void UpdateFiller() => progressFiller?.ProgressUpdate();
+
+    private LevelStatEntity3D Row => levelStat ?? throw new InvalidOperationException(
+        "MapLoader has no level row yet; the playing scene's start sets it (LoadCurStat), or set levelStat first.");
+
+    private static bool DefaultNetworkReachable() => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Quorra.Engine;
+using Quorra.Game.MatchPlay;
+
+namespace Quorra.Game.Shell;
+
+/// <summary>
+/// A simple scripted player for demonstrations and screenshots: every <see cref="interval"/>
+/// seconds it clicks a visible tile, preferring kinds that already stand in the tray (the pair
+/// that a third tile completes first). It clicks through the engine's pointer, as a player does.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    public float interval = 0.7f;
+    private float wait = 1.5f;
+    private bool releasePending;
+    private Vector2 pressedAt;
+
+    protected override void Update()
+    {
+        var input = GameHost.Current.Input;
+        if (releasePending)
+        {
+            input.QueuePointerUp(pressedAt);
+            releasePending = false;
+            return;
+        }
+        wait -= Time.DeltaTime;
+        if (wait > 0) return;
+        wait = interval;
+        if (!GameManager.IsAlive || GameManager.Instance.IsGameOver != 0 || TimeScaleControl.Paused) return;
+        if (ClickManager.Instance.CameraMain is not { } camera) return;
+        var tile = Choose(camera);
+        if (tile is null) return;
+        pressedAt = Project(camera, tile.Transform.Position);
+        input.QueuePointerDown(pressedAt);
+        releasePending = true;
+    }
+
+    private static Vector2 Project(Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static ClickableObj? Choose(Camera camera)
+    {
+        var tray = Stray.Instance.holder;
+        ClickableObj? best = null;
+        int bestScore = int.MinValue;
+        foreach (var tile in TileManager.Instance.tilesInGame)
+        {
+            if (tile.isClick || !Visible(camera, tile)) continue;
+            int inTray = 0;
+            foreach (var t in tray) if (t.value == tile.value) inTray++;
+            // Completing a triple first, then building a pair, then the highest tile on the heap.
+            int score = inTray * 1000 + (int)(tile.Transform.Position.Y * 100);
+            if (score > bestScore) { best = tile; bestScore = score; }
+        }
+        return best;
+    }
+
+    private static bool Visible(Camera camera, ClickableObj tile)
+    {
+        var ray = camera.ScreenPointToRay(Project(camera, tile.Transform.Position));
+        return Physics.Raycast(ray, out var hit, float.PositiveInfinity, ClickManager.Instance.canClickMask)
+            && hit.SceneObject.GetComponentInParent<ClickableObj>() == tile;
+    }
+}
