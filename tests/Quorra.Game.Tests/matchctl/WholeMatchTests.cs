@@ -1,5 +1,7 @@
 using Quorra.Engine;
+using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Telemetry;
 using Quorra.Game.Shell;
 using MatchTimer = Quorra.Game.MatchPlay.Timer;
 
@@ -62,6 +64,23 @@ public sealed class WholeMatchTests
         Assert.NotNull(panels.Shown);
         Assert.Equal(MatchResultPanels.NextLevelText, panels.NewBoardButton!.SceneObject.GetComponentInChildren<Text>()!.Value);
         Assert.True(TimeScaleControl.Instance.isPause, "the result screen holds play paused");
+
+        // The win is recorded with its stars, and the next level's board follows the button.
+        var record = game.data!.DataModel;
+        Assert.Equal(2, record.playerLevel);
+        var matchEnd = Assert.Single(AnalyticManager.Instance.listWaitEvents, e => e.eventKey == "MatchEnd");
+        var parameters = matchEnd.value.ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal("Win", parameters["Result"]);
+        Assert.Equal(game.TotalStarsInMatch, parameters["Star"]);
+
+        host.ClickUI((RectTransform)panels.NewBoardButton!.Transform);
+        host.Frames(2);
+        Assert.Null(panels.Shown);
+        Assert.Equal(0, game.IsGameOver);
+        Assert.False(TimeScaleControl.Instance.isPause);
+        Assert.Equal(0, game.TotalStarsInMatch);
+        Assert.Equal(MapLoader.Instance.levelStat!.Tiles, match.Registry.tilesInGame.Count);
+        Assert.Equal("Level 2", SceneObject.FindObjectsOfType<Text>().Single(t => t.Name == "Level").Value);
     }
 
     [Fact]
