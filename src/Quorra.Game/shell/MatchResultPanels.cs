@@ -87,7 +87,6 @@ public sealed class MatchResultPanels : Component, IPlayingScreen
         record.timeHardMatch = 0;
         record.playerLevel++;
         record.AddLevel(loader?.levelStat?.rank ?? 0);
-        if (hud is not null) hud.Level.Value = string.Format(PlayingHud.LevelFormat, record.playerLevel);
     }
 
     public void PlayEndAnimation()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Data;
 using Quorra.Game.MatchPlay;
 
 namespace Quorra.Game.Shell;
@@ -48,6 +49,7 @@ public static class PlayingHud
 
         var levelRect = UiBuilder.Rect("Level", bar, new Vector2(0.17f, 0.5f), Vector2.Zero, new Vector2(300, 90));
         var level = UiBuilder.Text(levelRect, string.Format(LevelFormat, playerLevel), 54, TextColor, bold: true);
+        levelRect.SceneObject.AddComponent<LevelLabel>().text = level;
 
         var clockPill = UiBuilder.Rect("Clock", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 110));
         Sliced(UiBuilder.Image(clockPill, "pill", PillColor));
@@ -103,6 +105,22 @@ public static class PlayingHud
         effects.flyingStarTargetPos = icon;
 
         return new Parts(group, level, clock, fill, ratingStars, count, icon, streak, streakText, streakFill);
+    }
+
+    /// <summary>Keeps the level label on the player's level (set up after the first frame, raised by a win).</summary>
+    public sealed class LevelLabel : Component
+    {
+        public Text? text;
+        private int shown = -1;
+
+        protected override void Update()
+        {
+            if (text is null || !DataStatUserManager.IsAlive) return;
+            int level = DataStatUserManager.Instance.DataModel.playerLevel;
+            if (level == shown) return;
+            shown = level;
+            text.Value = string.Format(LevelFormat, level);
+        }
     }
 
     private static void Sliced(Image image)
