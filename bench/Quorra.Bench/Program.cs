@@ -4,5 +4,7 @@ using BenchmarkDotNet.Running;
 //   dotnet run -c Release --project bench/Quorra.Bench -- --filter '*Frame*'
 // The physics probe times every step of a settling heap, which BenchmarkDotNet's model does not fit.
 if (args.Length > 0 && args[0] == "physics-probe") { Quorra.Bench.PhysicsProbe.Run(args[1..]); return; }
+// The match probe plays whole matches and prints their speed over real time, split by phase.
+if (args.Length > 0 && args[0] == "match-probe") { Quorra.Bench.MatchProbe.Run(args[1..]); return; }
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

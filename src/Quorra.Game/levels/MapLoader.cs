@@ -243,7 +243,7 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
         curTotalItem = row.Type;
 
         tray.LevelTiles = row.Tiles;
-        // The match clock: Timer.ResetTimer(timeK × row.EstPassTime, row.Tiles) is called here once the timer has it.
+        MatchPlay.Timer.Instance.ResetTimer(timeK * row.EstPassTime, row.Tiles);
 
         if (Record.playerLevel == 1 && tutorialBoard is { } tutorial)
         {

@@ -6,33 +6,73 @@ using Quorra.Game.Data;
 namespace Quorra.Game.MatchPlay;
 
 /// <summary>
-/// Shows the explosion of a matched triple on the playing screen's effect layer, from a pool of
-/// effect objects.
+/// The effects of the playing screen: the explosion of a matched triple over the tile's screen
+/// point, and the stars that fly from it (or from the clock) to the star counter. Both come from
+/// pools under the effect layer.
 /// </summary>
 public sealed class EffectManager : MonoSingleton<EffectManager>
 {
+    public const int PoolPreload = 3;
+
     public RectTransform? rectParent;
     public PoolElem? scoreEffectPrototype;
     public SpawnPoolCustom<PoolElem>? scoreEffectPool;
     public Vector3 offset = new(0, 25, 0);
+    public FlyingStarElem? flyingStarEffectPrototype;
+    /// <summary>The star counter the stars fly to.</summary>
+    public Transform? flyingStarTargetPos;
+    public SpawnPoolCustom<FlyingStarElem>? flyingStarEffectPool;
+    public Vector3 flyingStarLocalPosTarget;
 
-    /// <summary>Plays the explosion over the screen point of a world position.</summary>
+    /// <summary>Plays the explosion over the screen point of a world position; its stars, if any, fly to the counter.</summary>
     public void EffectScoreSpawn(Vector3 worldPosition, int stars, Action? callback)
     {
-        _ = stars;
-        _ = callback;
-        if (rectParent is null || scoreEffectPrototype is null || Camera.Main is not { } camera) return;
-        var canvas = rectParent.Canvas;
-        if (canvas is null || !canvas.WorldToCanvasPoint(camera, worldPosition, out var canvasPoint)) return;
-        if (scoreEffectPool is null)
+        var at = Vector3.Zero;
+        if (rectParent is not null && Camera.Main is { } camera && rectParent.Canvas is { } canvas
+            && canvas.WorldToCanvasPoint(camera, worldPosition, out var canvasPoint))
         {
-            scoreEffectPool = new SpawnPoolCustom<PoolElem>();
-            scoreEffectPool.Init(scoreEffectPrototype, 3, rectParent);
+            at = new Vector3(canvasPoint, rectParent.Position.Z);
         }
-        var effect = scoreEffectPool.Spawn(rectParent);
-        effect.Transform.Position = new Vector3(canvasPoint, 0);
-        effect.Transform.LocalRotation = Quaternion.Identity;
-        effect.Transform.LocalPosition += offset;
+        if (scoreEffectPrototype is not null)
+        {
+            if (scoreEffectPool is null)
+            {
+                scoreEffectPool = new SpawnPoolCustom<PoolElem>();
+                scoreEffectPool.Init(scoreEffectPrototype, PoolPreload, rectParent);
+            }
+            var effect = scoreEffectPool.Spawn(rectParent);
+            effect.Transform.Position = at;
+            effect.Transform.LocalRotation = Quaternion.Identity;
+            effect.Transform.LocalPosition += offset;
+            at = effect.Transform.Position;
+        }
+        if (stars > 0) EffectFlyingStarSpawn(stars, at, 0, callback);
+    }
+
+    /// <summary>Sends a star carrying <paramref name="stars"/> from <paramref name="position"/> to the counter after a delay of multiplier <paramref name="k"/>.</summary>
+    public void EffectFlyingStarSpawn(int stars, Vector3 position, int k, Action? callback)
+    {
+        if (flyingStarEffectPool is null)
+        {
+            flyingStarEffectPool = new SpawnPoolCustom<FlyingStarElem>();
+            flyingStarEffectPool.Init(flyingStarEffectPrototype ?? BareStar(), PoolPreload, rectParent);
+            // Taken once for the life of the pool: the counter does not move during a match.
+            if (flyingStarTargetPos is not null)
+                flyingStarLocalPosTarget = rectParent is not null
+                    ? rectParent.InverseTransformPoint(flyingStarTargetPos.Position)
+                    : flyingStarTargetPos.Position;
+        }
+        var star = flyingStarEffectPool.Spawn(rectParent);
+        star.Transform.Position = position;
+        star.Transform.LocalRotation = Quaternion.Identity;
+        star.PlayEffectAnim(flyingStarLocalPosTarget, k, stars, callback);
+    }
+
+    // Without a star in the scene data the stars still fly (unseen) and count when they land.
+    private static FlyingStarElem BareStar()
+    {
+        var prototype = SceneObject.CreatePrototype("Flying star", ui: true);
+        return prototype.AddComponent<FlyingStarElem>();
     }
 }
 

@@ -1,39 +1,84 @@
+using System.Collections;
 using Quorra.Engine;
 using Quorra.Game.Data;
+using Quorra.Game.Levels;
+using Quorra.Game.Telemetry;
 
 namespace Quorra.Game.MatchPlay;
 
 /// <summary>
-/// The match controller: the state of the match being played (0 playing, 1 won, −1 lost), the
-/// stars a triple carries and the streak of quick matches. Writing the state runs the end-of-match
-/// steps: the floor fades and the playing screen shows the result.
+/// The match controller: the state of the match (0 playing, 1 won, −1 lost) and what follows its
+/// changes (the floor fades, lives catch up, the win sequence or the revive popup), the stars of
+/// the match and of each triple, the streak of quick matches and the idle nudge.
 /// </summary>
 public sealed class GameManager : MonoSingleton<GameManager>
 {
+    /// <summary>Stars a level spreads over its triples.</summary>
+    public const float StarsPerLevel = 90f;
+    /// <summary>Longest idle counter, in seconds.</summary>
+    public const float MaxIdleCounter = 45f;
+    /// <summary>Unscaled seconds between the last bonus star's landing and the win.</summary>
+    public const float WinDelay = 0.7f;
+
     private int isGameOver;
     public float timeStartMatch;
-    public bool isNoti;
-    public int timeNoti;
+    /// <summary>Seconds without a pick before the idle nudge shows (scene data).</summary>
     public float timerToNoti = 10f;
     public float counterNoti;
-    public int forceAdsTime = 1;
+    public bool isNoti;
+    public int timeNoti;
+    /// <summary>The idle nudges; one of the first three is played.</summary>
+    public ParticleEffect[] playerIdleFx = [];
+    /// <summary>The streak display.</summary>
+    public CanvasGroup? canvasGroup;
+    public float timeStartForceAd;
+    public bool isForce;
+    private int forceAdsTime = 1;
     private int totalStarsInMatch;
     private int starOnMatching = 1;
+    public Text? txtStarsCount;
     public float streakTimeDur = 5f;
     public float streakReduceAfterMatch = 0.2f;
     public float minStreakDur = 2f;
+    public Image? imgSliderTimer;
+    public Text? txtStreak;
+    public float LastTimeIntMatchAd;
     public float counterCompliment;
     private int totalMatch;
+    public float idleToHint = 12f;
+    public float counterIdle;
+    public float bonusTime;
+    public MapManager? mapManager;
+    public MapLoader? mapLoader;
+    public Timer? timer;
+    public DataStatUserManager? data;
+    public string strFormatStreak = "+{0}";
     public float curMaxStreakTime = 0.1f;
-    public const string strFormatStreak = "+{0}";
 
-    /// <summary>Raised after the state changed to won (1) or lost (−1); the playing screen shows the result.</summary>
-    public event Action<int>? MatchEnded;
+    /// <summary>The playing screen's popup host; without one the match ends with no screen shown.</summary>
+    public IPlayingScreen? playingScreen;
+    /// <summary>The booster panel's freeze, while the panel exists.</summary>
+    public IFreezeBooster? boosterPanel;
+    /// <summary>The match frequency the win prompts read; the difficulty service's unless set.</summary>
+    public Func<float>? matchFrequency;
 
-    public int TotalStarsInMatch => totalStarsInMatch;
+    public int TotalStarsInMatch
+    {
+        get => totalStarsInMatch;
+        private set
+        {
+            totalStarsInMatch = value;
+            if (txtStarsCount is not null) txtStarsCount.Value = Utils.IntToString(value);
+        }
+    }
+
     public int StarOnMatching => starOnMatching;
     public int TotalMatch => totalMatch;
 
+    /// <summary>In-match forced ads still allowed in this match.</summary>
+    public int ForceAdsTime { get => forceAdsTime; set => forceAdsTime = value; }
+
+    /// <summary>The match state; writing 1 or −1 runs the end-of-match steps.</summary>
     public int IsGameOver
     {
         get => isGameOver;
@@ -43,61 +88,245 @@ public sealed class GameManager : MonoSingleton<GameManager>
             if (value == 0) return;
             Log.Info("end: " + value);
             if (ClickManager.IsAlive) ClickManager.Instance.PlayAnimFloor(false);
+            timeStartForceAd = 0;
+            isForce = false;
             forceAdsTime = 1;
+            if (boosterPanel is { IsFreezeActive: true }) boosterPanel.EndFreeze();
+            var record = Record;
+            if (record is not null) CatchUpLives(record);
             DeactivePlayerIdleFx();
-            MatchEnded?.Invoke(value);
+            if (record is { matchNumber: 1 } && AnalyticManager.IsAlive) AnalyticManager.Instance.LogTuTorial("1");
+            if (value == 1)
+            {
+                if (record is not null)
+                {
+                    record.curMap = -1;
+                    record.curSprite = -1;
+                }
+                playingScreen?.DoOnWinningEnable();
+                StartSequence(WinSequence());
+            }
+            else
+            {
+                playingScreen?.ShowPopup(PlayingPopup.OUTOFBOARD, true);
+            }
         }
     }
 
-    /// <summary>Match start: the clock of the match and the stars of each triple (about 90 stars per level).</summary>
+    private static StatUser? Record => DataStatUserManager.IsAlive ? DataStatUserManager.Instance.DataModel : null;
+    private static RemoteConfigManager? Remote => RemoteConfigManager.IsAlive ? RemoteConfigManager.Instance : null;
+
+    protected override void Start()
+    {
+        mapManager = MapManager.IsAlive ? MapManager.Instance : null;
+        mapLoader = MapLoader.IsAlive ? MapLoader.Instance : null;
+        timer = Timer.IsAlive ? Timer.Instance : null;
+        data = DataStatUserManager.IsAlive ? DataStatUserManager.Instance : null;
+        isNoti = false;
+        idleToHint = Remote?.DefaultIdleToHint ?? idleToHint;
+        if (mapManager is not null)
+        {
+            mapManager.isPlaying = true;
+        }
+    }
+
+    /// <summary>
+    /// Match start, with the level row's tile count: the match clock, the in-match ad allowance and
+    /// the stars of each triple, so that a level spreads about 90 stars over its triples.
+    /// </summary>
     public void OnMapStart(int tiles)
     {
         timeStartMatch = Time.GameTime;
         forceAdsTime = 1;
-        totalStarsInMatch = 0;
-        starOnMatching = Math.Max(1, (int)Math.Floor(90.0 / (tiles / 3.0)));
-        isGameOver = 0;
-        ReSetCompliment();
-        ReSetNoti();
+        LastTimeIntMatchAd = 0;
+        TotalStarsInMatch = 0;
+        starOnMatching = StarsPerTriple(tiles);
     }
 
-    /// <summary>Once per frame in which the tray removed matched tiles: the streak grows and its window shrinks.</summary>
+    /// <summary>Stars each triple of a level of <paramref name="tiles"/> tiles carries: ⌊90 ÷ (tiles ÷ 3)⌋, at least 1.</summary>
+    public static int StarsPerTriple(int tiles) => Math.Max(1, (int)Math.Floor(StarsPerLevel / (tiles / 3.0)));
+
+    /// <summary>Once per frame in which the tray removed matched tiles: the streak grows, its window shrinks, and a streak adds its length in stars.</summary>
     public void OnTileMatch()
     {
         int t = totalMatch;
         totalMatch++;
-        float window = MathF.Max(minStreakDur, streakTimeDur - streakReduceAfterMatch * t);
+        float window = StreakWindow(t);
         curMaxStreakTime = window;
         counterCompliment = window;
-        if (totalMatch > 1) totalStarsInMatch += totalMatch;
+        if (txtStreak is not null) txtStreak.Value = string.Format(strFormatStreak, totalMatch);
+        // The streak display shows while a window is open; the streak's end hides it again.
+        if (canvasGroup is not null) canvasGroup.Alpha = 1f;
+        if (totalMatch > 1) TotalStarsInMatch += totalMatch;
+    }
+
+    /// <summary>The streak window after <paramref name="previousMatches"/> matches of the streak.</summary>
+    public float StreakWindow(int previousMatches) =>
+        MathF.Max(minStreakDur, streakTimeDur - streakReduceAfterMatch * previousMatches);
+
+    /// <summary>Stars that reached the star counter.</summary>
+    public void AddStars(int stars) => TotalStarsInMatch += stars;
+
+    /// <summary>The timer's win count-down has ended: after 0.7 s of real time play resumes and the match is won.</summary>
+    public void ChangeToWinState()
+    {
+        Tween.Delay(WinDelay, () =>
+        {
+            if (!IsAlive) return;
+            if (TimeScaleControl.IsAlive) TimeScaleControl.Instance.StopTime -= 1;
+            IsGameOver = 1;
+        }).SetUpdate(true).SetTarget(SceneObject);
+    }
+
+    /// <summary>Restarts the idle countdown: every accepted pick, booster use and match start.</summary>
+    public void ReSetNoti()
+    {
+        timeNoti = 2;
+        counterNoti = timerToNoti;
+        int level = Record?.playerLevel ?? 0;
+        bonusTime = Math.Clamp((level / 10 - 1) * 3f, 0f, 10f);
+        counterIdle = MathF.Min(idleToHint + bonusTime, MaxIdleCounter);
+    }
+
+    /// <summary>Hides all idle nudges.</summary>
+    public void DeactivePlayerIdleFx()
+    {
+        foreach (var fx in playerIdleFx)
+        {
+            if (fx is not null && fx.IsAlive) fx.SceneObject.SetActive(false);
+        }
+        isNoti = false;
     }
 
     /// <summary>Ends the streak.</summary>
     public void ReSetCompliment()
     {
+        if (txtStreak is not null) txtStreak.Value = string.Format(strFormatStreak, 0);
+        if (imgSliderTimer is not null) imgSliderTimer.FillAmount = 0;
         counterCompliment = 0;
         totalMatch = 0;
+        if (canvasGroup is not null) canvasGroup.Alpha = 0;
     }
-
-    /// <summary>Restarts the idle countdown (every accepted pick and every match start).</summary>
-    public void ReSetNoti()
-    {
-        timeNoti = 2;
-        counterNoti = timerToNoti;
-    }
-
-    public void DeactivePlayerIdleFx() => isNoti = false;
-
-    /// <summary>Stars that reached the star counter.</summary>
-    public void AddStars(int stars) => totalStarsInMatch += stars;
 
     protected override void Update()
     {
-        if (TimeScaleControl.Paused) return;
+        if (boosterPanel is not null)
+        {
+            if (boosterPanel.IsFreezeActive && totalMatch == 5) boosterPanel.EndFreeze();
+            if (TimeScaleControl.Paused || boosterPanel.IsFreezeActive) return;
+        }
+
+        float dt = Time.DeltaTime;
+        var record = Record;
+        if (record is not null) record.timeHardMatch += dt;
+
         if (counterCompliment > 0)
         {
-            counterCompliment -= Time.DeltaTime;
+            counterCompliment -= dt;
             if (counterCompliment <= 0) ReSetCompliment();
+            else if (imgSliderTimer is not null) imgSliderTimer.FillAmount = MathF.Max(0, counterCompliment / curMaxStreakTime);
         }
+
+        if (timeNoti > 0 && counterNoti > 0)
+        {
+            counterNoti -= dt;
+            if (counterNoti <= 0)
+            {
+                int r = GameRandom.Range(0, 3);
+                if (r < playerIdleFx.Length && playerIdleFx[r] is { } fx)
+                {
+                    fx.SceneObject.SetActive(true);
+                    fx.Play();
+                }
+                isNoti = true;
+                timeNoti--;
+            }
+        }
+
+        // The timed in-match ad and the bottom banner need the network and the ad services; the
+        // game has no network reachability yet, so it counts as offline and the step ends here.
     }
+
+    /// <summary>Lives that came back during the match: whole refill periods past the deadline, plus one, up to the stock's size.</summary>
+    private static void CatchUpLives(StatUser record)
+    {
+        var remote = Remote;
+        int max = remote?.DefaultMaxLife ?? 5;
+        bool lifeMode = remote?.DefaultLifeMoDe ?? false;
+        int period = (int)((remote?.DefaultReFillIn ?? 60f) * 60f);
+        if (record.playerLevel <= 4 || record.lives >= max || !lifeMode || period <= 0) return;
+        int now = Helper.GetTimestampSecond();
+        if (now - record.timeRestoreLives <= period) return;
+        int k = (now - record.timeRestoreLives) / period + 1;
+        record.lives = Math.Min(record.lives + k, max);
+        record.timeRestoreLives += k * period;
+    }
+
+    /// <summary>After a win: the due prompt (rating, thank-you gift or invite), then the congratulation.</summary>
+    private IEnumerator WinSequence()
+    {
+        var screen = playingScreen;
+        if (screen is not null)
+        {
+            screen.isClosePu = false;
+            screen.PlayEndAnimation();
+        }
+        var record = Record;
+        var remote = Remote;
+        if (record is not null && screen is not null)
+        {
+            int matchNumber = record.matchNumber;
+            int ratingFrom = remote?.DefaultMatchRating ?? 16;
+            if (((matchNumber >= ratingFrom && record.lastMatchRating == 0) || matchNumber - record.lastMatchRating >= 30)
+                && record.timeLike <= 0)
+            {
+                record.lastMatchRating = matchNumber;
+                bool gift = remote is not null && remote.thankYouGift.ShowRating() && !GiftTaken(record, 2);
+                if (gift)
+                {
+                    screen.thankYouGift = PlayingPopup.GiftRating;
+                    screen.ShowPopup(PlayingPopup.THANKYOUGIFT, true);
+                }
+                else screen.ShowPopup(PlayingPopup.RATING, true);
+                yield return Wait.Until(() => screen.isClosePu);
+            }
+            else if (record.timeInvite > 4)
+            {
+            }
+            else if (record.timeInvite == 0 && matchNumber > 24 && matchNumber - record.lastMatchRating > 4)
+            {
+                Invite(record, remote, screen);
+                yield return Wait.Until(() => screen.isClosePu);
+            }
+            else if (MatchFrequency() >= 7f)
+            {
+                if (matchNumber - record.lastMatchInviteFriend < 30)
+                {
+                }
+                else if (matchNumber - record.lastMatchRating > 4)
+                {
+                    Invite(record, remote, screen);
+                    yield return Wait.Until(() => screen.isClosePu);
+                }
+            }
+        }
+        screen?.ShowPopup(PlayingPopup.CONGRAT, true);
+    }
+
+    private float MatchFrequency() =>
+        matchFrequency?.Invoke() ?? (MapManager.IsAlive ? MapManager.Instance.GetMatchFrequency() : 0f);
+
+    private static void Invite(StatUser record, RemoteConfigManager? remote, IPlayingScreen screen)
+    {
+        record.lastMatchInviteFriend = record.matchNumber;
+        record.timeInvite++;
+        if (remote is not null && remote.thankYouGift.ShowFriend() && !GiftTaken(record, 0))
+        {
+            screen.thankYouGift = PlayingPopup.GiftFriend;
+            screen.ShowPopup(PlayingPopup.THANKYOUGIFT, true);
+        }
+        else screen.ShowPopup(PlayingPopup.INVITE, true);
+    }
+
+    private static bool GiftTaken(StatUser record, int index) => index < record.giftStat.Count && record.giftStat[index];
 }

@@ -1,21 +1,34 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Data;
+using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Telemetry;
 
 namespace Quorra.Game.Shell;
 
 /// <summary>
-/// The end-of-match screens of the playing scene until the match popups exist: "You win!" when the
-/// board is cleared, "Out of Board Space" when the tray is full, each with a button for a new board.
+/// The playing screen's popup host until the match popups exist: a win shows "You win!" with the
+/// match's stars and goes on to the next level (the level builder's next row), a loss shows "Out of
+/// Board Space" (or "Time's up") and plays the level again. Prompts that do not exist yet count as
+/// closed at once. While a panel is up it holds the match paused, as a popup that affects time does.
 /// </summary>
-public sealed class MatchResultPanels : Component
+public sealed class MatchResultPanels : Component, IPlayingScreen
 {
     public const string WinText = "You win!";
     public const string LostText = "Out of Board Space";
-    public const string NewBoardText = "New board";
+    public const string TimeUpText = "Time's up";
+    public const string NextLevelText = "Next level";
+    public const string TryAgainText = "Try again";
 
     public RectTransform? canvas;
+    /// <summary>The heads-up display, hidden by the end animation and shown again for the next board.</summary>
+    public PlayingHud.Parts? hud;
+
     private SceneObject? shown;
+
+    public bool isClosePu { get; set; }
+    public string thankYouGift { get; set; } = "";
 
     /// <summary>The panel now on screen, or none.</summary>
     public SceneObject? Shown => shown;
@@ -23,29 +36,128 @@ public sealed class MatchResultPanels : Component
     /// <summary>The button of the panel on screen (tests press it).</summary>
     public Button? NewBoardButton { get; private set; }
 
-    protected override void Start()
-    {
-        if (GameManager.IsAlive) GameManager.Instance.MatchEnded += Show;
-    }
-
     protected override void OnDestroy()
     {
-        if (GameManager.IsAlive) GameManager.Instance.MatchEnded -= Show;
+        if (GameManager.IsAlive && ReferenceEquals(GameManager.Instance.playingScreen, this)) GameManager.Instance.playingScreen = null;
     }
 
-    private void Show(int state)
+    public void ShowPopup(int index, bool onTop)
+    {
+        switch (index)
+        {
+            case PlayingPopup.CONGRAT:
+                Show(won: true);
+                break;
+            case PlayingPopup.OUTOFBOARD:
+                Show(won: false);
+                break;
+            default:
+                // The prompt is not there yet: it counts as shown and closed.
+                Log.Info($"Popup {index} is not available yet; skipped.");
+                isClosePu = true;
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The part of the win bookkeeping the temporary screens need: the match-end event with the
+    /// match's stars, the loss counters cleared, the player level raised and recorded.
+    /// </summary>
+    public void DoOnWinningEnable()
+    {
+        if (!DataStatUserManager.IsAlive) return;
+        var record = DataStatUserManager.Instance.DataModel;
+        int stars = GameManager.IsAlive ? GameManager.Instance.TotalStarsInMatch : 0;
+        float realPassTime = MatchPlay.Timer.IsAlive ? MatchPlay.Timer.Instance.realPassTime : 0f;
+        var loader = MapLoader.IsAlive ? MapLoader.Instance : null;
+        var difficulty = MapManager.IsAlive ? MapManager.Instance : null;
+        if (AnalyticManager.IsAlive && loader?.levelStat is { } row)
+        {
+            bool network;
+            try { network = MapLoader.IsNetworkReachable(); }
+            catch (Exception) { network = false; }
+            var info = difficulty is null
+                ? new MatchEndInfo(0, 0f, 0f, 0f, false, false, loader.ezOrHard, network)
+                : new MatchEndInfo(difficulty.lastMatchRank, difficulty.advancedRate, difficulty.minAdvanceRate, difficulty.matchFrequency,
+                    difficulty.isfirstMatch, difficulty.isRestart, loader.ezOrHard, network, difficulty.amounts);
+            AnalyticManager.Instance.LogMatchEnd(record.playerLevel, row, realPassTime, info, "Win", stars);
+        }
+        record.countLosing = 0;
+        if (difficulty is not null) difficulty.recentLose = 0;
+        record.timeHardMatch = 0;
+        record.playerLevel++;
+        record.AddLevel(loader?.levelStat?.rank ?? 0);
+    }
+
+    public void PlayEndAnimation()
+    {
+        if (hud is null) return;
+        hud.Group.Interactable = false;
+        hud.Group.BlocksRaycasts = false;
+        hud.Group.FadeTo(0f, 0.5f).SetUpdate(true);
+    }
+
+    /// <summary>The panel's button: the next level after a win, the same level again after a loss.</summary>
+    public void PlayOn()
+    {
+        if (shown is null) return;
+        bool won = GameManager.IsAlive && GameManager.Instance.IsGameOver == 1;
+        if (!MapLoader.IsAlive)
+        {
+            Scenes.Load(PlayingScene.BuildIndex);
+            return;
+        }
+        SceneObject.Destroy(shown);
+        shown = null;
+        NewBoardButton = null;
+        if (TimeScaleControl.IsAlive) TimeScaleControl.Instance.StopTime -= 1;
+        if (ClickManager.IsAlive) ClickManager.Instance.PlayAnimFloor(true);
+        if (hud is not null)
+        {
+            hud.Group.Interactable = true;
+            hud.Group.BlocksRaycasts = true;
+            hud.Group.FadeTo(1f, 0.5f).SetUpdate(true);
+        }
+        var loader = MapLoader.Instance;
+        if (won)
+        {
+            loader.LoadNextMapWin();
+            loader.LoadMapStats();
+            loader.LoadMap();
+        }
+        else loader.LoadNextMap();
+    }
+
+    private void Show(bool won)
     {
         if (canvas is null || shown is not null) return;
+        if (TimeScaleControl.IsAlive) TimeScaleControl.Instance.StopTime += 1;
+        bool timeUp = MatchPlay.Timer.IsAlive && MatchPlay.Timer.Instance.timer <= 0;
         var panel = UiBuilder.Fill("Result", canvas);
         UiBuilder.Image(panel, null, new Color(0, 0, 0, 0.45f), raycastTarget: true);
-        var card = UiBuilder.Rect("Result card", panel, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820, 520));
+        var card = UiBuilder.Rect("Result card", panel, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820, 560));
         UiBuilder.Image(card, UiBuilder.RoundedPanel, Color.FromHex("#fff8ee"));
-        var title = UiBuilder.Rect("Result title", card, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(760, 140));
-        UiBuilder.Text(title, state == 1 ? WinText : LostText, 84, Color.FromHex(state == 1 ? "#2b8a3e" : "#c92a2a"), bold: true);
-        NewBoardButton = UiBuilder.Button("New board button", card, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(460, 140),
-            NewBoardText, Color.FromHex("#4263eb"), () => Scenes.Load(PlayingScene.BuildIndex));
+        var title = UiBuilder.Rect("Result title", card, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(760, 140));
+        UiBuilder.Text(title, won ? WinText : timeUp ? TimeUpText : LostText, 84, Color.FromHex(won ? "#2b8a3e" : "#c92a2a"), bold: true);
+        if (won) ShowRating(card);
+        NewBoardButton = UiBuilder.Button("New board button", card, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(460, 140),
+            won ? NextLevelText : TryAgainText, Color.FromHex("#4263eb"), PlayOn);
         shown = panel.SceneObject;
         card.LocalScale = new Vector3(0.6f);
         card.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack).SetUpdate(true);
+    }
+
+    // The rating (up to three stars) and the stars collected in the match.
+    private static void ShowRating(RectTransform card)
+    {
+        int rating = MatchPlay.Timer.IsAlive ? MatchPlay.Timer.Instance.noStars : 0;
+        for (int i = 0; i < 3; i++)
+        {
+            var star = UiBuilder.Rect($"Rating star {i}", card, new Vector2(0.5f, 0.52f), new Vector2((i - 1) * 130, i == 1 ? 20 : 0), new Vector2(120, 120));
+            UiBuilder.Image(star, UiBuilder.Star, i < rating ? Color.FromHex("#fab005") : Color.FromHex("#d6cfc4"));
+        }
+        int stars = GameManager.IsAlive ? GameManager.Instance.TotalStarsInMatch : 0;
+        var count = UiBuilder.Rect("Result stars", card, new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(600, 80));
+        UiBuilder.Text(count, $"{stars} stars", 56, Color.FromHex("#5b4a7a"), bold: true);
     }
 }

@@ -73,7 +73,7 @@ public static class PlayingScene
         var services = new SceneObject("Match services", root.Transform);
         services.AddComponent<TimeScaleControl>();
         var game = services.AddComponent<GameManager>();
-        services.AddComponent<MatchPlay.Timer>();
+        var timer = services.AddComponent<MatchPlay.Timer>();
         services.AddComponent<TileManager>();
         var input = services.AddComponent<ClickManager>();
         input.cameraMain = camera;
@@ -98,6 +98,13 @@ public static class PlayingScene
         var loader = services.AddComponent<MapLoader>();
         var panels = services.AddComponent<MatchResultPanels>();
         panels.canvas = canvas.RectTransform;
+
+        // The heads-up display, under the effect layer so that the stars fly over it.
+        effectManager.flyingStarEffectPrototype = PlayingHud.FlyingStarPrototype();
+        var hud = PlayingHud.Build(canvas.RectTransform, DataStatUserManager.Instance.DataModel.playerLevel, game, timer, effectManager);
+        effects.SetAsLastSibling();
+        panels.hud = hud;
+        game.playingScreen = panels;
 
         if (GameScenes.AutoPlay) services.AddComponent<AutoPlayer>();
         root.SetActive(true);

@@ -163,6 +163,61 @@ public class AnalyticManager : MonoSingleton<AnalyticManager>
         }
     }
 
+    /// <summary>
+    /// "MatchEnd": the result of a match with the player level it was played at, its real pass
+    /// time and the stars earned (0 unless won); then the user property "PlayerLevel".
+    /// </summary>
+    public void LogMatchEnd(int playerLevel, LevelStatEntity3D levelStat, float realPassTime, in MatchEndInfo info, string result, int stars)
+    {
+        try
+        {
+            var record = Record;
+            runeUsed.Clear();
+            for (int i = 0; i < record.helpItem.Count; i++)
+            {
+                int atStart = info.StocksAtStart is { } s && i < s.Count ? s[i] : record.helpItem[i];
+                runeUsed.Add(atStart - record.helpItem[i]);
+            }
+            Begin("MatchEnd");
+            Add("PLevel_MRank_MLevel_MNumber", Join(playerLevel, levelStat.rank, record.playerLevel, record.matchNumber));
+            Add("EstimatePassTime_RealTimePass", Join(levelStat.EstPassTime, realPassTime));
+            Add("Lastmatch_Advan_MinAdve_MatchFreq", Join(info.LastMatchRank, info.AdvanceRate, info.MinAdvanceRate, info.MatchFrequency));
+            Add("Itemtype_itemnumber", Join(levelStat.Type, levelStat.Tiles));
+            Add("Time_Magic_Shuffle_Forst", Stocks(record));
+            Add("Timeuser_MagiUser_Shuffle_Forst", JoinList(runeUsed));
+            Add("FirstMatchInDay", info.FirstMatchInDay);
+            Add("Restart", info.Restart);
+            Add("Easy_Hard", info.EasyHard);
+            Add("Result", result);
+            Add("Star", stars);
+            Add("Hard_interval", RemoteConfigManager.IsAlive ? RemoteConfigManager.Instance.DefaultHardInterval : 5);
+            Add("Version", Application.Version);
+            Add("Network", info.Network);
+            Add("Theme", record.indexTheme);
+            LogSetProperty(record.playerLevel);
+            Send();
+        }
+        catch (Exception e)
+        {
+            BuildFailed(e);
+        }
+    }
+
+    /// <summary>"Tutorial" followed by the key: a tutorial step (the match controller sends "1").</summary>
+    public void LogTuTorial(string key)
+    {
+        try
+        {
+            Begin("Tutorial" + key);
+            Add("GameVersion", Application.Version);
+            Send();
+        }
+        catch (Exception e)
+        {
+            BuildFailed(e);
+        }
+    }
+
     /// <summary>"LogDynamicLink": a received link with its campaign parameters.</summary>
     public void LogDynamicLink(string url, string type, string value, string campaign, string adGroup)
     {
@@ -253,6 +308,18 @@ public class AnalyticManager : MonoSingleton<AnalyticManager>
             if (i > 0)
                 sb.Append('_');
             sb.Append(Render(stocks[i]));
+        }
+        return sb.ToString();
+    }
+
+    private static string JoinList(List<int> values)
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < values.Count; i++)
+        {
+            if (i > 0)
+                sb.Append('_');
+            sb.Append(Render(values[i]));
         }
         return sb.ToString();
     }

@@ -69,3 +69,24 @@ public readonly record struct MatchStartInfo(
     string EasyHard,
     int HardInterval,
     bool Network);
+
+/// <summary>What the match-end event reports about the difficulty of the match that ended.</summary>
+/// <param name="LastMatchRank">Rank of the last recorded match.</param>
+/// <param name="AdvanceRate">The advance rate in force for the match.</param>
+/// <param name="MinAdvanceRate">The difficulty service's minimum advance rate.</param>
+/// <param name="MatchFrequency">Recorded matches per active day in the last week.</param>
+/// <param name="FirstMatchInDay">The match was the first of its day.</param>
+/// <param name="Restart">The match restarted the level.</param>
+/// <param name="EasyHard">"Easy", "Hard" or "Null".</param>
+/// <param name="Network">The network is reachable.</param>
+/// <param name="StocksAtStart">Booster stocks saved at match start; without them no booster counts as used.</param>
+public readonly record struct MatchEndInfo(
+    int LastMatchRank,
+    float AdvanceRate,
+    float MinAdvanceRate,
+    float MatchFrequency,
+    bool FirstMatchInDay,
+    bool Restart,
+    string EasyHard,
+    bool Network,
+    IReadOnlyList<int>? StocksAtStart = null);

@@ -1,0 +1,48 @@
+namespace Quorra.Game.MatchPlay;
+
+/// <summary>
+/// What the match controller asks of the playing screen's popup host: opening a popup by its
+/// number, the flag that a post-win prompt has closed, the kind of a pending thank-you gift, the
+/// win bookkeeping and the end animation. The playing screen's host fills it; until the match
+/// popups exist the temporary result panels stand in.
+/// </summary>
+public interface IPlayingScreen
+{
+    /// <summary>Set when a post-win prompt closes; the win sequence waits for it.</summary>
+    bool isClosePu { get; set; }
+
+    /// <summary>Kind of the pending thank-you gift: "Friend" or "Rating".</summary>
+    string thankYouGift { get; set; }
+
+    /// <summary>Opens the popup with the given number (see <see cref="PlayingPopup"/>).</summary>
+    void ShowPopup(int index, bool onTop);
+
+    /// <summary>The win bookkeeping, run at the moment of the win before the post-win prompts.</summary>
+    void DoOnWinningEnable();
+
+    /// <summary>Hides the level's screen group and plays the playing screen's end animation.</summary>
+    void PlayEndAnimation();
+}
+
+/// <summary>The popup numbers of the playing scene that the match controller opens.</summary>
+public static class PlayingPopup
+{
+    public const int CONGRAT = 0;
+    public const int OUTOFBOARD = 4;
+    public const int RATING = 12;
+    public const int INVITE = 13;
+    public const int THANKYOUGIFT = 21;
+
+    public const string GiftRating = "Rating";
+    public const string GiftFriend = "Friend";
+}
+
+/// <summary>The part of the booster panel that the match controller and the timer consult: the freeze.</summary>
+public interface IFreezeBooster
+{
+    /// <summary>The freeze booster is running (the clock and the controller's step stand still).</summary>
+    bool IsFreezeActive { get; }
+
+    /// <summary>Ends the freeze.</summary>
+    void EndFreeze();
+}
