@@ -78,6 +78,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>In-match forced ads still allowed in this match.</summary>
     public int ForceAdsTime { get => forceAdsTime; set => forceAdsTime = value; }
 
+    /// <summary>Raised at the end of the end-of-match steps with the new state (1 won, −1 lost).</summary>
+    public event Action<int>? MatchEnded;
+
     /// <summary>The match state; writing 1 or −1 runs the end-of-match steps.</summary>
     public int IsGameOver
     {
@@ -110,6 +113,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
             {
                 playingScreen?.ShowPopup(PlayingPopup.OUTOFBOARD, true);
             }
+            MatchEnded?.Invoke(value);
         }
     }
 
