@@ -30,6 +30,7 @@ public sealed class CommandLine
     };
     private readonly Option<string?> link = new("--link") { Description = "A received invitation or campaign link, delivered at start." };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let a scripted player pick tiles (for demonstrations and screenshots)." };
+    private readonly Option<bool> autoplayCareless = new("--autoplay-careless") { Description = "Let a scripted player pick tiles at random (it soon fills the tray)." };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
 
@@ -53,7 +54,7 @@ public sealed class CommandLine
         });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
-            dataDir, seed, headless, frames, screenshot, uncapped, noMsaa, remoteConfig, link, autoplay, demo, tiles, frameStats,
+            dataDir, seed, headless, frames, screenshot, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -75,6 +76,7 @@ public sealed class CommandLine
         Link = result.GetValue(link),
         Demo = result.GetValue(demo),
         AutoPlay = result.GetValue(autoplay),
+        AutoPlayCareless = result.GetValue(autoplayCareless),
         Tiles = result.GetValue(tiles),
         FrameStats = result.GetValue(frameStats),
     };

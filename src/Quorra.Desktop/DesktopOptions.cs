@@ -21,6 +21,8 @@ public sealed record DesktopOptions
     public string? Link { get; init; }
     /// <summary>Let a scripted player pick tiles.</summary>
     public bool AutoPlay { get; init; }
+    /// <summary>Let a scripted player pick tiles at random.</summary>
+    public bool AutoPlayCareless { get; init; }
     /// <summary>Start into the demonstration scene instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>Tiles the demonstration scene drops.</summary>

@@ -7,11 +7,14 @@ namespace Quorra.Game.Shell;
 /// <summary>
 /// A simple scripted player for demonstrations and screenshots: every <see cref="interval"/>
 /// seconds it clicks a visible tile, preferring kinds that already stand in the tray (the pair
-/// that a third tile completes first). It clicks through the engine's pointer, as a player does.
+/// that a third tile completes first), or any tile when <see cref="careless"/>; at the end of a
+/// match it presses the result screen's button. It clicks through the engine's pointer, as a
+/// player does.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
     public float interval = 0.7f;
+    public bool careless;
     private float wait = 1.5f;
     private bool releasePending;
     private Vector2 pressedAt;
@@ -28,9 +31,17 @@ public sealed class AutoPlayer : Component
         wait -= Time.DeltaTime;
         if (wait > 0) return;
         wait = interval;
+        if (SceneObject.FindObjectOfType<MatchResultPanels>() is { NewBoardButton: { IsActiveAndEnabled: true } button })
+        {
+            pressedAt = button.Transform is RectTransform rect ? rect.ScreenCenter : default;
+            input.QueuePointerDown(pressedAt);
+            releasePending = true;
+            wait = 2f;
+            return;
+        }
         if (!GameManager.IsAlive || GameManager.Instance.IsGameOver != 0 || TimeScaleControl.Paused) return;
         if (ClickManager.Instance.CameraMain is not { } camera) return;
-        var tile = Choose(camera);
+        var tile = Choose(camera, careless);
         if (tile is null) return;
         pressedAt = Project(camera, tile.Transform.Position);
         input.QueuePointerDown(pressedAt);
@@ -43,7 +54,7 @@ public sealed class AutoPlayer : Component
         return new Vector2(p.X, p.Y);
     }
 
-    private static ClickableObj? Choose(Camera camera)
+    private static ClickableObj? Choose(Camera camera, bool careless)
     {
         var tray = Stray.Instance.holder;
         ClickableObj? best = null;
@@ -54,7 +65,7 @@ public sealed class AutoPlayer : Component
             int inTray = 0;
             foreach (var t in tray) if (t.value == tile.value) inTray++;
             // Completing a triple first, then building a pair, then the highest tile on the heap.
-            int score = inTray * 1000 + (int)(tile.Transform.Position.Y * 100);
+            int score = (careless ? 0 : inTray * 1000) + (int)(tile.Transform.Position.Y * 100);
             if (score > bestScore) { best = tile; bestScore = score; }
         }
         return best;

@@ -106,7 +106,7 @@ public static class PlayingScene
         panels.hud = hud;
         game.playingScreen = panels;
 
-        if (GameScenes.AutoPlay) services.AddComponent<AutoPlayer>();
+        if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
         root.SetActive(true);
         BuildTrayBacking(root.Transform, camera, markers);
         loader.StartPlayingScene();
