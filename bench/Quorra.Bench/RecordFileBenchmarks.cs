@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Formats.Nrbf;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.Serialization.Formatters.Binary;
@@ -22,6 +23,7 @@ public class RecordFileBenchmarks
     private byte[] standardBytes = null!;
     private string folder = null!;
     private string path = null!;
+    private SerializationRecord decodedRoot = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -34,6 +36,7 @@ public class RecordFileBenchmarks
         Directory.CreateDirectory(folder);
         path = Path.Combine(folder, "StatUser.dat");
         RecordFileStore.Save(path, record);
+        decodedRoot = Decode(ourBytes);
         Console.WriteLine($"// record file: ours {ourBytes.Length} bytes, standard serialiser {standardBytes.Length} bytes");
     }
 
@@ -70,6 +73,22 @@ public class RecordFileBenchmarks
     [Benchmark]
     [BenchmarkCategory("Save")]
     public byte[] RecordSave() => RecordCodec.ToBytes(record);
+
+    /// <summary>The safe decoder alone on our file: the part of the load we do not control.</summary>
+    [Benchmark]
+    [BenchmarkCategory("Split")]
+    public SerializationRecord DecodeOnly() => Decode(ourBytes);
+
+    /// <summary>Our mapping alone: decoded records to the player record.</summary>
+    [Benchmark]
+    [BenchmarkCategory("Split")]
+    public StatUser? MapOnly() => RecordCodec.TryMap(decodedRoot, ourBytes.Length, out StatUser? r) ? r : null;
+
+    private static SerializationRecord Decode(byte[] bytes)
+    {
+        using var stream = new MemoryStream(bytes, writable: false);
+        return NrbfDecoder.Decode(stream, leaveOpen: true);
+    }
 
     /// <summary>The whole load from disk, as the manager does it.</summary>
     [Benchmark]
@@ -227,7 +246,9 @@ internal static class StandardLayout
         }
         if (value is IList list)
         {
-            var copy = (IList)Activator.CreateInstance(MirrorType(type), list.Count)!;
+            // The same capacity as ours, so both files hold the same slots (a grown list has spare ones).
+            int capacity = (int)type.GetProperty(nameof(List<int>.Capacity))!.GetValue(list)!;
+            var copy = (IList)Activator.CreateInstance(MirrorType(type), capacity)!;
             foreach (var item in list)
                 copy.Add(Mirror(item!));
             return copy;

@@ -16,7 +16,11 @@ internal abstract class MemberKind
     /// <summary>Writes the member's extra type information that follows the type codes.</summary>
     public abstract void WriteTypeInfo(NrbfWriter writer);
 
-    public abstract Expression Read(ParameterExpression record, string member, ParameterExpression context);
+    /// <summary>
+    /// The reader of the field: a static method of <see cref="RecordReading"/> taking the member's
+    /// decoded value and the read's context, returning the field's value.
+    /// </summary>
+    public abstract MethodInfo ReadMethod { get; }
 
     public abstract Expression Write(ParameterExpression writer, Expression value);
 
@@ -47,8 +51,7 @@ internal abstract class MemberKind
 
         public override void WriteTypeInfo(NrbfWriter writer) => writer.Byte(WirePrimitive.Code(type));
 
-        public override Expression Read(ParameterExpression record, string member, ParameterExpression context) =>
-            Expression.Call(Method(nameof(RecordReading.Primitive), type), record, Expression.Constant(member));
+        public override MethodInfo ReadMethod => Method(nameof(RecordReading.Primitive), type);
 
         public override Expression Write(ParameterExpression writer, Expression value) =>
             Expression.Call(typeof(WirePrimitive).GetMethod(nameof(WirePrimitive.Write))!.MakeGenericMethod(type), writer, value);
@@ -62,10 +65,8 @@ internal abstract class MemberKind
 
         public override void WriteTypeInfo(NrbfWriter writer) => writer.LengthPrefixedString(WireNames.List(_element));
 
-        public override Expression Read(ParameterExpression record, string member, ParameterExpression context) =>
-            Expression.Call(
-                Method(WirePrimitive.Is(_element) ? nameof(RecordReading.PrimitiveList) : nameof(RecordReading.RecordList), _element),
-                record, Expression.Constant(member), context);
+        public override MethodInfo ReadMethod =>
+            Method(WirePrimitive.Is(_element) ? nameof(RecordReading.PrimitiveList) : nameof(RecordReading.RecordList), _element);
 
         public override Expression Write(ParameterExpression writer, Expression value)
         {
@@ -93,8 +94,7 @@ internal abstract class MemberKind
 
         public override void WriteTypeInfo(NrbfWriter writer) => writer.LengthPrefixedString(WireNames.Dictionary(_key, _value));
 
-        public override Expression Read(ParameterExpression record, string member, ParameterExpression context) =>
-            Expression.Call(Method(nameof(RecordReading.Dictionary), _key, _value), record, Expression.Constant(member), context);
+        public override MethodInfo ReadMethod => Method(nameof(RecordReading.Dictionary), _key, _value);
 
         public override Expression Write(ParameterExpression writer, Expression value)
         {
@@ -113,9 +113,7 @@ internal abstract class MemberKind
             writer.Int32(NrbfWriter.LibraryId);
         }
 
-        public override Expression Read(ParameterExpression record, string member, ParameterExpression context) =>
-            Expression.Call(Method(type.IsValueType ? nameof(RecordReading.Struct) : nameof(RecordReading.Record), type),
-                record, Expression.Constant(member), context);
+        public override MethodInfo ReadMethod => Method(type.IsValueType ? nameof(RecordReading.Struct) : nameof(RecordReading.Record), type);
 
         public override Expression Write(ParameterExpression writer, Expression value)
         {

@@ -64,8 +64,14 @@ public static class RecordCodec
 
     private static bool TryRead<T>(MemoryStream stream, int length, [NotNullWhen(true)] out T? record) where T : class
     {
-        record = null;
         var root = NrbfDecoder.Decode(stream, leaveOpen: true);
+        return TryMap(root, length, out record);
+    }
+
+    /// <summary>Our record from the decoded root of a file of <paramref name="length"/> bytes; false if the root is another class.</summary>
+    internal static bool TryMap<T>(SerializationRecord root, int length, [NotNullWhen(true)] out T? record) where T : class
+    {
+        record = null;
         var shape = RecordShape<T>.Instance;
         if (root is not ClassRecord rootClass || rootClass.TypeName.FullName != shape.WireName)
             return false;

@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Quorra.Game.Data;
@@ -13,7 +14,8 @@ internal sealed class RecordShape<R> : IWireObject
 {
     public static readonly RecordShape<R> Instance = new();
 
-    private readonly Func<ClassRecord, RecordReadContext, R> _read;
+    private readonly Func<ClassRecord, bool[], RecordReadContext, R> _read;
+    private readonly string[] _memberNames;
     private readonly Action<NrbfWriter, R> _writeMembers;
 
     /// <summary>The class record's layout after its object id: name, members, types, library.</summary>
@@ -37,7 +39,7 @@ internal sealed class RecordShape<R> : IWireObject
         var kinds = fields.Select(f => MemberKind.For(f.FieldType)).ToArray();
 
         WireName = WireNames.Record(type);
-        MemberNames = fields.Select(f => f.Name).ToArray();
+        _memberNames = fields.Select(f => f.Name).ToArray();
         _layoutTail = BuildLayoutTail(kinds);
         _read = CompileRead(fields, kinds);
         _writeMembers = CompileWrite(fields, kinds);
@@ -46,21 +48,18 @@ internal sealed class RecordShape<R> : IWireObject
     /// <summary>The class name in the file.</summary>
     public string WireName { get; }
 
-    public IReadOnlyList<string> MemberNames { get; }
+    public IReadOnlyList<string> MemberNames => _memberNames;
 
     public R Read(ClassRecord record, RecordReadContext context)
     {
         if (context.Depth >= RecordReadContext.MaxDepth)
             return default!;
+        bool[] present = context.PresenceOf(_memberNames, record);
+        // No finally: a read that throws is abandoned with its context.
         context.Depth++;
-        try
-        {
-            return _read(record, context);
-        }
-        finally
-        {
-            context.Depth--;
-        }
+        R value = _read(record, present, context);
+        context.Depth--;
+        return value;
     }
 
     /// <summary>Writes a class record under <paramref name="id"/> (a record referenced from a member or list).</summary>
@@ -93,24 +92,52 @@ internal sealed class RecordShape<R> : IWireObject
         return tail.WrittenSpan.ToArray();
     }
 
-    private static Func<ClassRecord, RecordReadContext, R> CompileRead(FieldInfo[] fields, MemberKind[] kinds)
+    /// <summary>
+    /// Compiles the reader: each member the record has is fetched from the decoder once and
+    /// converted straight into its field.
+    /// </summary>
+    private static Func<ClassRecord, bool[], RecordReadContext, R> CompileRead(FieldInfo[] fields, MemberKind[] kinds)
     {
-        var record = Expression.Parameter(typeof(ClassRecord), "record");
-        var context = Expression.Parameter(typeof(RecordReadContext), "context");
-        var result = Expression.Variable(typeof(R), "result");
-        var body = new List<Expression>
+        var type = typeof(R);
+        var method = new DynamicMethod("Read" + type.Name, type, [typeof(ClassRecord), typeof(bool[]), typeof(RecordReadContext)],
+            typeof(RecordShape<R>).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var result = il.DeclareLocal(type);
+        // Like the standard serialiser, no constructor runs: members the file lacks stay zero or none.
+        if (type.IsValueType)
         {
-            // Like the standard serialiser, no constructor runs: members the file lacks stay zero or none.
-            Expression.Assign(result, typeof(R).IsValueType
-                ? Expression.Default(typeof(R))
-                : Expression.Convert(
-                    Expression.Call(typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.GetUninitializedObject))!, Expression.Constant(typeof(R))),
-                    typeof(R))),
-        };
+            il.Emit(OpCodes.Ldloca, result);
+            il.Emit(OpCodes.Initobj, type);
+        }
+        else
+        {
+            il.Emit(OpCodes.Ldtoken, type);
+            il.Emit(OpCodes.Call, typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle))!);
+            il.Emit(OpCodes.Call, typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.GetUninitializedObject))!);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, result);
+        }
+        var getRaw = typeof(ClassRecord).GetMethod(nameof(ClassRecord.GetRawValue), [typeof(string)])!;
         for (int i = 0; i < fields.Length; i++)
-            body.Add(Expression.Assign(Expression.Field(result, fields[i]), kinds[i].Read(record, fields[i].Name, context)));
-        body.Add(result);
-        return Expression.Lambda<Func<ClassRecord, RecordReadContext, R>>(Expression.Block([result], body), record, context).Compile();
+        {
+            // Members the record lacks are skipped: the field keeps its zero value.
+            var absent = il.DefineLabel();
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Ldc_I4, i);
+            il.Emit(OpCodes.Ldelem_U1);
+            il.Emit(OpCodes.Brfalse, absent);
+            il.Emit(type.IsValueType ? OpCodes.Ldloca : OpCodes.Ldloc, result);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Ldstr, fields[i].Name);
+            il.Emit(OpCodes.Callvirt, getRaw);
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Call, kinds[i].ReadMethod);
+            il.Emit(OpCodes.Stfld, fields[i]);
+            il.MarkLabel(absent);
+        }
+        il.Emit(OpCodes.Ldloc, result);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<ClassRecord, bool[], RecordReadContext, R>>();
     }
 
     private static Action<NrbfWriter, R> CompileWrite(FieldInfo[] fields, MemberKind[] kinds)

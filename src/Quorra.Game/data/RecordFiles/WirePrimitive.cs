@@ -49,10 +49,12 @@ internal static class WirePrimitive
     /// unrelated type gives the zero value; numbers of another width convert when they fit, so a
     /// member whose type changed between builds keeps its value.
     /// </summary>
-    public static T From<T>(object? raw)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T From<T>(object? raw) => raw is T same ? same : Converted<T>(raw);
+
+    /// <summary>The rare case of <see cref="From{T}"/>: a value of another type, or none.</summary>
+    private static T Converted<T>(object? raw)
     {
-        if (raw is T same)
-            return same;
         if (typeof(T) == typeof(int))
         {
             int v = raw switch
