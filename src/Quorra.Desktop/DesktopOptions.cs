@@ -21,7 +21,7 @@ public sealed record DesktopOptions
     public string? Link { get; init; }
     /// <summary>Let a scripted player pick tiles.</summary>
     public bool AutoPlay { get; init; }
-    /// <summary>Let a scripted player pick tiles at random.</summary>
+    /// <summary>Let a scripted player pick kinds the tray does not hold yet (it loses).</summary>
     public bool AutoPlayCareless { get; init; }
     /// <summary>Start into the demonstration scene instead of the game.</summary>
     public bool Demo { get; init; }

@@ -7,7 +7,8 @@ namespace Quorra.Game.Shell;
 /// <summary>
 /// A simple scripted player for demonstrations and screenshots: every <see cref="interval"/>
 /// seconds it clicks a visible tile, preferring kinds that already stand in the tray (the pair
-/// that a third tile completes first), or any tile when <see cref="careless"/>; at the end of a
+/// that a third tile completes first) — or, when <see cref="careless"/>, kinds the tray does not hold
+/// yet, so the tray soon fills up without a triple; at the end of a
 /// match it presses the result screen's button. It clicks through the engine's pointer, as a
 /// player does.
 /// </summary>
@@ -65,7 +66,7 @@ public sealed class AutoPlayer : Component
             int inTray = 0;
             foreach (var t in tray) if (t.value == tile.value) inTray++;
             // Completing a triple first, then building a pair, then the highest tile on the heap.
-            int score = (careless ? 0 : inTray * 1000) + (int)(tile.Transform.Position.Y * 100);
+            int score = (careless ? -inTray : inTray) * 1000 + (int)(tile.Transform.Position.Y * 100);
             if (score > bestScore) { best = tile; bestScore = score; }
         }
         return best;

@@ -13,7 +13,7 @@ public static class GameScenes
     /// <summary>When set, the playing scene gets a scripted player (demonstrations, screenshots).</summary>
     public static bool AutoPlay { get; set; }
 
-    /// <summary>The scripted player picks the highest tile, whatever the tray holds (it soon loses).</summary>
+    /// <summary>The scripted player picks kinds the tray does not hold yet, so it soon loses.</summary>
     public static bool AutoPlayCareless { get; set; }
 
     /// <summary>The scene the app starts into.</summary>
