@@ -16,27 +16,10 @@ public enum PrimitiveShape { Box, Sphere, Cylinder, Cone, Torus, Capsule, Prism 
 /// <item>Capsule: radius Size.X, total height Size.Y.</item>
 /// </list>
 /// <see cref="Segments"/> is the number of divisions around round shapes (the triangle budget);
-/// a prism's first corner lies on +X. <see cref="TriangleCount"/> is what the backend builds.
+/// a prism's first corner lies on +X.
 /// </summary>
 public sealed record Mesh(PrimitiveShape Shape, Vector3 Size, int Segments = 12, int Sides = 6)
 {
-    /// <summary>
-    /// Triangles of the built mesh: box 12; sphere s·(s/2 − 1)·2 (s around, s/2 bands, fans at the
-    /// poles); cylinder and prism 4n − 4 (n sides: walls and two capped fans); cone 2n − 2; torus
-    /// s·(s/2)·2; capsule as a sphere of s segments plus the cylinder walls, s·(s/2)·2.
-    /// </summary>
-    public int TriangleCount => Shape switch
-    {
-        PrimitiveShape.Box => 12,
-        PrimitiveShape.Sphere => Segments * (Math.Max(Segments / 2, 2) - 1) * 2,
-        PrimitiveShape.Cylinder => 4 * Segments - 4,
-        PrimitiveShape.Prism => 4 * Sides - 4,
-        PrimitiveShape.Cone => 2 * Segments - 2,
-        PrimitiveShape.Torus => Segments * Math.Max(Segments / 2, 3) * 2,
-        PrimitiveShape.Capsule => Segments * Math.Max(Segments / 2, 2) * 2,
-        _ => 0,
-    };
-
     public static Mesh Box(Vector3 size) => new(PrimitiveShape.Box, size);
     public static Mesh Box(float x, float y, float z) => new(PrimitiveShape.Box, new Vector3(x, y, z));
     public static Mesh Sphere(float radius, int segments = 12) => new(PrimitiveShape.Sphere, new Vector3(radius), segments);

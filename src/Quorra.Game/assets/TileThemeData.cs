@@ -54,8 +54,6 @@ public sealed class TilePrototypeData
     public int prototypeID { get; set; }
     public string name { get; set; } = "";
     public List<TilePartData> parts { get; set; } = new();
-
-    public int TriangleCount => parts.Sum(p => p.ToMesh().TriangleCount);
 }
 
 /// <summary>A theme file: its name and its tile prototypes in kind order.</summary>

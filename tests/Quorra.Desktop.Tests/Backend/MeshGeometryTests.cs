@@ -88,6 +88,19 @@ public sealed class MeshGeometryTests
     }
 
     [Fact]
+    public void Every_theme_tile_as_built_stays_within_the_tile_budget()
+    {
+        // The budget of a tile as the player sees it: the triangles the backend really builds for all its parts.
+        const int budget = 300;
+        foreach (var file in Directory.GetFiles(Path.Combine(Quorra.Game.Assets.TileThemeData.ContentFolder, "themes"), "*.json"))
+            foreach (var prototype in Quorra.Game.Assets.TileThemeData.Load(file).prototypes)
+            {
+                int built = prototype.parts.Sum(p => MeshGeometry.Build(p.ToMesh()).TriangleCount);
+                Assert.True(built <= budget, $"{prototype.name} builds {built} triangles; the budget is {budget}.");
+            }
+    }
+
+    [Fact]
     public void A_description_too_fine_for_16_bit_indices_is_refused_with_advice()
     {
         var error = Assert.Throws<InvalidOperationException>(() => MeshGeometry.Build(Mesh.Sphere(1f, 400)));

@@ -2,11 +2,9 @@ using Quorra.Game.Assets;
 
 namespace Quorra.Game.Tests.Assets;
 
-/// <summary>The shipped themes must be playable: enough kinds, unique identities, tiles within their triangle budget.</summary>
+/// <summary>The shipped themes must be playable: enough kinds, unique identities, parts that build. (The triangle budget is checked against the backend's meshes.)</summary>
 public sealed class TileThemeContentTests
 {
-    public const int TriangleBudget = 300;
-
     public static TheoryData<string> ThemeFiles()
     {
         var data = new TheoryData<string>();
@@ -18,7 +16,7 @@ public sealed class TileThemeContentTests
 
     [Theory]
     [MemberData(nameof(ThemeFiles))]
-    public void Every_theme_has_enough_distinct_prototypes_within_budget(string file)
+    public void Every_theme_has_enough_distinct_prototypes_whose_parts_build(string file)
     {
         var theme = Load(file);
         Assert.True(theme.prototypes.Count >= 24, $"{file} has {theme.prototypes.Count} prototypes; levels need at least 24 kinds.");
@@ -27,8 +25,11 @@ public sealed class TileThemeContentTests
         foreach (var p in theme.prototypes)
         {
             Assert.NotEmpty(p.parts);
-            Assert.True(p.TriangleCount <= TriangleBudget, $"{p.name} has {p.TriangleCount} triangles; the budget is {TriangleBudget}.");
-            foreach (var part in p.parts) _ = part.Color; // every colour parses
+            foreach (var part in p.parts)
+            {
+                _ = part.ToMesh(); // every shape is known
+                _ = part.Color; // every colour parses
+            }
         }
     }
 
