@@ -17,6 +17,7 @@ public sealed class CommandLine
     {
         Description = $"Save a PNG of the last frame to this path and quit (after --frames, or {DesktopOptions.ScreenshotDefaultFrames} frames).",
     };
+    private readonly Option<string?> size = new("--size") { Description = "Window size in pixels as WIDTHxHEIGHT (default 540x960)." };
     private readonly Option<bool> uncapped = new("--uncapped") { Description = "Do not cap the frame rate (for measuring)." };
     private readonly Option<bool> noMsaa = new("--no-msaa") { Description = "Turn off 4x multisample antialiasing." };
     private readonly Option<int> tiles = new("--tiles")
@@ -47,6 +48,11 @@ public sealed class CommandLine
         {
             if (Number(r) is < 0 or > Demo.DemoScene.MaxTileCount) r.AddError($"--tiles must be between 0 and {Demo.DemoScene.MaxTileCount}.");
         });
+        size.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && ParseSize(text) is null) r.AddError("--size must be WIDTHxHEIGHT, each from 200 to 8000, for example 1920x1080.");
+        });
         screenshot.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string?>();
@@ -54,7 +60,7 @@ public sealed class CommandLine
         });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
-            dataDir, seed, headless, frames, screenshot, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats,
+            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -63,7 +69,18 @@ public sealed class CommandLine
     private static int? Number(System.CommandLine.Parsing.OptionResult r) =>
         r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : null;
 
-    private DesktopOptions ToOptions(ParseResult result) => new()
+    /// <summary>"1920x1080" as a size, or none when the text is not one.</summary>
+    public static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            || w is < 200 or > 8000 || h is < 200 or > 8000) return null;
+        return (w, h);
+    }
+
+    private DesktopOptions ToOptions(ParseResult result) => WithSize(new()
     {
         DataDir = Path.GetFullPath(result.GetValue(dataDir)!),
         Seed = result.GetValue(seed),
@@ -79,7 +96,10 @@ public sealed class CommandLine
         AutoPlayCareless = result.GetValue(autoplayCareless),
         Tiles = result.GetValue(tiles),
         FrameStats = result.GetValue(frameStats),
-    };
+    }, result.GetValue(size));
+
+    private static DesktopOptions WithSize(DesktopOptions options, string? size) =>
+        size is not null && ParseSize(size) is var (w, h) ? options with { Width = w, Height = h } : options;
 
     /// <summary>Parses without running: the options, or the errors the user would see.</summary>
     public static DesktopOptions? TryParse(string[] args, out IReadOnlyList<string> errors)

@@ -64,7 +64,13 @@ public sealed class ClickManager : MonoSingleton<ClickManager>
     public IEnumerator SetupStrayOnGroundPos()
     {
         yield return Wait.Seconds(delayGetPosTime);
-        if (!Stray.IsAlive || cameraMain is null) yield break;
+        FindStrayPointsNow();
+    }
+
+    /// <summary>Casts one camera ray per tray slot marker onto the floor and appends the points to the tray.</summary>
+    public void FindStrayPointsNow()
+    {
+        if (!Stray.IsAlive || cameraMain is null) return;
         var tray = Stray.Instance;
         foreach (var marker in tray.PosBoards)
         {

@@ -107,8 +107,14 @@ public static class PlayingScene
         game.playingScreen = panels;
 
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
+        var fit = services.AddComponent<ScreenFit>();
+        fit.camera = camera;
+        fit.canvas = canvas;
+        fit.baseFieldOfView = CameraFieldOfView;
+        fit.markers = markers;
+        fit.trayParent = root.Transform;
+
         root.SetActive(true);
-        BuildTrayBacking(root.Transform, camera, markers);
         loader.StartPlayingScene();
     }
 
@@ -197,13 +203,13 @@ public static class PlayingScene
     /// The tray the player sees: a slab on the floor under the slot markers, a pad per slot, and an
     /// invisible surface just above the pads that the slot rays hit, so tray tiles rest on the pads.
     /// </summary>
-    private static void BuildTrayBacking(Transform parent, Camera camera, RectTransform[] markers)
+    internal static SceneObject? BuildTrayBacking(Transform parent, Camera camera, RectTransform[] markers)
     {
         var points = new List<Vector3>();
         foreach (var marker in markers)
         {
             var ray = camera.ScreenPointToRay(marker.ScreenCenter);
-            if (ray.Direction.Y >= 0) return;
+            if (ray.Direction.Y >= 0) return null;
             float distance = (TrayTileLift - ray.Origin.Y) / ray.Direction.Y;
             points.Add(ray.GetPoint(distance));
         }
@@ -232,6 +238,7 @@ public static class PlayingScene
         var surface = new SceneObject("Tray surface", tray.Transform) { Layer = TraySurfaceLayer };
         surface.Transform.Position = new Vector3(centre.X, TrayTileLift - 0.01f, centre.Z);
         surface.AddComponent<BoxCollider>().Size = new Vector3(spacing * points.Count + 0.4f, 0.02f, spacing * 2f);
+        return tray;
     }
 
     private static TimeExplode ExplosionPrototype()
