@@ -24,7 +24,8 @@ public sealed class CommandLineTests
     public void Every_option_is_read()
     {
         var options = CommandLine.TryParse(
-            ["--data-dir", "/tmp/q", "--seed", "42", "--headless", "--frames", "12", "--screenshot", "out/a.png", "--uncapped", "--no-msaa", "--tiles", "300", "--frame-stats"],
+            ["--data-dir", "/tmp/q", "--seed", "42", "--headless", "--frames", "12", "--screenshot", "out/a.png", "--uncapped", "--no-msaa", "--tiles", "300", "--frame-stats",
+             "--size", "1920x1080", "--remote-config", "http://127.0.0.1:9/r.json", "--link", "https://example.invalid/?utm_campaign=x", "--autoplay", "--demo"],
             out var errors);
 
         Assert.Empty(errors);
@@ -37,6 +38,11 @@ public sealed class CommandLineTests
         Assert.True(options.NoMsaa);
         Assert.Equal(300, options.Tiles);
         Assert.True(options.FrameStats);
+        Assert.Equal((1920, 1080), (options.Width, options.Height));
+        Assert.Equal("http://127.0.0.1:9/r.json", options.RemoteConfig);
+        Assert.Equal("https://example.invalid/?utm_campaign=x", options.Link);
+        Assert.True(options.AutoPlay);
+        Assert.True(options.Demo);
     }
 
     [Theory]
@@ -57,6 +63,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--tiles", "-1" }, "--tiles")]
     [InlineData(new[] { "--seed" }, "--seed")]
     [InlineData(new[] { "--windowed" }, "--windowed")]
+    [InlineData(new[] { "--size", "big" }, "--size")]
+    [InlineData(new[] { "--size", "100x100" }, "--size")]
+    [InlineData(new[] { "--size", "1920x" }, "--size")]
     public void Bad_arguments_are_refused_with_a_message_naming_the_problem(string[] args, string named)
     {
         var options = CommandLine.TryParse(args, out var errors);
@@ -76,7 +85,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.False(ran);
-        foreach (var name in new[] { "--data-dir", "--seed", "--headless", "--frames", "--screenshot", "--uncapped", "--no-msaa", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--headless", "--frames", "--screenshot", "--size", "--uncapped", "--no-msaa", "--remote-config", "--link", "--autoplay", "--demo", "--help" })
             Assert.Contains(name, output.ToString());
     }
 }
