@@ -32,6 +32,7 @@ public static class PlayingScene
     private const float TrayTileLift = 0.11f;      // tray tiles rest this far above the tray's face
     private static readonly Color FloorColor = Color.FromHex("#f3e9dc");
     private static readonly Color FloorEndColor = Color.FromHex("#cdbba6");
+    private static readonly Color ZoneMatColor = Color.FromHex("#e8d9c6");
     private static readonly Color TrayColor = Color.FromHex("#5b4a7a");
     private static readonly Color SlotColor = Color.FromHex("#7d6aa0");
     private static readonly Color SkyColor = Color.FromHex("#8ec5e8");
@@ -49,6 +50,7 @@ public static class PlayingScene
         var camera = BuildCamera(root.Transform);
         var floorMat = new Material("floor", FloorColor);
         BuildFloor(root.Transform, floorMat);
+        BuildZoneMat(root.Transform);
         var (upBorder, downBorder) = BuildWalls(root.Transform);
 
         var zone = new SceneObject("Play zone", root.Transform);
@@ -153,6 +155,17 @@ public static class PlayingScene
         camera.NearClip = 0.3f;
         camera.FarClip = 60f;
         return camera;
+    }
+
+    /// <summary>A slightly darker mat under the play zone, so the player sees where the heap lies.</summary>
+    private static void BuildZoneMat(Transform parent)
+    {
+        var mat = new SceneObject("Zone mat", parent);
+        // Reaches past the upper wall, which the sizer moves back on tall screens.
+        mat.Transform.Position = new Vector3(0, 0f, 0.5f);
+        var renderer = mat.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Box(ZoneWidth + 0.3f, 0.01f, ZoneDepth + 1.3f);
+        renderer.Material = new Material("zone mat", ZoneMatColor);
     }
 
     private static void BuildFloor(Transform parent, Material floorMat)
