@@ -54,7 +54,7 @@ public sealed class Material
 }
 
 /// <summary>Draws one primitive mesh with one material at its object's world pose.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IRegistryMember
 {
     public Mesh? Mesh { get; set; }
     public Material? Material { get; set; }
@@ -66,6 +66,7 @@ public sealed class MeshRenderer : Component
     public bool ShouldDraw => Visible && Mesh is not null && Material is not null && IsActiveAndEnabled;
 
     internal int registryIndex = -1;
+    int IRegistryMember.RegistryIndex { get => registryIndex; set => registryIndex = value; }
 
     protected override void OnEnable() => SceneObject.Host.Rendering.Add(this);
     protected override void OnDisable() => SceneObject.Host.Rendering.Remove(this);

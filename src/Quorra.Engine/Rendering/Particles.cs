@@ -20,7 +20,7 @@ namespace Quorra.Engine;
 /// scale for local simulation) and its colour is <see cref="Particle.Color"/>.
 /// </para>
 /// </summary>
-public sealed class ParticleEffect : Component
+public sealed class ParticleEffect : Component, IRegistryMember
 {
     private Particle[] particles = [];
     private int count;
@@ -32,6 +32,7 @@ public sealed class ParticleEffect : Component
     private int maxParticles = 64;
 
     internal int registryIndex = -1;
+    int IRegistryMember.RegistryIndex { get => registryIndex; set => registryIndex = value; }
 
     // ---- settings ----
 

@@ -3,56 +3,56 @@ namespace Quorra.Engine;
 /// <summary>What the backend draws: the enabled mesh renderers and particle effects (unordered), kept without per-frame allocation.</summary>
 public sealed class RenderRegistry
 {
-    private readonly List<MeshRenderer> renderers = new();
-    private readonly List<ParticleEffect> particleEffects = new();
+    private readonly RegistryList<MeshRenderer> renderers = new();
+    private readonly RegistryList<ParticleEffect> particleEffects = new();
 
     /// <summary>
     /// Enabled particle effects on active objects. The 3D pass draws those with
     /// <see cref="ParticleEffect.InCanvas"/> false; UI ones come with their canvas's draw items.
     /// </summary>
-    public IReadOnlyList<ParticleEffect> ParticleEffects => particleEffects;
+    public IReadOnlyList<ParticleEffect> ParticleEffects => particleEffects.Items;
 
     /// <summary>Enabled renderers on active objects; check <see cref="MeshRenderer.ShouldDraw"/> for visibility.</summary>
-    public IReadOnlyList<MeshRenderer> MeshRenderers => renderers;
+    public IReadOnlyList<MeshRenderer> MeshRenderers => renderers.Items;
 
     /// <summary>Sky colour behind the 3D scene.</summary>
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
 
-    internal void Add(MeshRenderer renderer)
+    internal void Add(MeshRenderer renderer) => renderers.Add(renderer);
+    internal void Remove(MeshRenderer renderer) => renderers.Remove(renderer);
+    internal void Add(ParticleEffect effect) => particleEffects.Add(effect);
+    internal void Remove(ParticleEffect effect) => particleEffects.Remove(effect);
+}
+
+/// <summary>Something that remembers its place in a <see cref="RegistryList{T}"/> (−1 when outside).</summary>
+internal interface IRegistryMember
+{
+    int RegistryIndex { get; set; }
+}
+
+/// <summary>An unordered list with constant-time add and remove: a removed member's place goes to the last one.</summary>
+internal sealed class RegistryList<T> where T : class, IRegistryMember
+{
+    private readonly List<T> items = new();
+
+    public IReadOnlyList<T> Items => items;
+
+    public void Add(T member)
     {
-        if (renderer.registryIndex >= 0) return;
-        renderer.registryIndex = renderers.Count;
-        renderers.Add(renderer);
+        if (member.RegistryIndex >= 0) return;
+        member.RegistryIndex = items.Count;
+        items.Add(member);
     }
 
-    internal void Remove(MeshRenderer renderer)
+    public void Remove(T member)
     {
-        int i = renderer.registryIndex;
+        int i = member.RegistryIndex;
         if (i < 0) return;
-        int last = renderers.Count - 1;
-        var moved = renderers[last];
-        renderers[i] = moved;
-        moved.registryIndex = i;
-        renderers.RemoveAt(last);
-        renderer.registryIndex = -1;
-    }
-
-    internal void Add(ParticleEffect effect)
-    {
-        if (effect.registryIndex >= 0) return;
-        effect.registryIndex = particleEffects.Count;
-        particleEffects.Add(effect);
-    }
-
-    internal void Remove(ParticleEffect effect)
-    {
-        int i = effect.registryIndex;
-        if (i < 0) return;
-        int last = particleEffects.Count - 1;
-        var moved = particleEffects[last];
-        particleEffects[i] = moved;
-        moved.registryIndex = i;
-        particleEffects.RemoveAt(last);
-        effect.registryIndex = -1;
+        int last = items.Count - 1;
+        var moved = items[last];
+        items[i] = moved;
+        moved.RegistryIndex = i;
+        items.RemoveAt(last);
+        member.RegistryIndex = -1;
     }
 }
