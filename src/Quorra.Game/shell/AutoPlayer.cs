@@ -42,7 +42,7 @@ public sealed class AutoPlayer : Component
         }
         if (!GameManager.IsAlive || GameManager.Instance.IsGameOver != 0 || TimeScaleControl.Paused) return;
         if (ClickManager.Instance.CameraMain is not { } camera) return;
-        var tile = Choose(camera, careless);
+        var tile = ChooseTile(camera, careless);
         if (tile is null) return;
         pressedAt = Project(camera, tile.Transform.Position);
         input.QueuePointerDown(pressedAt);
@@ -55,19 +55,33 @@ public sealed class AutoPlayer : Component
         return new Vector2(p.X, p.Y);
     }
 
-    private static ClickableObj? Choose(Camera camera, bool careless)
+    private static readonly int[] TrayKinds = new int[64];
+
+    /// <summary>
+    /// The tile a simple player clicks next: a visible tile of the kind with the most tiles in the
+    /// tray, the highest on the heap among equals; with <paramref name="careless"/>, a kind the
+    /// tray does not hold yet. None when no tile can be clicked.
+    /// </summary>
+    public static ClickableObj? ChooseTile(Camera camera, bool careless)
     {
-        var tray = Stray.Instance.holder;
+        Array.Clear(TrayKinds);
+        foreach (var t in Stray.Instance.holder)
+            if (!t.isDestroy && t.value < TrayKinds.Length) TrayKinds[t.value]++;
+
         ClickableObj? best = null;
-        int bestScore = int.MinValue;
+        int bestScore = -1;
+        float bestHeight = float.NegativeInfinity;
         foreach (var tile in TileManager.Instance.tilesInGame)
         {
-            if (tile.isClick || !Visible(camera, tile)) continue;
-            int inTray = 0;
-            foreach (var t in tray) if (t.value == tile.value) inTray++;
-            // Completing a triple first, then building a pair, then the highest tile on the heap.
-            int score = (careless ? -inTray : inTray) * 1000 + (int)(tile.Transform.Position.Y * 100);
-            if (score > bestScore) { best = tile; bestScore = score; }
+            if (tile.isClick || tile.isMovingBack) continue;
+            int score = tile.value < TrayKinds.Length ? TrayKinds[tile.value] : 0;
+            if (careless) score = score == 0 ? 1 : 0;
+            float height = tile.Transform.Position.Y;
+            if (score < bestScore || (score == bestScore && height <= bestHeight)) continue;
+            if (!Visible(camera, tile)) continue;
+            best = tile;
+            bestScore = score;
+            bestHeight = height;
         }
         return best;
     }
@@ -76,6 +90,6 @@ public sealed class AutoPlayer : Component
     {
         var ray = camera.ScreenPointToRay(Project(camera, tile.Transform.Position));
         return Physics.Raycast(ray, out var hit, float.PositiveInfinity, ClickManager.Instance.canClickMask)
-            && hit.SceneObject.GetComponentInParent<ClickableObj>() == tile;
+            && ReferenceEquals(hit.SceneObject.GetComponentInParent<ClickableObj>(), tile);
     }
 }

@@ -17,8 +17,6 @@ public sealed class ScriptedMatch : IDisposable
     public int Tiles { get; }
     public int Picks { get; private set; }
 
-    private readonly int[] trayKinds = new int[64];
-
     /// <param name="tiles">Tiles of the level row, a multiple of 3.</param>
     /// <param name="kinds">Kinds of the level row.</param>
     /// <param name="estPassTime">The row's estimated seconds; the clock gets the time factor times this.</param>
@@ -49,43 +47,11 @@ public sealed class ScriptedMatch : IDisposable
     /// <param name="spread">Play badly instead: take kinds not yet in the tray.</param>
     public bool PickNext(bool spread = false)
     {
-        var camera = ClickManager.Instance.CameraMain!;
-        Array.Clear(trayKinds);
-        foreach (var t in Tray.holder)
-            if (!t.isDestroy && t.value < trayKinds.Length) trayKinds[t.value]++;
-
-        ClickableObj? best = null;
-        int bestScore = -1;
-        float bestHeight = float.NegativeInfinity;
-        foreach (var tile in Registry.tilesInGame)
-        {
-            if (tile.isClick || tile.isMovingBack) continue;
-            int score = tile.value < trayKinds.Length ? trayKinds[tile.value] : 0;
-            if (spread) score = score == 0 ? 1 : 0;
-            float height = tile.Transform.Position.Y;
-            if (score < bestScore || (score == bestScore && height <= bestHeight)) continue;
-            if (!Visible(camera, tile)) continue;
-            best = tile;
-            bestScore = score;
-            bestHeight = height;
-        }
+        var best = AutoPlayer.ChooseTile(ClickManager.Instance.CameraMain!, careless: spread);
         if (best is null) return false;
         Host.ClickAt(best.Transform.Position);
         Picks++;
         return true;
-    }
-
-    private static bool Visible(Camera camera, ClickableObj tile)
-    {
-        var ray = camera.ScreenPointToRay(ScreenPoint(camera, tile.Transform.Position));
-        return Physics.Raycast(ray, out var hit, float.PositiveInfinity, ClickManager.Instance.canClickMask)
-            && ReferenceEquals(hit.SceneObject.GetComponentInParent<ClickableObj>(), tile);
-    }
-
-    private static Vector2 ScreenPoint(Camera camera, Vector3 world)
-    {
-        var s = camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
     }
 
     /// <summary>
