@@ -191,7 +191,8 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
 
         if (previousWon)
         {
-            // The booster panel's refresh after a win (displays rebuilt, ad allowances reset) is called here once the panel exists.
+            // The booster panel's displays are rebuilt and its ad allowances refilled.
+            SupportItem.instance?.RefreshAfterWin();
         }
 
         record.matchNumber++;

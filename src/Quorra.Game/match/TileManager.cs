@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Assets;
 using Quorra.Game.Data;
@@ -13,6 +14,7 @@ public sealed class TileManager : MonoSingleton<TileManager>
     public List<ClickableObj> tileType = new();
     public readonly List<ClickableObj> tilesInGame = new();
     public int count;
+    private readonly List<int> shuffleCells = new();
 
     protected override void Awake()
     {
@@ -39,6 +41,38 @@ public sealed class TileManager : MonoSingleton<TileManager>
         tilesInGame.RemoveAt(at);
         count = tilesInGame.Count;
         if (count == 0) Timer.Instance.CountDownTimeOnWin();
+    }
+
+    /// <summary>
+    /// The shuffle booster: every tile in play that is not in <paramref name="trayTiles"/> moves at
+    /// once to a fresh random cell of the level builder's drop grid, keeping its orientation, physics
+    /// and spawn point, so the board tiles fall into a new heap.
+    /// </summary>
+    public void ShuffleBoard(List<ClickableObj> trayTiles)
+    {
+        var input = ClickManager.Instance;
+        var up = input.UpPos;
+        float u = input.UnitSize, width = input.TotalXSize, depth = input.TotalZSize;
+        int cx = (int)MathF.Floor(width / u), cz = (int)MathF.Floor(depth / u);
+        if (cx < 1 || cz < 1)
+            throw new InvalidOperationException($"The play zone ({width} × {depth}) holds no cell of {u}; make the unit smaller than the zone.");
+        int perLayer = cx * cz;
+        int layers = tilesInGame.Count / perLayer + 1;
+
+        shuffleCells.Clear();
+        for (int n = 0; n < perLayer * layers; n++) shuffleCells.Add(n);
+        ShuffleType(shuffleCells);
+
+        // The same cell positions as the level builder's drop, so the new heap forms where boards form.
+        float x0 = up.X + (width - u * cx) / u, z0 = up.Z + (depth - u * cz) / u, y0 = up.Y;
+        for (int i = 0; i < tilesInGame.Count; i++)
+        {
+            var tile = tilesInGame[i];
+            if (trayTiles.Contains(tile)) continue;
+            int n = shuffleCells[i];
+            int y = n % layers, x = n / layers % cx, z = n / layers / cx;
+            tile.Transform.Position = new Vector3(x0 + x * u, y0 + y * u, z0 + z * u);
+        }
     }
 
     /// <summary>Shuffles a list in place from its end (Fisher–Yates) with the game's random generator.</summary>

@@ -104,6 +104,7 @@ public static class PlayingScene
         // The heads-up display, under the effect layer so that the stars fly over it.
         effectManager.flyingStarEffectPrototype = PlayingHud.FlyingStarPrototype();
         var hud = PlayingHud.Build(canvas.RectTransform, DataStatUserManager.Instance.DataModel.playerLevel, game, timer, effectManager);
+        BoosterBar.Build(canvas.RectTransform, services, hud.ScoreBar);
         effects.SetAsLastSibling();
         panels.hud = hud;
         game.playingScreen = panels;
