@@ -41,7 +41,8 @@ public static class BoosterBar
         freezeBg.Alpha = 0;
         freezeBg.BlocksRaycasts = false;
         UiBuilder.Image(overlay, null, FrostColor);
-        var snowRect = UiBuilder.Rect("Frost", overlay, new Vector2(0.5f, 1f), new Vector2(0, -60f), new Vector2(1080f, 120f));
+        // A frost rim along the top edge, above the heads-up display so the stopped clock stays readable.
+        var snowRect = UiBuilder.Rect("Frost", overlay, new Vector2(0.5f, 1f), new Vector2(0, -14f), new Vector2(1120f, 56f));
         var snow = UiBuilder.Image(snowRect, UiBuilder.RoundedPanel, SnowColor with { A = 0 });
         snow.Type = ImageType.Sliced;
         snow.SliceBorder = 30f;
