@@ -331,25 +331,14 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
     {
         var input = ClickManager.Instance;
         var registry = Registry;
-        var up = input.UpPos;
-        float u = input.UnitSize, width = input.TotalXSize, depth = input.TotalZSize;
-        int cx = (int)MathF.Floor(width / u), cz = (int)MathF.Floor(depth / u);
-        if (cx < 1 || cz < 1)
-            throw new InvalidOperationException($"The play zone ({width} × {depth}) holds no cell of {u}; make the unit smaller than the zone.");
-        int perLayer = cx * cz;
-        int layers = typeList.Count / perLayer + 1;
-
-        cells.Clear();
-        for (int n = 0; n < perLayer * layers; n++) cells.Add(n);
+        var grid = new DropGrid(input, typeList.Count);
+        grid.ListCells(cells);
         TileManager.ShuffleType(cells);
 
-        float x0 = up.X + (width - u * cx) / u, z0 = up.Z + (depth - u * cz) / u, y0 = up.Y;
         var parent = input.ClickableObjParent;
         for (int k = 0; k < typeList.Count; k++)
         {
-            int n = cells[k];
-            int y = n % layers, x = n / layers % cx, z = n / layers / cx;
-            var position = new Vector3(x0 + x * u, y0 + y * u, z0 + z * u);
+            var position = grid.PositionOf(cells[k]);
             var rotation = GameRandom.Rotation;
             int kind = typeList[k];
             var tile = ClickObjSpawn(registry.tileType[kind], position, rotation, parent);

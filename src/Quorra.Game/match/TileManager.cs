@@ -50,28 +50,14 @@ public sealed class TileManager : MonoSingleton<TileManager>
     /// </summary>
     public void ShuffleBoard(List<ClickableObj> trayTiles)
     {
-        var input = ClickManager.Instance;
-        var up = input.UpPos;
-        float u = input.UnitSize, width = input.TotalXSize, depth = input.TotalZSize;
-        int cx = (int)MathF.Floor(width / u), cz = (int)MathF.Floor(depth / u);
-        if (cx < 1 || cz < 1)
-            throw new InvalidOperationException($"The play zone ({width} × {depth}) holds no cell of {u}; make the unit smaller than the zone.");
-        int perLayer = cx * cz;
-        int layers = tilesInGame.Count / perLayer + 1;
-
-        shuffleCells.Clear();
-        for (int n = 0; n < perLayer * layers; n++) shuffleCells.Add(n);
+        var grid = new DropGrid(ClickManager.Instance, tilesInGame.Count);
+        grid.ListCells(shuffleCells);
         ShuffleType(shuffleCells);
-
-        // The same cell positions as the level builder's drop, so the new heap forms where boards form.
-        float x0 = up.X + (width - u * cx) / u, z0 = up.Z + (depth - u * cz) / u, y0 = up.Y;
         for (int i = 0; i < tilesInGame.Count; i++)
         {
             var tile = tilesInGame[i];
             if (trayTiles.Contains(tile)) continue;
-            int n = shuffleCells[i];
-            int y = n % layers, x = n / layers % cx, z = n / layers / cx;
-            tile.Transform.Position = new Vector3(x0 + x * u, y0 + y * u, z0 + z * u);
+            tile.Transform.Position = grid.PositionOf(shuffleCells[i]);
         }
     }
 
