@@ -175,16 +175,20 @@ public sealed class DrawItemTests : IDisposable
             button.AddComponent<CanvasGroup>().Alpha = 0.9f;
             MakeImage("icon" + i, button.Transform, Vector2.Zero, new(50, 50));
         }
-        host.UI.CollectDrawItems(items);
-        host.UI.Raycast(new Vector2(270, 480));
+        void Frames()
+        {
+            for (int frame = 0; frame < 50; frame++)
+            {
+                host.UI.CollectDrawItems(items);
+                host.UI.Raycast(new Vector2(270 + frame, 480));
+                _ = host.UI.IsPointerOverUI;
+            }
+        }
+        // The same frames once first, so every path has run (and been compiled) before counting.
+        Frames();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 50; frame++)
-        {
-            host.UI.CollectDrawItems(items);
-            host.UI.Raycast(new Vector2(270 + frame, 480));
-            _ = host.UI.IsPointerOverUI;
-        }
+        Frames();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
