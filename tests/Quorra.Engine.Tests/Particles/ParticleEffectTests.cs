@@ -266,11 +266,10 @@ public sealed class ParticleEffectTests : IDisposable
             e.Gravity = new Vector3(0, -9.81f, 0);
         });
         effect.Simulate(0.1f);
-        // The same steps once first, so every path has run (and been compiled) before counting.
-        for (int i = 0; i < 120; i++) effect.Simulate(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) effect.Simulate(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationCheck.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 120; i++) effect.Simulate(1f / 60f);
+        }));
         Assert.True(effect.ParticleCount > 50);
     }
 }

@@ -184,12 +184,8 @@ public sealed class DrawItemTests : IDisposable
                 _ = host.UI.IsPointerOverUI;
             }
         }
-        // The same frames once first, so every path has run (and been compiled) before counting.
-        Frames();
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        // A per-frame allocation shows in every pass; the runtime's own one-off work (compiling a
+        // method for the second time on a busy machine) shows in one pass at most.
+        Assert.Equal(0, AllocationCheck.SteadyBytes(Frames));
     }
 }

@@ -327,9 +327,10 @@ public sealed class PointerAllocationTests : IDisposable
         for (int i = 0; i < 200; i++) Frame(i);
         int warmClicks = clicks;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationCheck.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 200; i++) Frame(i);
+        }));
         Assert.True(clicks > warmClicks); // the loop really clicked buttons
     }
 }
