@@ -1,3 +1,4 @@
+using Quorra.Desktop.Backend;
 using Raylib_cs;
 
 namespace Quorra.Desktop.Tests.Window;
@@ -20,11 +21,15 @@ public sealed class WindowSmokeTests : IDisposable
         Skip.If(xvfb is null, "xvfb-run was not found on PATH; install it with 'apt-get install -y xvfb' (.ci/run does) to run the window smoke test.");
 
         var shot = Path.Combine(folder, "shot.png");
-        var result = AppProcess.Run(xvfb!, [
+        string[] args = [
             "-a", "-s", "-screen 0 1280x1024x24",
             "dotnet", AppProcess.AppPath, "--frames", "90", "--screenshot", shot,
             "--data-dir", Path.Combine(folder, "data"), "--seed", "3",
-        ]);
+        ];
+        var result = AppProcess.Run(xvfb!, args);
+        // Two virtual displays started at the same moment can pick the same number, and one of them
+        // then finds no display; another try picks the next free number.
+        if (result.ExitCode == DisplayGuard.NoDisplayExitCode) result = AppProcess.Run(xvfb!, args);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{result.Output}\n{result.Errors}");
