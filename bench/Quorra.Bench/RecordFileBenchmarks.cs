@@ -5,6 +5,7 @@ using System.Reflection.Emit;
 using System.Runtime.Serialization.Formatters.Binary;
 using BenchmarkDotNet.Attributes;
 using Quorra.Game.Data;
+using Quorra.Game.Tests.Data;
 
 namespace Quorra.Bench;
 
@@ -127,7 +128,7 @@ public class RecordFuzzBenchmarks
         var random = new Random(20250304);
         cases = new byte[Cases][];
         for (int i = 0; i < Cases; i++)
-            cases[i] = Mutate(source, random);
+            cases[i] = RecordFileFuzz.Mutate(source, random);
 
         int read = 0, escaped = 0;
         long worstAllocation = 0;
@@ -165,31 +166,6 @@ public class RecordFuzzBenchmarks
                 read++;
         }
         return read;
-    }
-
-    private static readonly int[] HostileNumbers = [int.MaxValue, int.MinValue, -1, 0x40000000, 0x00FFFFFF, 0];
-
-    private static byte[] Mutate(byte[] source, Random random)
-    {
-        var bytes = source.ToList();
-        int edits = random.Next(1, 6);
-        for (int e = 0; e < edits && bytes.Count > 0; e++)
-        {
-            int at = random.Next(bytes.Count);
-            switch (random.Next(5))
-            {
-                case 0: bytes[at] ^= (byte)(1 << random.Next(8)); break;
-                case 1: bytes[at] = (byte)random.Next(256); break;
-                case 2: bytes.RemoveRange(at, bytes.Count - at); break;
-                case 3:
-                    int value = HostileNumbers[random.Next(HostileNumbers.Length)];
-                    for (int b = 0; b < 4 && at + b < bytes.Count; b++)
-                        bytes[at + b] = (byte)(value >> (8 * b));
-                    break;
-                default: bytes.Insert(at, (byte)random.Next(256)); break;
-            }
-        }
-        return bytes.ToArray();
     }
 }
 

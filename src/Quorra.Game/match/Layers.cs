@@ -9,4 +9,6 @@ public static class Layers
     public const int Land = 9;
     /// <summary>The invisible walls around the play zone.</summary>
     public const int Wall = 10;
+    /// <summary>The invisible surface above the tray's face: slot rays hit it, tiles pass through it.</summary>
+    public const int TraySurface = 11;
 }

@@ -42,7 +42,7 @@ public static class PlayingScene
     {
         EnsurePersistentServices();
         GameHost.Current.Rendering.Background = SkyColor;
-        Physics.IgnoreLayerCollision(Layers.Tile, TraySurfaceLayer);
+        Physics.IgnoreLayerCollision(Layers.Tile, Layers.TraySurface);
 
         var root = new SceneObject("Playing");
         root.SetActive(false);
@@ -81,7 +81,7 @@ public static class PlayingScene
         input.cameraMain = camera;
         input.upTransform = up.Transform;
         input.clickableObjParent = board.Transform;
-        input.landMask = LayerMask.Of(Layers.Land, TraySurfaceLayer);
+        input.landMask = LayerMask.Of(Layers.Land, Layers.TraySurface);
         input.deltaYMoveObj = LiftHeight;
         input.unitSize = DropUnit;
         input.xSize = ZoneWidth;
@@ -120,9 +120,6 @@ public static class PlayingScene
         root.SetActive(true);
         loader.StartPlayingScene();
     }
-
-    /// <summary>Layer of the invisible surface above the tray's face: slot rays hit it, tiles pass through it.</summary>
-    public const int TraySurfaceLayer = 11;
 
     /// <summary>
     /// The services that live for the whole run, made here when the game starts straight into play
@@ -249,7 +246,7 @@ public static class PlayingScene
             padRenderer.Mesh = Mesh.Cylinder(spacing * 0.42f, 0.02f, 16);
             padRenderer.Material = padMat;
         }
-        var surface = new SceneObject("Tray surface", tray.Transform) { Layer = TraySurfaceLayer };
+        var surface = new SceneObject("Tray surface", tray.Transform) { Layer = Layers.TraySurface };
         surface.Transform.Position = new Vector3(centre.X, TrayTileLift - 0.01f, centre.Z);
         surface.AddComponent<BoxCollider>().Size = new Vector3(spacing * points.Count + 0.4f, 0.02f, spacing * 2f);
         return tray;
