@@ -34,6 +34,8 @@ public sealed class CommandLine
     private readonly Option<bool> autoplayCareless = new("--autoplay-careless") { Description = "Let a scripted player pick tiles of kinds not yet in the tray (it soon fills the tray and loses)." };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
+    private readonly Option<bool> debugPanel = new("--debug-panel") { Description = "Open the tester's panel at start (F1 opens and closes it)." };
+    private readonly Option<int?> level = new("--level") { Description = "Set the player's level in the record before the game starts (for scripted testing)." };
 
     /// <summary>The root command with every option; <paramref name="run"/> receives the parsed options.</summary>
     public RootCommand Root { get; }
@@ -53,6 +55,10 @@ public sealed class CommandLine
             var text = r.GetValueOrDefault<string?>();
             if (text is not null && ParseSize(text) is null) r.AddError("--size must be WIDTHxHEIGHT, each from 200 to 8000, for example 1920x1080.");
         });
+        level.Validators.Add(r =>
+        {
+            if (Number(r) is < 1 or > Game.Admin.TesterActions.MaxLevel) r.AddError($"--level must be a level from 1 to {Game.Admin.TesterActions.MaxLevel}.");
+        });
         screenshot.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string?>();
@@ -60,7 +66,7 @@ public sealed class CommandLine
         });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
-            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats,
+            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -96,6 +102,8 @@ public sealed class CommandLine
         AutoPlayCareless = result.GetValue(autoplayCareless),
         Tiles = result.GetValue(tiles),
         FrameStats = result.GetValue(frameStats),
+        DebugPanel = result.GetValue(debugPanel),
+        Level = result.GetValue(level),
     }, result.GetValue(size));
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>

@@ -83,6 +83,8 @@ public static class DesktopApp
         GameScenes.RegisterAll(host.Scenes);
         GameScenes.AutoPlay = options.AutoPlay;
         GameScenes.AutoPlayCareless = options.AutoPlayCareless;
+        Game.Admin.TesterPanel.OpenAtStart = options.DebugPanel;
+        Game.Admin.StartLevelOverride.Level = options.Level;
         host.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, () => DemoScene.Build(host, options.Tiles));
         host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : GameScenes.First);
     }

@@ -29,6 +29,10 @@ public sealed record DesktopOptions
     public int Tiles { get; init; } = Quorra.Desktop.Demo.DemoScene.DefaultTileCount;
     /// <summary>Print frame-time percentiles and the start-up time at exit.</summary>
     public bool FrameStats { get; init; }
+    /// <summary>Open the tester's panel at start.</summary>
+    public bool DebugPanel { get; init; }
+    /// <summary>The player's level to set in the record before the game starts.</summary>
+    public int? Level { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 

@@ -54,6 +54,9 @@ public sealed class InputBridge
                 case KeyboardKey.Escape:
                     input.QueueBack();
                     break;
+                case KeyboardKey.F1:
+                    input.QueueTools();
+                    break;
                 case KeyboardKey.F11:
                     FullscreenToggleRequested = true;
                     break;

@@ -57,8 +57,24 @@ public sealed class UiRenderer : IDisposable
                     break;
             }
         }
+        if (host.UI.OutlineElements) DrawOutlines();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static readonly RColor OutlineColor = new(60, 255, 120, 255);
+
+    // The tester's overlay: each drawn element's rectangle, its name and its canvas rectangle.
+    private void DrawOutlines()
+    {
+        foreach (var item in items)
+        {
+            Begin(item);
+            Raylib.DrawRectangleLinesEx(new Rectangle(0, 0, item.SizePixels.X, item.SizePixels.Y), 1f, OutlineColor);
+            var r = item.Rect;
+            Raylib.DrawText($"{r.SceneObject.Name} {r.AnchoredPosition.X:0},{r.AnchoredPosition.Y:0} {r.Size.X:0}x{r.Size.Y:0}", 2, 2, 10, OutlineColor);
+            End();
+        }
     }
 
     private FontFace Face(Text t) => t.Bold && !bold.UsesBuiltIn ? bold : regular;

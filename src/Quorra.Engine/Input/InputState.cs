@@ -3,13 +3,13 @@ using System.Numerics;
 namespace Quorra.Engine;
 
 /// <summary>
-/// The primary pointer and the back key. Backends and scripted tests queue raw events at any time;
+/// The primary pointer, the back key and the tools key (F1, which opens the tester's panel). Backends and scripted tests queue raw events at any time;
 /// the host samples them once at the start of each frame. A press and a release queued for the same
 /// frame are split over two frames, so a click shorter than a frame is never lost.
 /// </summary>
 public sealed class InputState
 {
-    private enum Kind { Down, Move, Up, Back }
+    private enum Kind { Down, Move, Up, Back, Tools }
     private readonly record struct RawEvent(Kind Kind, Vector2 Position);
 
     private readonly Queue<RawEvent> queue = new();
@@ -21,11 +21,13 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public bool BackPressed { get; private set; }
+    public bool ToolsPressed { get; private set; }
 
     public void QueuePointerDown(Vector2 position) => Enqueue(new RawEvent(Kind.Down, position));
     public void QueuePointerMove(Vector2 position) => Enqueue(new RawEvent(Kind.Move, position));
     public void QueuePointerUp(Vector2 position) => Enqueue(new RawEvent(Kind.Up, position));
     public void QueueBack() => Enqueue(new RawEvent(Kind.Back, default));
+    public void QueueTools() => Enqueue(new RawEvent(Kind.Tools, default));
 
     private void Enqueue(RawEvent e)
     {
@@ -34,7 +36,7 @@ public sealed class InputState
 
     internal void Sample()
     {
-        PointerPressed = PointerReleased = BackPressed = false;
+        PointerPressed = PointerReleased = BackPressed = ToolsPressed = false;
         lock (gate)
         {
             while (queue.Count > 0)
@@ -58,6 +60,9 @@ public sealed class InputState
                     case Kind.Back:
                         BackPressed = true;
                         break;
+                    case Kind.Tools:
+                        ToolsPressed = true;
+                        break;
                 }
                 queue.Dequeue();
             }
@@ -78,4 +83,6 @@ public static class Input
     public static bool PointerReleased => State.PointerReleased;
     /// <summary>The back key (Escape) went down in this frame.</summary>
     public static bool BackPressed => State.BackPressed;
+    /// <summary>The tools key (F1) went down in this frame.</summary>
+    public static bool ToolsPressed => State.ToolsPressed;
 }

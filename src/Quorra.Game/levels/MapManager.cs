@@ -316,18 +316,8 @@ public sealed class MapManager : MonoSingleton<MapManager>, IRecordDifficulty
     /// <summary>The target rank: the last rank raised by the pace, lowered for rare players, and raised further for a hard match.</summary>
     public int GetMatchRank()
     {
-        var remote = Remote;
         var record = Record;
-        int last = GetLastMatchRank();
-        float rate = GetAdvanceRate();
-        float frequency = GetMatchFrequency();
-
-        float part1 = last + remote.DefaultRankAdjust + rate / remote.DefaultAdvanceAdjust;
-        float correction = frequency <= LowFrequencyMax && record.playerLevel >= LowFrequencyFromLevel
-            ? -LowFrequencyCorrection / frequency * last
-            : 0f;
-        float x = Math.Clamp(part1 + correction, MinRankFactor * last, MaxRankFactor * last);
-        int rank = (int)MathF.Round(x, MidpointRounding.ToEven);
+        int rank = PaceRank();
 
         if (CheckHardLevel())
         {
@@ -338,6 +328,22 @@ public sealed class MapManager : MonoSingleton<MapManager>, IRecordDifficulty
             record.isHardMatch = true;
         }
         return Math.Max(rank, 1);
+    }
+
+    /// <summary>The target rank before any hard-match raise: the last rank moved by the pace and lowered for rare players. Changes nothing in the record.</summary>
+    public int PaceRank()
+    {
+        var remote = Remote;
+        int last = GetLastMatchRank();
+        float rate = GetAdvanceRate();
+        float frequency = GetMatchFrequency();
+
+        float part1 = last + remote.DefaultRankAdjust + rate / remote.DefaultAdvanceAdjust;
+        float correction = frequency <= LowFrequencyMax && Record.playerLevel >= LowFrequencyFromLevel
+            ? -LowFrequencyCorrection / frequency * last
+            : 0f;
+        float x = Math.Clamp(part1 + correction, MinRankFactor * last, MaxRankFactor * last);
+        return (int)MathF.Round(x, MidpointRounding.ToEven);
     }
 
     /// <summary>The hard-match tests of the remote thresholds, in order, stopping at the first that fails.</summary>

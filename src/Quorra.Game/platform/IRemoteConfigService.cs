@@ -16,6 +16,17 @@ public enum RemoteFetchFailureReason
     Error = 2,
 }
 
+/// <summary>Where a remote value comes from.</summary>
+public enum RemoteValueSource
+{
+    /// <summary>Neither the fetched document nor the in-app defaults hold the key.</summary>
+    None = 0,
+    /// <summary>The in-app default table.</summary>
+    Default = 1,
+    /// <summary>The fetched document.</summary>
+    Remote = 2,
+}
+
 /// <summary>
 /// The remote-configuration service: server values by key with in-app defaults, fetched once.
 /// Asynchronous operations return tasks; the game polls them from its own frame loop, so their
@@ -52,4 +63,7 @@ public interface IRemoteConfigService
 
     /// <summary>The active value of a key, else its default, as text ("" when neither exists).</summary>
     string GetString(string key);
+
+    /// <summary>Whether the value of a key comes from the fetched document, the in-app defaults, or neither.</summary>
+    RemoteValueSource GetSource(string key) => RemoteValueSource.Default;
 }

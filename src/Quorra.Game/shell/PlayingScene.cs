@@ -129,6 +129,8 @@ public static class PlayingScene
     private static void EnsurePersistentServices()
     {
         Ensure<DataStatUserManager>("DataStatUserManager");
+        Admin.StartLevelOverride.EnsureIfAsked();
+        Admin.TesterPanel.Ensure();
         Ensure<RemoteConfigManager>("RemoteConfigManager");
         Ensure<AnalyticManager>("AnalyticManager");
         Ensure<SoundManager>("SoundManager");

@@ -231,6 +231,11 @@ public sealed class JsonDocumentRemoteConfigSource : IRemoteConfigService, IDisp
 
     public string GetString(string key) => TryGetText(key, out var text) ? text : "";
 
+    public RemoteValueSource GetSource(string key) =>
+        activeValues.ContainsKey(key) ? RemoteValueSource.Remote
+        : defaultValues.ContainsKey(key) ? RemoteValueSource.Default
+        : RemoteValueSource.None;
+
     private static bool IsHttp(string? source) =>
         source is not null
         && Uri.TryCreate(source, UriKind.Absolute, out var uri)
