@@ -75,6 +75,8 @@ public sealed class SimulatorCommandLine
         int processes = Math.Min(r.GetValue(workers), Math.Max(1, jobs.Count));
 
         var watch = Stopwatch.StartNew();
+        // The longest attempts first, so no worker is left with a long one at the end.
+        jobs = jobs.OrderByDescending(j => levelTable.levelStats[Math.Min(j.Level, levelTable.levelStats.Count) - 1].EstPassTime).ToList();
         List<SimResult> results = Play(jobs, tableText, remote is null ? null : Path.GetFullPath(remote), processes, levelTable, say);
         watch.Stop();
         Report.Write(folder, results);
