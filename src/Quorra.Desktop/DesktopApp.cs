@@ -21,6 +21,8 @@ public static class DesktopApp
         Log.Info($"Quorra {Version} starting: seed {seed}, data folder {options.DataDir}.");
         if (options.Headless) return RunHeadless(options, seed);
 
+        // The light graphics chosen at an earlier start turn antialiasing off before the window opens.
+        if (new Preferences(options.DataDir).GetInt(GraphicSetting.PreferenceKey, -1) == 0) options = options with { NoMsaa = true };
         using var window = new DesktopWindow(options);
         if (!window.Open()) return DisplayGuard.NoDisplayExitCode;
         var (width, height, dpi) = window.ScreenMetrics();
@@ -33,7 +35,9 @@ public static class DesktopApp
             ScreenHeight = height,
             Dpi = dpi,
             Version = Version,
+            SystemMemoryMegabytes = Services.DeviceMemory.TotalMegabytes(),
         });
+        host.Rendering.SoftwareRenderer = RaylibLog.IsSoftwareRenderer(RaylibLog.RendererName);
         using var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: true);
         using var services = ConnectServices(options);
         RegisterScenes(host, options);
@@ -55,6 +59,7 @@ public static class DesktopApp
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             Version = Version,
+            SystemMemoryMegabytes = Services.DeviceMemory.TotalMegabytes(),
         });
         var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: false);
         using var services = ConnectServices(options);

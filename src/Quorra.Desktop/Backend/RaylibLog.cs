@@ -14,6 +14,16 @@ public static unsafe class RaylibLog
     /// <summary>Set once the audio device failed, so the audio backend can report it once.</summary>
     public static bool AudioDeviceFailed { get; private set; }
 
+    /// <summary>The OpenGL renderer's name as the library reported it when the window opened ("" before).</summary>
+    public static string RendererName { get; private set; } = "";
+
+    /// <summary>The renderer draws on the processor (Mesa's software rasterisers), so the light graphics suit it.</summary>
+    public static bool IsSoftwareRenderer(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
+
     public static void Install() => Raylib.SetTraceLogCallback(&OnMessage);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -32,6 +42,10 @@ public static unsafe class RaylibLog
             AudioDeviceFailed = true;
             return;
         }
+        // The library lists the OpenGL device when the window opens: "    > Renderer: llvmpipe (LLVM …)".
+        const string rendererPrefix = "> Renderer:";
+        if (message.Contains(rendererPrefix, StringComparison.Ordinal))
+            RendererName = message[(message.IndexOf(rendererPrefix, StringComparison.Ordinal) + rendererPrefix.Length)..].Trim();
         switch ((TraceLogLevel)level)
         {
             case TraceLogLevel.Warning: Log.Warning("raylib: " + message); break;

@@ -39,6 +39,11 @@ public sealed class SpriteLibrary
         lib.Add(new SpriteRecipe("play", p => Polygon(p, [new(-0.45f, -0.65f), new(0.7f, 0f), new(-0.45f, 0.65f)]) - 0.06f));
         lib.Add(new SpriteRecipe("lock", p => Union(RoundedBox(p, new(0, 0.3f), new(0.62f, 0.5f), 0.12f),
             MathF.Abs(RoundedBox(p, new(0, -0.25f), new(0.38f, 0.5f), 0.38f)) - 0.11f)));
+        // The game's mark: three rounded tiles side by side, the middle one raised, as three alike in the tray.
+        lib.Add(new SpriteRecipe("logo", p => Union(Union(
+            RoundedBox(p, new(-0.62f, 0.1f), new(0.27f, 0.27f), 0.1f),
+            RoundedBox(p, new(0f, -0.12f), new(0.27f, 0.27f), 0.1f)),
+            RoundedBox(p, new(0.62f, 0.1f), new(0.27f, 0.27f), 0.1f))));
         return lib;
     }
 

@@ -13,4 +13,7 @@ public static class Application
 
     /// <summary>Version text of the running build.</summary>
     public static string Version => GameHost.Current.Version;
+
+    /// <summary>The device's memory in megabytes (0 when unknown).</summary>
+    public static int SystemMemorySize => GameHost.Current.SystemMemoryMegabytes;
 }

@@ -11,6 +11,8 @@ public sealed record HostOptions
     public int ScreenHeight { get; init; } = 960;
     public float Dpi { get; init; } = 96f;
     public string Version { get; init; } = "1.0.0";
+    /// <summary>The device's memory in megabytes (0 when unknown).</summary>
+    public int SystemMemoryMegabytes { get; init; }
 }
 
 /// <summary>
@@ -56,6 +58,7 @@ public class GameHost : IDisposable
     public UiSystem UI { get; }
     public string DataFolder { get; }
     public string Version { get; }
+    public int SystemMemoryMegabytes { get; }
 
     public bool IsQuitting { get; private set; }
     public bool QuitRequested { get; private set; }
@@ -70,6 +73,7 @@ public class GameHost : IDisposable
         DataFolder = options.DataFolder;
         Directory.CreateDirectory(DataFolder);
         Version = options.Version;
+        SystemMemoryMegabytes = options.SystemMemoryMegabytes;
         Random = new RandomSource(options.Seed);
         Screen.Set(options.ScreenWidth, options.ScreenHeight, options.Dpi);
         current = this;

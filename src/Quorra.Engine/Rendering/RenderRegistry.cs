@@ -18,6 +18,12 @@ public sealed class RenderRegistry
     /// <summary>Sky colour behind the 3D scene.</summary>
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
 
+    /// <summary>Graphics quality: 1 full (antialiased), 0 light. Backends apply what they can at once and the rest at the next start.</summary>
+    public int QualityLevel { get; set; } = 1;
+
+    /// <summary>The backend draws on the processor (software OpenGL): the light quality suits it. False with no backend.</summary>
+    public bool SoftwareRenderer { get; set; }
+
     internal void Add(MeshRenderer renderer) => renderers.Add(renderer);
     internal void Remove(MeshRenderer renderer) => renderers.Remove(renderer);
     internal void Add(ParticleEffect effect) => particleEffects.Add(effect);

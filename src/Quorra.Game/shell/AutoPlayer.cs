@@ -32,6 +32,11 @@ public sealed class AutoPlayer : Component
         wait -= Time.DeltaTime;
         if (wait > 0) return;
         wait = interval;
+        if (HomePage.instance is { playButton: { IsActiveAndEnabled: true } play } && !(Loading.IsAlive && Loading.Instance.IsCovering))
+        {
+            Press(play);
+            return;
+        }
         if (SceneObject.FindObjectOfType<MatchResultPanels>() is { NewBoardButton: { IsActiveAndEnabled: true } button })
         {
             pressedAt = button.Transform is RectTransform rect ? rect.ScreenCenter : default;
@@ -47,6 +52,14 @@ public sealed class AutoPlayer : Component
         pressedAt = Project(camera, tile.Transform.Position);
         input.QueuePointerDown(pressedAt);
         releasePending = true;
+    }
+
+    private void Press(Button button)
+    {
+        pressedAt = button.Transform is RectTransform rect ? rect.ScreenCenter : default;
+        GameHost.Current.Input.QueuePointerDown(pressedAt);
+        releasePending = true;
+        wait = 2f;
     }
 
     private static Vector2 Project(Camera camera, Vector3 world)

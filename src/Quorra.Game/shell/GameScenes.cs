@@ -7,7 +7,10 @@ public static class GameScenes
 {
     public static void RegisterAll(SceneManager scenes)
     {
-        scenes.Register(PlayingScene.BuildIndex, "Playing", PlayingScene.Build);
+        scenes.Register(LogoScene.BuildIndex, LogoScene.Name, LogoScene.Build);
+        scenes.Register(LoadingScene.BuildIndex, LoadingScene.Name, LoadingScene.Build);
+        scenes.Register(HomeScene.BuildIndex, HomeScene.Name, HomeScene.Build);
+        scenes.Register(PlayingScene.BuildIndex, PlayingScene.Name, PlayingScene.Build);
     }
 
     /// <summary>When set, the playing scene gets a scripted player (demonstrations, screenshots).</summary>
@@ -17,5 +20,5 @@ public static class GameScenes
     public static bool AutoPlayCareless { get; set; }
 
     /// <summary>The scene the app starts into.</summary>
-    public const int First = PlayingScene.BuildIndex;
+    public const int First = LogoScene.BuildIndex;
 }

@@ -15,6 +15,7 @@ namespace Quorra.Game.Shell;
 public static class PlayingScene
 {
     public const int BuildIndex = 3;
+    public const string Name = "Playing";
 
     // Scene tuning.
     private static readonly Vector3 CameraPosition = new(0f, 7.7f, -5.5f);
@@ -40,11 +41,11 @@ public static class PlayingScene
     /// <summary>Builds the scene's objects under one root, switched on at the end so every service wakes with its scene data set.</summary>
     public static void Build()
     {
-        EnsurePersistentServices();
+        PersistentServices.Ensure();
         GameHost.Current.Rendering.Background = SkyColor;
         Physics.IgnoreLayerCollision(Layers.Tile, Layers.TraySurface);
 
-        var root = new SceneObject("Playing");
+        var root = new SceneObject(Name);
         root.SetActive(false);
 
         var camera = BuildCamera(root.Transform);
@@ -119,30 +120,6 @@ public static class PlayingScene
 
         root.SetActive(true);
         loader.StartPlayingScene();
-    }
-
-    /// <summary>
-    /// The services that live for the whole run, made here when the game starts straight into play
-    /// (the loading scene makes them otherwise): the player record first, then remote tuning,
-    /// analytics and sound.
-    /// </summary>
-    private static void EnsurePersistentServices()
-    {
-        Ensure<DataStatUserManager>("DataStatUserManager");
-        Admin.StartLevelOverride.EnsureIfAsked();
-        Admin.TesterPanel.Ensure();
-        Ensure<RemoteConfigManager>("RemoteConfigManager");
-        Ensure<AnalyticManager>("AnalyticManager");
-        Ensure<SoundManager>("SoundManager");
-        Ensure<MapManager>("MapManager");
-    }
-
-    private static void Ensure<T>(string name) where T : MonoSingleton<T>, new()
-    {
-        if (MonoSingleton<T>.IsAlive || SceneObject.FindObjectOfType<T>() is not null) return;
-        var holder = new SceneObject(name);
-        SceneObject.DontDestroyOnLoad(holder);
-        holder.AddComponent<T>();
     }
 
     private static Camera BuildCamera(Transform parent)

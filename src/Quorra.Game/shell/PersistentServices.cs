@@ -1,0 +1,33 @@
+using Quorra.Engine;
+using Quorra.Game.Data;
+using Quorra.Game.Levels;
+using Quorra.Game.Telemetry;
+
+namespace Quorra.Game.Shell;
+
+/// <summary>
+/// The services that live for the whole run. The loading scene makes them; a scene started
+/// straight away (tests, tools) makes them itself. The player record comes first, so every later
+/// service finds it loaded.
+/// </summary>
+public static class PersistentServices
+{
+    public static void Ensure()
+    {
+        Ensure<DataStatUserManager>("DataStatUserManager");
+        Admin.StartLevelOverride.EnsureIfAsked();
+        Admin.TesterPanel.Ensure();
+        Ensure<RemoteConfigManager>("RemoteConfigManager");
+        Ensure<AnalyticManager>("AnalyticManager");
+        Ensure<SoundManager>("SoundManager");
+        Ensure<MapManager>("MapManager");
+    }
+
+    private static void Ensure<T>(string name) where T : MonoSingleton<T>, new()
+    {
+        if (MonoSingleton<T>.IsAlive || SceneObject.FindObjectOfType<T>() is not null) return;
+        var holder = new SceneObject(name);
+        SceneObject.DontDestroyOnLoad(holder);
+        holder.AddComponent<T>();
+    }
+}
