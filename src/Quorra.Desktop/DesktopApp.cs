@@ -16,10 +16,12 @@ public static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
-        using var console = ConsoleLog.Attach();
+        using var console = ConsoleLog.Attach(options.Verbose);
+        using var logFile = DevelopmentLogFile.Attach(options.DataDir);
+        using var signals = new QuitSignals();
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Log.Info($"Quorra {Version} starting: seed {seed}, data folder {options.DataDir}.");
-        if (options.Headless) return RunHeadless(options, seed);
+        if (options.Headless) return RunHeadless(options, seed, signals);
 
         using var window = new DesktopWindow(options);
         if (!window.Open()) return DisplayGuard.NoDisplayExitCode;
@@ -37,13 +39,14 @@ public static class DesktopApp
         using var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: true);
         using var services = ConnectServices(options);
         RegisterScenes(host, options);
-        window.Run(host, audio);
+        window.Run(host, audio, () => signals.Requested);
+        signals.LogIfReceived();
         if (options.FrameStats) Console.WriteLine("frame-stats " + window.Stats.Summary());
         return OkExitCode;
     }
 
     /// <summary>The frame loop with no window: game time moves 1/60 s per frame, paced to real time unless uncapped.</summary>
-    private static int RunHeadless(DesktopOptions options, int seed)
+    private static int RunHeadless(DesktopOptions options, int seed, QuitSignals signals)
     {
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; it is ignored with --headless.");
         var clock = new ManualClock();
@@ -60,21 +63,24 @@ public static class DesktopApp
         using var services = ConnectServices(options);
         RegisterScenes(host, options);
         var watch = Stopwatch.StartNew();
-        using var stop = new CancelOnCtrlC();
         for (int frame = 1; ; frame++)
         {
             clock.Advance(HeadlessHost.DefaultStep);
             host.RunFrame();
             audio.Update(host.Audio);
-            if (host.QuitRequested || stop.Requested || frame == options.FrameLimit) break;
+            if (host.QuitRequested || signals.Requested || frame == options.FrameLimit) break;
             if (!options.Uncapped)
             {
                 var ahead = clock.Now - watch.Elapsed.TotalSeconds;
                 if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
         }
+        signals.LogIfReceived();
         host.Quit();
-        Log.Info($"Headless run ended after {host.Time.FrameCount} frames.");
+        // The run's result, for the script that ran it; the console shows it without --verbose too.
+        string ended = $"Headless run ended after {host.Time.FrameCount} frames.";
+        Log.Info(ended);
+        if (!options.Verbose) Console.WriteLine(ended);
         return OkExitCode;
     }
 
@@ -105,24 +111,10 @@ public static class DesktopApp
             RemoteConfigManager.Service = null;
             AnalyticManager.Service = null;
             Remote.Dispose();
+            Analytics.Dispose();
         }
     }
 
     public static string Version =>
         typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
-
-    /// <summary>Ctrl+C asks the game to quit, so a headless run still ends cleanly.</summary>
-    private sealed class CancelOnCtrlC : IDisposable
-    {
-        private volatile bool requested;
-        public CancelOnCtrlC() => Console.CancelKeyPress += OnCancel;
-        public bool Requested => requested;
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
-        {
-            // The quit itself runs on the frame thread, between frames.
-            e.Cancel = true;
-            requested = true;
-        }
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
-    }
 }

@@ -29,6 +29,8 @@ public sealed record DesktopOptions
     public int Tiles { get; init; } = Quorra.Desktop.Demo.DemoScene.DefaultTileCount;
     /// <summary>Print frame-time percentiles and the start-up time at exit.</summary>
     public bool FrameStats { get; init; }
+    /// <summary>Show every log entry on the console, not only the warnings and errors a player can act on.</summary>
+    public bool Verbose { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 

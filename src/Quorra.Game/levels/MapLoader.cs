@@ -210,6 +210,8 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
         game.ReSetCompliment();
         ResetHolder();
         difficulty.isRestart = false;
+        // The life spent and the match counted are kept even if the game is killed mid-match.
+        DataStatUserManager.SaveNow();
     }
 
     /// <summary>Starts the level again: <see cref="LoadMapStats"/> then <see cref="LoadMap"/>.</summary>

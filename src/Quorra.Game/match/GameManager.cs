@@ -113,6 +113,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
             {
                 playingScreen?.ShowPopup(PlayingPopup.OUTOFBOARD, true);
             }
+            // A finished match is never lost to a crash: its bookkeeping reaches the disk now.
+            DataStatUserManager.SaveNow();
             MatchEnded?.Invoke(value);
         }
     }

@@ -198,7 +198,9 @@ public sealed class JsonDocumentRemoteConfigSource : IRemoteConfigService, IDisp
         LastFailureMessage = why;
         LastFailureReason = RemoteFetchFailureReason.Error;
         LastFetchStatus = RemoteFetchStatus.Failure;
-        Log.Error($"Remote configuration: fetch from {Source ?? "(none)"} failed: {why}. The game runs on its built-in values.");
+        // Without a source nothing was asked for, so only the development log hears of it.
+        Log.Write(LogLevel.Error, $"Remote configuration: fetch from {Source ?? "(none)"} failed: {why}. The game runs on its built-in values.",
+            developmentOnly: Source is null);
     }
 
     private bool TryGetText(string key, out string text)

@@ -206,14 +206,14 @@ public partial class RemoteConfigManager : MonoSingleton<RemoteConfigManager>
             var service = Service;
             if (service is null || !request.IsCompletedSuccessfully)
             {
-                Log.Error("Failure " + (request.Exception?.GetBaseException().Message ?? "the fetch request did not complete"));
+                Log.Development(LogLevel.Error, "Failure " + (request.Exception?.GetBaseException().Message ?? "the fetch request did not complete"));
                 return;
             }
 
             switch (service.LastFetchStatus)
             {
                 case RemoteFetchStatus.Pending:
-                    Log.Error("remoteconfig pending....");
+                    Log.Development(LogLevel.Error, "remoteconfig pending....");
                     isDoneFetch = true;
                     break;
                 case RemoteFetchStatus.Success:
@@ -221,17 +221,17 @@ public partial class RemoteConfigManager : MonoSingleton<RemoteConfigManager>
                     break;
                 default:
                     var reason = service.LastFailureReason;
-                    Log.Error("Failure " + reason);
+                    Log.Development(LogLevel.Error, "Failure " + reason);
                     if (reason == RemoteFetchFailureReason.Throttled)
-                        Log.Error("Fetch throttled until " + service.ThrottledEndTime.ToString("u"));
+                        Log.Development(LogLevel.Error, "Fetch throttled until " + service.ThrottledEndTime.ToString("u"));
                     else if (reason == RemoteFetchFailureReason.Error)
-                        Log.Error("Fetch failed for unknown reason");
+                        Log.Development(LogLevel.Error, "Fetch failed for unknown reason");
                     return;
             }
 
             ReadAllKeys(service);
             isDoneFetch = true;
-            Log.Error("Remote Step 0");
+            Log.Development(LogLevel.Error, "Remote Step 0");
             Log.Info("remoteconfig succes");
         }
         catch (Exception e)

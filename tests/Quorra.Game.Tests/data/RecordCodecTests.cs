@@ -135,9 +135,10 @@ public class RecordCodecTests
     [Fact]
     public void Bytes_after_the_end_record_are_ignored()
     {
-        var longer = RecordCodec.ToBytes(FilledRecord(listLength: 8));
-        var shorter = RecordCodec.ToBytes(FilledRecord(listLength: 1));
-        // An older build saved in place: a shorter record over a longer file leaves the tail behind.
+        // An older build (which wrote no checksum trailer) saved in place: a shorter record over a
+        // longer file leaves the tail behind.
+        var longer = RecordCodec.ToBytes(FilledRecord(listLength: 8))[..^RecordTrailer.Length];
+        var shorter = RecordCodec.ToBytes(FilledRecord(listLength: 1))[..^RecordTrailer.Length];
         var overwritten = (byte[])longer.Clone();
         shorter.CopyTo(overwritten, 0);
 
