@@ -16,6 +16,11 @@ public static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
+        if (CreateDataFolder(options.DataDir) is { } problem)
+        {
+            Console.Error.WriteLine("quorra: " + problem);
+            return CommandLine.UsageExitCode;
+        }
         using var console = ConsoleLog.Attach(options.Verbose);
         using var logFile = DevelopmentLogFile.Attach(options.DataDir);
         using var signals = new QuitSignals();
@@ -82,6 +87,20 @@ public static class DesktopApp
         Log.Info(ended);
         if (!options.Verbose) Console.WriteLine(ended);
         return OkExitCode;
+    }
+
+    /// <summary>Makes sure the data folder exists; why it cannot be used, or null.</summary>
+    private static string? CreateDataFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"the data folder '{path}' cannot be created: {e.Message}";
+        }
     }
 
     private static void RegisterScenes(GameHost host, DesktopOptions options)
