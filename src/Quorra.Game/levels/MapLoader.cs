@@ -276,7 +276,15 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
             foreach (var d in discounts)
             {
                 if (d is null || level < d.lvlFrom || level > d.lvlTo) continue;
-                curTotalItem -= d.typeDiscount;
+                long wanted = (long)curTotalItem - d.typeDiscount;
+                // A negative discount adds kinds, but never more than the theme has.
+                int most = Math.Max(curTotalItem, Registry.tileType.Count);
+                if (wanted > most)
+                {
+                    Log.Warning($"Remote \"TypeDiscount\" of {d.typeDiscount} asks for {wanted} kinds; the board uses {most}.");
+                    wanted = most;
+                }
+                curTotalItem = (int)Math.Max(wanted, int.MinValue);
                 break;
             }
         }

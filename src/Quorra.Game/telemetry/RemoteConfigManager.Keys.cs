@@ -185,6 +185,32 @@ public partial class RemoteConfigManager
         [RAM_MEMORY] = 400,
     };
 
+    /// <summary>
+    /// Ranges outside which a number would make the game unplayable or unbounded (a match lost at
+    /// once, no lives, an endless refill, a negative cadence); a value outside is brought into them.
+    /// Every value inside keeps its meaning.
+    /// </summary>
+    private static readonly Dictionary<string, (double Min, double Max)> SoundRanges = new(StringComparer.Ordinal)
+    {
+        [TIME_K] = (0.1, 100),
+        [MAX_LIFE] = (1, 1000),
+        [LIFE_REFILL_IN] = (1, 525_600),
+        [DEFAULT_MACTH_SHOW_AD] = (0, int.MaxValue),
+        [FULL_SCREEN_FREQUENCY] = (0, int.MaxValue),
+        [BANNER_FREQUENCY] = (0, int.MaxValue),
+        [IN_MATCH_FORCE_AD] = (0, int.MaxValue),
+        [PROGRESS_BOX_COIN] = (0, 1_000_000),
+        [PING] = (0, int.MaxValue),
+        [IDLE_TO_HINT] = (0, 3600),
+        [MIN_ADTIME_GAP] = (0, 86_400),
+        [HELP_AD_LIMIT] = (0, 1000),
+        [HARD_INTERVAL] = (1, int.MaxValue),
+        [N_LEVELS] = (1, 1000),
+        [ADS_N] = (0, int.MaxValue),
+        [LEVEL_UNLOCK] = (0, int.MaxValue),
+        [MATCH_RATING] = (0, int.MaxValue),
+    };
+
     /// <summary>Reads every key, top to bottom, into its field; a key that cannot be read keeps its value.</summary>
     private void ReadAllKeys(IRemoteConfigService s)
     {
