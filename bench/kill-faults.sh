@@ -3,6 +3,7 @@
 # SIGKILL at a random moment, again and again on one data folder. After each kill it loads the
 # record as the next start would and counts finished wins lost (wins the run reported minus the
 # levels the record gained), unreadable records, and completed saves without a backup.
+# Several scripts can run at once: each has its own data folder.
 #
 #   bench/kill-faults.sh [kills] [seed]      (default 200 kills, seed 1)
 set -euo pipefail
@@ -26,7 +27,8 @@ for ((k = 1; k <= kills; k++)); do
   sleep 0.2
   kill -KILL "$pid" 2>/dev/null || true
   wait "$pid" 2>/dev/null || true
-  won=$(grep -c '^end: 1$' "$out" || true)
+    # A win counts as finished once its save has completed (the line after the save).
+  won=$(grep -c '^Match end 1 saved\.$' "$out" || true)
   read -r _ after _ outcome _ backup <<<"$(check)"
   wins=$((wins + won))
   if (( before + won > after )); then lost=$((lost + before + won - after)); echo "kill $k: level $before + $won wins, record at $after"; fi

@@ -115,6 +115,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
             }
             // A finished match is never lost to a crash: its bookkeeping reaches the disk now.
             DataStatUserManager.SaveNow();
+            Log.Info($"Match end {value} saved.");
             MatchEnded?.Invoke(value);
         }
     }
