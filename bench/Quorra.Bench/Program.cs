@@ -7,4 +7,8 @@ if (args.Length > 0 && args[0] == "physics-probe") { Quorra.Bench.PhysicsProbe.R
 // The match probe plays whole matches and prints their speed over real time, split by phase.
 if (args.Length > 0 && args[0] == "match-probe") { Quorra.Bench.MatchProbe.Run(args[1..]); return; }
 
+// The fault scripts' helpers (bench/kill-faults.sh, and the bit flips of a seasoned record).
+if (args.Length > 0 && args[0] == "record-check") { Quorra.Bench.FaultProbe.RecordCheck(args[1..]); return; }
+if (args.Length > 0 && args[0] == "bit-flips") { Quorra.Bench.FaultProbe.BitFlips(args[1..]); return; }
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -10,8 +10,9 @@ using Quorra.Game.Tests.Data;
 namespace Quorra.Bench;
 
 /// <summary>
-/// Load and save of a seasoned player record (300 levels, 2,000 matches), ours against the
-/// standard serialiser doing the same work on the same layout (the yardstick of the ratio).
+/// Load and save of a seasoned player record (300 levels, 2,000 or 50,000 matches: the history is
+/// never trimmed), ours against the standard serialiser doing the same work on the same layout
+/// (the yardstick of the ratio).
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
@@ -26,10 +27,13 @@ public class RecordFileBenchmarks
     private string path = null!;
     private SerializationRecord decodedRoot = null!;
 
+    [Params(2000, 50_000)]
+    public int Matches { get; set; } = 2000;
+
     [GlobalSetup]
     public void Setup()
     {
-        record = Seasoned();
+        record = Seasoned(Matches);
         ourBytes = RecordCodec.ToBytes(record);
         standardRecord = StandardLayout.Mirror(record);
         standardBytes = StandardLayout.Serialize(standardRecord);
@@ -44,13 +48,13 @@ public class RecordFileBenchmarks
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(folder, recursive: true);
 
-    public static StatUser Seasoned()
+    public static StatUser Seasoned(int matches = 2000)
     {
         var r = new StatUser();
         r.SetDefaults();
         for (int i = 1; i <= 300; i++)
             r.levels.Add(new LevelData { index = i, noStars = i % 4, matchRank = i % 9 });
-        for (int i = 0; i < 2000; i++)
+        for (int i = 0; i < matches; i++)
             r.AddMatch(20000 + i / 5, i % 9, i % 3 != 0, 30f + i % 70, 60f);
         for (int i = 0; i < 20; i++)
             r.appearTime[i] = i * 3;

@@ -5,14 +5,25 @@ namespace Quorra.Desktop;
 /// <summary>The program's command line: options, their checks and the help text.</summary>
 public sealed class CommandLine
 {
+    /// <summary>Exit code of a run refused because of its command line.</summary>
+    public const int UsageExitCode = 2;
+
     private readonly Option<string> dataDir = new("--data-dir")
     {
         Description = "Folder for saved progress and logs (default: the per-user application data folder).",
         DefaultValueFactory = _ => DesktopOptions.DefaultDataDir(),
     };
-    private readonly Option<int?> seed = new("--seed") { Description = "Seed of the random generator (default: from the clock)." };
+    private readonly Option<int?> seed = new("--seed")
+    {
+        Description = "Seed of the random generator (default: from the clock).",
+        CustomParser = r => WholeNumber(r, "--seed", int.MinValue, int.MaxValue),
+    };
     private readonly Option<bool> headless = new("--headless") { Description = "Run the frame loop with no window, no drawing and no sound." };
-    private readonly Option<int?> frames = new("--frames") { Description = "Quit after this many frames." };
+    private readonly Option<int?> frames = new("--frames")
+    {
+        Description = "Quit after this many frames.",
+        CustomParser = r => WholeNumber(r, "--frames", 1, int.MaxValue),
+    };
     private readonly Option<string?> screenshot = new("--screenshot")
     {
         Description = $"Save a PNG of the last frame to this path and quit (after --frames, or {DesktopOptions.ScreenshotDefaultFrames} frames).",
@@ -24,6 +35,7 @@ public sealed class CommandLine
     {
         Description = "Tiles dropped by the demonstration scene (with --demo).",
         DefaultValueFactory = _ => Demo.DemoScene.DefaultTileCount,
+        CustomParser = r => WholeNumber(r, "--tiles", 0, Demo.DemoScene.MaxTileCount) ?? 0,
     };
     private readonly Option<string?> remoteConfig = new("--remote-config")
     {
@@ -35,29 +47,26 @@ public sealed class CommandLine
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
     private readonly Option<bool> debugPanel = new("--debug-panel") { Description = "Open the tester's panel at start (F1 opens and closes it)." };
-    private readonly Option<int?> level = new("--level") { Description = "Set the player's level in the record before the game starts (for scripted testing)." };
+    private readonly Option<int?> level = new("--level")
+    {
+        Description = "Set the player's level in the record before the game starts (for scripted testing).",
+        CustomParser = r => WholeNumber(r, "--level", 1, Game.Admin.TesterActions.MaxLevel),
+    };
+    private readonly Option<bool> verbose = new("--verbose") { Description = "Show the whole development log on the console (it is always in log.txt in the data folder)." };
 
     /// <summary>The root command with every option; <paramref name="run"/> receives the parsed options.</summary>
     public RootCommand Root { get; }
 
     public CommandLine(Func<DesktopOptions, int> run)
     {
-        frames.Validators.Add(r =>
+        dataDir.Validators.Add(r =>
         {
-            if (Number(r) is < 1) r.AddError("--frames must be at least 1.");
-        });
-        tiles.Validators.Add(r =>
-        {
-            if (Number(r) is < 0 or > Demo.DemoScene.MaxTileCount) r.AddError($"--tiles must be between 0 and {Demo.DemoScene.MaxTileCount}.");
+            if (r.Tokens.Count == 1 && DataFolderProblem(r.Tokens[0].Value) is { } why) r.AddError(why);
         });
         size.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();
             if (text is not null && ParseSize(text) is null) r.AddError("--size must be WIDTHxHEIGHT, each from 200 to 8000, for example 1920x1080.");
-        });
-        level.Validators.Add(r =>
-        {
-            if (Number(r) is < 1 or > Game.Admin.TesterActions.MaxLevel) r.AddError($"--level must be a level from 1 to {Game.Admin.TesterActions.MaxLevel}.");
         });
         screenshot.Validators.Add(r =>
         {
@@ -66,14 +75,35 @@ public sealed class CommandLine
         });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
-            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level,
+            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level, verbose,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
 
-    // Range checks run even when the text is not a number; the parser reports that case itself.
-    private static int? Number(System.CommandLine.Parsing.OptionResult r) =>
-        r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : null;
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, or one error naming the option and the text.</summary>
+    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string option, int min, int max)
+    {
+        string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int v)
+            && v >= min && v <= max) return v;
+        string range = min == int.MinValue ? "" : $" from {min} to {max}";
+        r.AddError($"{option} expects a whole number{range}, not '{text}'.");
+        return null;
+    }
+
+    /// <summary>Why <paramref name="path"/> cannot be the data folder as given (empty, not a path, a file); null when it may be.</summary>
+    public static string? DataFolderProblem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "--data-dir needs a folder, not an empty text.";
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--data-dir '{path}' is not a usable path: {e.Message}";
+        }
+        if (File.Exists(full)) return $"--data-dir '{path}' is a file, not a folder.";
+        return null;
+    }
 
     /// <summary>"1920x1080" as a size, or none when the text is not one.</summary>
     public static (int Width, int Height)? ParseSize(string text)
@@ -104,10 +134,27 @@ public sealed class CommandLine
         FrameStats = result.GetValue(frameStats),
         DebugPanel = result.GetValue(debugPanel),
         Level = result.GetValue(level),
+        Verbose = result.GetValue(verbose),
     }, result.GetValue(size));
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>
         size is not null && ParseSize(size) is var (w, h) ? options with { Width = w, Height = h } : options;
+
+    /// <summary>
+    /// Runs the program: a command line with errors prints one line per error on stderr and gives
+    /// <see cref="UsageExitCode"/>; anything else runs (or prints the help).
+    /// </summary>
+    public int Invoke(string[] args, TextWriter? errorOutput = null)
+    {
+        var result = Root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            var err = errorOutput ?? Console.Error;
+            foreach (var e in result.Errors) err.WriteLine("quorra: " + e.Message);
+            return UsageExitCode;
+        }
+        return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+    }
 
     /// <summary>Parses without running: the options, or the errors the user would see.</summary>
     public static DesktopOptions? TryParse(string[] args, out IReadOnlyList<string> errors)

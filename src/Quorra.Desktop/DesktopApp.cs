@@ -16,10 +16,17 @@ public static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
-        using var console = ConsoleLog.Attach();
+        if (CreateDataFolder(options.DataDir) is { } problem)
+        {
+            Console.Error.WriteLine("quorra: " + problem);
+            return CommandLine.UsageExitCode;
+        }
+        using var console = ConsoleLog.Attach(options.Verbose);
+        using var logFile = DevelopmentLogFile.Attach(options.DataDir);
+        using var signals = new QuitSignals();
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Log.Info($"Quorra {Version} starting: seed {seed}, data folder {options.DataDir}.");
-        if (options.Headless) return RunHeadless(options, seed);
+        if (options.Headless) return RunHeadless(options, seed, signals);
 
         // The light graphics chosen at an earlier start turn antialiasing off before the window opens.
         if (new Preferences(options.DataDir).GetInt(GraphicSetting.PreferenceKey, -1) == 0) options = options with { NoMsaa = true };
@@ -41,13 +48,14 @@ public static class DesktopApp
         using var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: true);
         using var services = ConnectServices(options);
         RegisterScenes(host, options);
-        window.Run(host, audio);
+        window.Run(host, audio, () => signals.Requested);
+        signals.LogIfReceived();
         if (options.FrameStats) Console.WriteLine("frame-stats " + window.Stats.Summary());
         return OkExitCode;
     }
 
     /// <summary>The frame loop with no window: game time moves 1/60 s per frame, paced to real time unless uncapped.</summary>
-    private static int RunHeadless(DesktopOptions options, int seed)
+    private static int RunHeadless(DesktopOptions options, int seed, QuitSignals signals)
     {
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; it is ignored with --headless.");
         var clock = new ManualClock();
@@ -65,22 +73,39 @@ public static class DesktopApp
         using var services = ConnectServices(options);
         RegisterScenes(host, options);
         var watch = Stopwatch.StartNew();
-        using var stop = new CancelOnCtrlC();
         for (int frame = 1; ; frame++)
         {
             clock.Advance(HeadlessHost.DefaultStep);
             host.RunFrame();
             audio.Update(host.Audio);
-            if (host.QuitRequested || stop.Requested || frame == options.FrameLimit) break;
+            if (host.QuitRequested || signals.Requested || frame == options.FrameLimit) break;
             if (!options.Uncapped)
             {
                 var ahead = clock.Now - watch.Elapsed.TotalSeconds;
                 if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
         }
+        signals.LogIfReceived();
         host.Quit();
-        Log.Info($"Headless run ended after {host.Time.FrameCount} frames.");
+        // The run's result, for the script that ran it; the console shows it without --verbose too.
+        string ended = $"Headless run ended after {host.Time.FrameCount} frames.";
+        Log.Info(ended);
+        if (!options.Verbose) Console.WriteLine(ended);
         return OkExitCode;
+    }
+
+    /// <summary>Makes sure the data folder exists; why it cannot be used, or null.</summary>
+    private static string? CreateDataFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"the data folder '{path}' cannot be created: {e.Message}";
+        }
     }
 
     private static void RegisterScenes(GameHost host, DesktopOptions options)
@@ -112,24 +137,10 @@ public static class DesktopApp
             RemoteConfigManager.Service = null;
             AnalyticManager.Service = null;
             Remote.Dispose();
+            Analytics.Dispose();
         }
     }
 
     public static string Version =>
         typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
-
-    /// <summary>Ctrl+C asks the game to quit, so a headless run still ends cleanly.</summary>
-    private sealed class CancelOnCtrlC : IDisposable
-    {
-        private volatile bool requested;
-        public CancelOnCtrlC() => Console.CancelKeyPress += OnCancel;
-        public bool Requested => requested;
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
-        {
-            // The quit itself runs on the frame thread, between frames.
-            e.Cancel = true;
-            requested = true;
-        }
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
-    }
 }

@@ -33,6 +33,8 @@ public sealed record DesktopOptions
     public bool DebugPanel { get; init; }
     /// <summary>The player's level to set in the record before the game starts.</summary>
     public int? Level { get; init; }
+    /// <summary>Show every log entry on the console, not only the warnings and errors a player can act on.</summary>
+    public bool Verbose { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 

@@ -1,3 +1,3 @@
 using Quorra.Desktop;
 
-return new CommandLine(DesktopApp.Run).Root.Parse(args).Invoke();
+return new CommandLine(DesktopApp.Run).Invoke(args);

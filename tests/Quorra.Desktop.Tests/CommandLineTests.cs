@@ -92,3 +92,37 @@ public sealed class CommandLineTests
             Assert.Contains(name, output.ToString());
     }
 }
+
+/// <summary>The built program refuses a bad command line with one line naming the value and why, exit code 2, and no stack trace.</summary>
+public sealed class CommandLineErrorTests : IDisposable
+{
+    private readonly string folder = AppProcess.NewTempFolder();
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--data-dir", "{file}" }, "is a file, not a folder")]
+    [InlineData(new[] { "--data-dir", "{file}/inner" }, "cannot be created")]
+    [InlineData(new[] { "--frames", "abc" }, "--frames expects a whole number from 1 to 2147483647, not 'abc'.")]
+    [InlineData(new[] { "--frames", "0" }, "--frames expects a whole number from 1 to")]
+    [InlineData(new[] { "--frames", "99999999999" }, "--frames expects a whole number")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed expects a whole number, not '1.5'.")]
+    [InlineData(new[] { "--tiles", "lots" }, "--tiles expects a whole number from 0 to")]
+    public void A_bad_argument_gives_one_line_and_exit_code_2(string[] args, string message)
+    {
+        string file = Path.Combine(folder, "plain-file");
+        File.WriteAllText(file, "x");
+        var arguments = args.Select(a => a.Replace("{file}", file)).Concat(["--headless", "--frames", "3"]).ToArray();
+        if (args[0] == "--frames") arguments = args.Concat(["--headless", "--data-dir", Path.Combine(folder, "d")]).ToArray();
+
+        var result = AppProcess.RunApp(arguments);
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("quorra: ", line);
+        Assert.Contains(message, line);
+        Assert.DoesNotContain("   at ", result.Output + result.Errors);
+        Assert.DoesNotContain("System.", line);
+    }
+}

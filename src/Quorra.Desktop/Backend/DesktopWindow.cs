@@ -72,8 +72,8 @@ public sealed class DesktopWindow : IDisposable
         return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 96f * MathF.Max(1f, scale.X));
     }
 
-    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
-    public void Run(GameHost host, AudioBackend audio)
+    /// <summary>Runs frames until the window closes, the game quits, <paramref name="stopRequested"/> says so or the frame limit is reached.</summary>
+    public void Run(GameHost host, AudioBackend audio, Func<bool> stopRequested)
     {
         var r = renderer ?? throw new InvalidOperationException("Open the window before running it.");
         host.Scenes.Loaded += _ => r.ForgetBatches();
@@ -82,7 +82,7 @@ public sealed class DesktopWindow : IDisposable
         int? limit = options.FrameLimit;
         for (int frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || stopRequested()) break;
             input.Poll(host.Input);
             if (input.FullscreenToggleRequested) Raylib.ToggleBorderlessWindowed();
             TrackFocus(host);

@@ -7,9 +7,14 @@ public sealed class FrameStats
     public const int WarmUpFrames = 30;
 
     private double[] times;
+    private long[] allocated;
     private int count;
 
-    public FrameStats(int capacity = 4096) => times = new double[Math.Max(16, capacity)];
+    public FrameStats(int capacity = 4096)
+    {
+        times = new double[Math.Max(16, capacity)];
+        allocated = new long[times.Length];
+    }
 
     public int Count => count;
 
@@ -22,17 +27,36 @@ public sealed class FrameStats
     public double? AllocatedBytesPerFrame =>
         allocatedAtWarmUpEnd < 0 || count <= WarmUpFrames ? null : (double)(allocatedNow - allocatedAtWarmUpEnd) / (count - WarmUpFrames);
 
+    /// <summary>
+    /// Managed bytes allocated per frame over the second half of the run: the steady state, after
+    /// the heap has settled and every buffer has reached its size.
+    /// </summary>
+    public double? SteadyAllocatedBytesPerFrame
+    {
+        get
+        {
+            int from = count / 2;
+            if (allocatedAtWarmUpEnd < 0 || count - 1 - from < 1) return null;
+            return (double)(allocated[count - 1] - allocated[from]) / (count - 1 - from);
+        }
+    }
+
     /// <summary>Adds a frame's time and the frame thread's running allocation total.</summary>
     public void Add(double seconds, long allocatedBytes)
     {
         Add(seconds);
+        allocated[count - 1] = allocatedBytes;
         if (count == WarmUpFrames) allocatedAtWarmUpEnd = allocatedBytes;
         allocatedNow = allocatedBytes;
     }
 
     public void Add(double seconds)
     {
-        if (count == times.Length) Array.Resize(ref times, count * 2);
+        if (count == times.Length)
+        {
+            Array.Resize(ref times, count * 2);
+            Array.Resize(ref allocated, count * 2);
+        }
         times[count++] = seconds;
     }
 
@@ -68,9 +92,10 @@ public sealed class FrameStats
     public string Summary()
     {
         var startup = StartupSeconds is double s ? $"{s * 1000:F0}ms" : "n/a";
-        var allocated = AllocatedBytesPerFrame is double a ? $"{a:F0}B" : "n/a";
+        var allocatedText = AllocatedBytesPerFrame is double a ? $"{a:F0}B" : "n/a";
+        var steady = SteadyAllocatedBytesPerFrame is double b ? $"{b:F0}B" : "n/a";
         int measured = count > WarmUpFrames * 2 ? count - WarmUpFrames : count;
         return FormattableString.Invariant(
-            $"frames={measured} p50={Percentile(50) * 1000:F2}ms p95={Percentile(95) * 1000:F2}ms p99={Percentile(99) * 1000:F2}ms fps={FramesPerSecond:F1} startup={startup} alloc/frame={allocated}");
+            $"frames={measured} p50={Percentile(50) * 1000:F2}ms p95={Percentile(95) * 1000:F2}ms p99={Percentile(99) * 1000:F2}ms fps={FramesPerSecond:F1} startup={startup} alloc/frame={allocatedText} steady-alloc/frame={steady}");
     }
 }

@@ -2,7 +2,8 @@ namespace Quorra.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-public readonly record struct LogEntry(LogLevel Level, string Text, long Frame);
+/// <param name="DevelopmentOnly">For the development log only: a marker or detail a player cannot act on, kept off the player's console.</param>
+public readonly record struct LogEntry(LogLevel Level, string Text, long Frame, bool DevelopmentOnly = false);
 
 /// <summary>
 /// The development log. Keeps the most recent entries for tests and tools to read, and hands every
@@ -26,9 +27,12 @@ public static class Log
     public static void Exception(Exception e, string context) =>
         Write(LogLevel.Error, $"{e.GetType().Name} in {context}: {e.Message}\n{e.StackTrace}");
 
-    public static void Write(LogLevel level, string text)
+    /// <summary>An entry at its level that only the development log shows, never a player's console.</summary>
+    public static void Development(LogLevel level, string text) => Write(level, text, developmentOnly: true);
+
+    public static void Write(LogLevel level, string text, bool developmentOnly = false)
     {
-        var entry = new LogEntry(level, text, GameHost.CurrentOrNull?.Time.FrameCount ?? 0);
+        var entry = new LogEntry(level, text, GameHost.CurrentOrNull?.Time.FrameCount ?? 0, developmentOnly);
         lock (Gate)
         {
             Recent.Enqueue(entry);

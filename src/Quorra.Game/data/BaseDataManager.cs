@@ -31,6 +31,15 @@ public abstract class BaseDataManager<T, B> : MonoSingleton<T>
     /// <summary>True once a load or save attempt has finished, successfully or not.</summary>
     public bool IsGetDataDone => isGetDataDone;
 
+    /// <summary>True while saves fail (folder not writable, disk full); the record is then kept in memory only.</summary>
+    public bool IsSaveFailing { get; private set; }
+
+    /// <summary>
+    /// Raised once when saves start to fail, with the reason; not again until a save has succeeded
+    /// and a later one fails. The player is told that progress is not being kept.
+    /// </summary>
+    public event Action<string>? SaveFailed;
+
     /// <summary>The creation step of a record manager.</summary>
     protected override void Awake()
     {
@@ -85,13 +94,31 @@ public abstract class BaseDataManager<T, B> : MonoSingleton<T>
         Save();
     }
 
-    /// <summary>Writes the record. A failed write leaves the old file and is tried again at the next save.</summary>
+    /// <summary>
+    /// Writes the record now, atomically; cheap enough to call after every change that matters. A
+    /// failed write leaves the old file, is tried again at the next save, and raises
+    /// <see cref="SaveFailed"/> once per run of failures.
+    /// </summary>
     public void Save()
     {
         if (dataModel is null || string.IsNullOrEmpty(linkData))
             return;
-        if (RecordFileStore.Save(LinkData(), dataModel))
+        if (RecordFileStore.Save(LinkData(), dataModel, out string? error))
+        {
             isHaveData = true;
+            if (IsSaveFailing)
+                Log.Info($"Record file '{linkData}' is saved again.");
+            IsSaveFailing = false;
+        }
+        else if (!IsSaveFailing)
+        {
+            IsSaveFailing = true;
+            Log.Warning($"{SaveFailedText} ({linkData}: {error})");
+            SaveFailed?.Invoke(error ?? "");
+        }
         isGetDataDone = true;
     }
+
+    /// <summary>What the player is told when progress cannot be saved.</summary>
+    public const string SaveFailedText = "Your progress could not be saved; it is kept until the game closes and saving is tried again after each change.";
 }

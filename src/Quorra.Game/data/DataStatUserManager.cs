@@ -5,8 +5,8 @@ namespace Quorra.Game.Data;
 /// <summary>
 /// Owns the player record "StatUser.dat" for the whole run. It loads and repairs the record in
 /// its creation step, before any other service reads it, sets up a new player on the first
-/// frame, and saves when the app goes to the background, when it is destroyed, after a reset and
-/// when device values are stored.
+/// frame, and saves when the app goes to the background, when it is destroyed, after a reset,
+/// when device values are stored, and whenever a change that must survive a crash asks (<see cref="SaveNow"/>).
 /// </summary>
 public class DataStatUserManager : BaseDataManager<DataStatUserManager, StatUser>
 {
@@ -54,6 +54,17 @@ public class DataStatUserManager : BaseDataManager<DataStatUserManager, StatUser
     {
         base.OnDestroy();
         Save();
+    }
+
+    /// <summary>
+    /// Saves the player record now, if its manager is alive. Called right after every change that
+    /// must survive a crash: the end of a match, a life or booster spent, a reward or coins paid,
+    /// a purchase, a settings change.
+    /// </summary>
+    public static void SaveNow()
+    {
+        if (IsAlive)
+            Instance.Save();
     }
 
     public void SetDPI(float dpi)

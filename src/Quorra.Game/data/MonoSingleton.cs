@@ -54,7 +54,7 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, n
                     try { instance = holder.AddComponent<T>(); }
                     finally { isCreatingHolder = false; }
                     SceneObject.DontDestroyOnLoad(holder);
-                    Log.Error($"[Singleton] An instance of {TypeName} is needed in the scene, so '{holder.Name}' was created with DontDestroyOnLoad.");
+                    Log.Development(LogLevel.Error, $"[Singleton] An instance of {TypeName} is needed in the scene, so '{holder.Name}' was created with DontDestroyOnLoad.");
                 }
 
                 if (!isInitialized)
@@ -115,7 +115,7 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, n
 
     protected override void OnApplicationQuit()
     {
-        Log.Warning($"[Singleton] {TypeName} is shutting down with the application.");
+        Log.Development(LogLevel.Warning, $"[Singleton] {TypeName} is shutting down with the application.");
         _alive = false;
         instance = null;
     }

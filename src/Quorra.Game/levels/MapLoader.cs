@@ -210,6 +210,8 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
         game.ReSetCompliment();
         ResetHolder();
         difficulty.isRestart = false;
+        // The life spent and the match counted are kept even if the game is killed mid-match.
+        DataStatUserManager.SaveNow();
     }
 
     /// <summary>Starts the level again: <see cref="LoadMapStats"/> then <see cref="LoadMap"/>.</summary>
@@ -274,7 +276,15 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
             foreach (var d in discounts)
             {
                 if (d is null || level < d.lvlFrom || level > d.lvlTo) continue;
-                curTotalItem -= d.typeDiscount;
+                long wanted = (long)curTotalItem - d.typeDiscount;
+                // A negative discount adds kinds, but never more than the theme has.
+                int most = Math.Max(curTotalItem, Registry.tileType.Count);
+                if (wanted > most)
+                {
+                    Log.Warning($"Remote \"TypeDiscount\" of {d.typeDiscount} asks for {wanted} kinds; the board uses {most}.");
+                    wanted = most;
+                }
+                curTotalItem = (int)Math.Max(wanted, int.MinValue);
                 break;
             }
         }

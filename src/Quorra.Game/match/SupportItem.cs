@@ -135,6 +135,7 @@ public sealed class SupportItem : Component, IFreezeBooster
     private void Use(int index, bool updateBadges)
     {
         if (data is not null && index < data.helpItem.Count) data.helpItem[index]--;
+        DataStatUserManager.SaveNow();
         ShowCount(index);
         if (updateBadges) UpdateBadges(index);
         if (gameManager is not null)

@@ -17,6 +17,9 @@ public sealed class JsonDocumentRemoteConfigSource : IRemoteConfigService, IDisp
     /// <summary>How long an http(s) fetch may take before it counts as failed.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
+    /// <summary>Largest document accepted; a larger one fails the fetch before it is read.</summary>
+    public const int MaxDocumentBytes = 1024 * 1024;
+
     /// <summary>The document read from the data folder when no source is given on the command line.</summary>
     public const string DataFolderFileName = "remote-config.json";
 
@@ -96,7 +99,12 @@ public sealed class JsonDocumentRemoteConfigSource : IRemoteConfigService, IDisp
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            if (!TryReadCapped(file, out text))
+            {
+                Fail(TooLarge);
+                return Task.CompletedTask;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -118,8 +126,25 @@ public sealed class JsonDocumentRemoteConfigSource : IRemoteConfigService, IDisp
                 Fail($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
                 return;
             }
-            string text = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
-            Activate(text);
+            if (response.Content.Headers.ContentLength > MaxDocumentBytes)
+            {
+                Fail(TooLarge);
+                return;
+            }
+            await using var body = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
+            var copy = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            int read;
+            while ((read = await body.ReadAsync(chunk, limit.Token).ConfigureAwait(false)) > 0)
+            {
+                copy.Write(chunk, 0, read);
+                if (copy.Length > MaxDocumentBytes)
+                {
+                    Fail(TooLarge);
+                    return;
+                }
+            }
+            Activate(System.Text.Encoding.UTF8.GetString(copy.GetBuffer(), 0, (int)copy.Length));
         }
         catch (OperationCanceledException)
         {
@@ -133,6 +158,19 @@ public sealed class JsonDocumentRemoteConfigSource : IRemoteConfigService, IDisp
         {
             Fail("the request failed: " + e.Message);
         }
+    }
+
+    private static string TooLarge => $"the document is larger than {MaxDocumentBytes / 1024} KB";
+
+    /// <summary>The whole stream as text, reading at most one byte past the limit; false when it is longer.</summary>
+    private static bool TryReadCapped(Stream stream, out string text)
+    {
+        var buffer = new byte[MaxDocumentBytes + 1];
+        int length = 0, read;
+        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+            length += read;
+        text = length > MaxDocumentBytes ? "" : System.Text.Encoding.UTF8.GetString(buffer, 0, length);
+        return length <= MaxDocumentBytes;
     }
 
     /// <summary>Makes the values of a document the active ones, or fails the fetch when it is not one JSON object.</summary>
@@ -198,7 +236,9 @@ public sealed class JsonDocumentRemoteConfigSource : IRemoteConfigService, IDisp
         LastFailureMessage = why;
         LastFailureReason = RemoteFetchFailureReason.Error;
         LastFetchStatus = RemoteFetchStatus.Failure;
-        Log.Error($"Remote configuration: fetch from {Source ?? "(none)"} failed: {why}. The game runs on its built-in values.");
+        // Without a source nothing was asked for, so only the development log hears of it.
+        Log.Write(LogLevel.Error, $"Remote configuration: fetch from {Source ?? "(none)"} failed: {why}. The game runs on its built-in values.",
+            developmentOnly: Source is null);
     }
 
     private bool TryGetText(string key, out string text)

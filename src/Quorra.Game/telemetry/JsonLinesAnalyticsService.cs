@@ -8,15 +8,22 @@ namespace Quorra.Game.Telemetry;
 
 /// <summary>
 /// The desktop's analytics service: every event, user id and user property is appended to a
-/// JSON-lines file in the data folder, one object per line with its UTC time.
+/// JSON-lines file in the data folder, one object per line with its UTC time. The file rotates at
+/// <see cref="MaxFileBytes"/>, keeping <see cref="KeptFiles"/> older files ("analytics.1.jsonl", …).
 /// </summary>
-public sealed class JsonLinesAnalyticsService : IAnalyticsService
+public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 {
     public const string FileName = "analytics.jsonl";
+    public const long MaxFileBytes = 2 * 1024 * 1024;
+    public const int KeptFiles = 2;
 
-    private readonly Lock gate = new();
+    private readonly RotatingTextFile file;
 
-    public JsonLinesAnalyticsService(string filePath) => FilePath = filePath;
+    public JsonLinesAnalyticsService(string filePath, long maxFileBytes = MaxFileBytes)
+    {
+        FilePath = filePath;
+        file = new RotatingTextFile(filePath, maxFileBytes, KeptFiles);
+    }
 
     /// <summary>The service writing <see cref="FileName"/> in the given data folder.</summary>
     public static JsonLinesAnalyticsService ForDataFolder(string dataFolder) => new(Path.Combine(dataFolder, FileName));
@@ -57,17 +64,13 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         string line = Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
         try
         {
-            lock (gate)
-            {
-                string? folder = Path.GetDirectoryName(FilePath);
-                if (!string.IsNullOrEmpty(folder))
-                    Directory.CreateDirectory(folder);
-                File.AppendAllText(FilePath, line);
-            }
+            file.Append(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Analytics: could not append to '{FilePath}': {e.Message}");
         }
     }
+
+    public void Dispose() => file.Dispose();
 }

@@ -185,25 +185,51 @@ public partial class RemoteConfigManager
         [RAM_MEMORY] = 400,
     };
 
+    /// <summary>
+    /// Ranges outside which a number would make the game unplayable or unbounded (a match lost at
+    /// once, no lives, an endless refill, a negative cadence); a value outside is brought into them.
+    /// Every value inside keeps its meaning.
+    /// </summary>
+    private static readonly Dictionary<string, (double Min, double Max)> SoundRanges = new(StringComparer.Ordinal)
+    {
+        [TIME_K] = (0.1, 100),
+        [MAX_LIFE] = (1, 1000),
+        [LIFE_REFILL_IN] = (1, 525_600),
+        [DEFAULT_MACTH_SHOW_AD] = (0, int.MaxValue),
+        [FULL_SCREEN_FREQUENCY] = (0, int.MaxValue),
+        [BANNER_FREQUENCY] = (0, int.MaxValue),
+        [IN_MATCH_FORCE_AD] = (0, int.MaxValue),
+        [PROGRESS_BOX_COIN] = (0, 1_000_000),
+        [PING] = (0, int.MaxValue),
+        [IDLE_TO_HINT] = (0, 3600),
+        [MIN_ADTIME_GAP] = (0, 86_400),
+        [HELP_AD_LIMIT] = (0, 1000),
+        [HARD_INTERVAL] = (1, int.MaxValue),
+        [N_LEVELS] = (1, 1000),
+        [ADS_N] = (0, int.MaxValue),
+        [LEVEL_UNLOCK] = (0, int.MaxValue),
+        [MATCH_RATING] = (0, int.MaxValue),
+    };
+
     /// <summary>Reads every key, top to bottom, into its field; a key that cannot be read keeps its value.</summary>
     private void ReadAllKeys(IRemoteConfigService s)
     {
-        Log.Error("Remote Step 10");
+        Log.Development(LogLevel.Error, "Remote Step 10");
         DefaultMacthShowAds = ReadInt(s, DEFAULT_MACTH_SHOW_AD, DefaultMacthShowAds);
         DefaultFullScreenFrequency = ReadInt(s, FULL_SCREEN_FREQUENCY, DefaultFullScreenFrequency);
         DefaultProgressBoxCoin = ReadInt(s, PROGRESS_BOX_COIN, DefaultProgressBoxCoin);
-        Log.Error("Remote Step 9");
+        Log.Development(LogLevel.Error, "Remote Step 9");
         DefaultSpinNextWork = ReadBool(s, SPIN_NETWORK_CHECK, DefaultSpinNextWork);
         DefaultSpinCoinNextWork = ReadBool(s, SPIN_COIN_NETWORK_CHECK, DefaultSpinCoinNextWork);
         DefaultFirstTheme = ReadInt(s, FIRST_THEME, DefaultFirstTheme);
         DefaultInMatchForceAd = ReadInt(s, IN_MATCH_FORCE_AD, DefaultInMatchForceAd);
-        Log.Error("Remote Step 8");
+        Log.Development(LogLevel.Error, "Remote Step 8");
         DefaultPing = ReadInt(s, PING, DefaultPing);
         DefaultBannerFrequency = ReadInt(s, BANNER_FREQUENCY, DefaultBannerFrequency);
         DefaultAdvanceMax = ReadFloat(s, ADVANCE_RATE_MAX, DefaultAdvanceMax);
         DefaultAdvanceMin = ReadFloat(s, ADVANCE_RATE_MIN, DefaultAdvanceMin);
         DefaultLevelUnlock = ReadInt(s, LEVEL_UNLOCK, DefaultLevelUnlock);
-        Log.Error("Remote Step 7");
+        Log.Development(LogLevel.Error, "Remote Step 7");
         DefaultLifeMoDe = ReadBool(s, LIFE_MODE, DefaultLifeMoDe);
         DefaultLevelStopForcePlay = ReadInt(s, LEVEL_STOP_FORCE_PLAY, DefaultLevelStopForcePlay);
         DefaultMaxLife = ReadInt(s, MAX_LIFE, DefaultMaxLife);
@@ -212,27 +238,27 @@ public partial class RemoteConfigManager
         DefaultItemShuffleType = ReadInt(s, ITEM_SHUFFLE_TYPE, DefaultItemShuffleType);
         DefaultRankAdjust = ReadFloat(s, RANK_ADJUST, DefaultRankAdjust);
         DefaultAdvanceAdjust = ReadFloat(s, ADVANCE_ADJUST, DefaultAdvanceAdjust);
-        Log.Error("Remote Step 6");
+        Log.Development(LogLevel.Error, "Remote Step 6");
         DefaultMinAdTimeGap = ReadFloat(s, MIN_ADTIME_GAP, DefaultMinAdTimeGap);
         DefaultForceAdEquiv = ReadFloat(s, FORCE_AD_EQUIV, DefaultForceAdEquiv);
         DefaultABTesting = ReadInt(s, AB_TESTING, DefaultABTesting);
-        Log.Error("Remote Step 5");
+        Log.Development(LogLevel.Error, "Remote Step 5");
         DefaultLockRateDCT = ReadFloat(s, LR_LAYER_DCT, DefaultLockRateDCT);
         DefaultMatchRating = ReadInt(s, MATCH_RATING, DefaultMatchRating);
         DefaultHelpAdLimit = ReadInt(s, HELP_AD_LIMIT, DefaultHelpAdLimit);
         DefaultLifeRate = ReadFloat(s, LIFE_RATE, DefaultLifeRate);
-        Log.Error("Remote Step 4");
+        Log.Development(LogLevel.Error, "Remote Step 4");
         DefaultHardInterval = ReadInt(s, HARD_INTERVAL, DefaultHardInterval);
         DefaultNLevels = ReadInt(s, N_LEVELS, DefaultNLevels);
         DefaultAdsN = ReadInt(s, ADS_N, DefaultAdsN);
         DefaultTimeK = ReadFloat(s, TIME_K, DefaultTimeK);
-        Log.Error("Remote Step 3");
+        Log.Development(LogLevel.Error, "Remote Step 3");
         DefaultReviveBy = ReadString(s, REVIVE_BY, DefaultReviveBy);
         DefaultInMatchAdType = ReadInt(s, IN_MATCH_AD_TYPE, DefaultInMatchAdType);
         DefaultSquareBanner = ReadBool(s, SQUARE_BANNER, DefaultSquareBanner);
         DefaultRam = ReadFloat(s, RAM_MEMORY, DefaultRam);
-        Log.Error("Remote Step 2");
-        Log.Error("Remote Step 1");
+        Log.Development(LogLevel.Error, "Remote Step 2");
+        Log.Development(LogLevel.Error, "Remote Step 1");
         listVersion = ReadDocument(s, LIST_VERSIONS, listVersion);
         EnsureGiftList();
         thankYouGift = ReadDocument(s, THANKYOU_GIFT, thankYouGift);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Text.Json;
@@ -206,14 +207,14 @@ public partial class RemoteConfigManager : MonoSingleton<RemoteConfigManager>
             var service = Service;
             if (service is null || !request.IsCompletedSuccessfully)
             {
-                Log.Error("Failure " + (request.Exception?.GetBaseException().Message ?? "the fetch request did not complete"));
+                Log.Development(LogLevel.Error, "Failure " + (request.Exception?.GetBaseException().Message ?? "the fetch request did not complete"));
                 return;
             }
 
             switch (service.LastFetchStatus)
             {
                 case RemoteFetchStatus.Pending:
-                    Log.Error("remoteconfig pending....");
+                    Log.Development(LogLevel.Error, "remoteconfig pending....");
                     isDoneFetch = true;
                     break;
                 case RemoteFetchStatus.Success:
@@ -221,17 +222,17 @@ public partial class RemoteConfigManager : MonoSingleton<RemoteConfigManager>
                     break;
                 default:
                     var reason = service.LastFailureReason;
-                    Log.Error("Failure " + reason);
+                    Log.Development(LogLevel.Error, "Failure " + reason);
                     if (reason == RemoteFetchFailureReason.Throttled)
-                        Log.Error("Fetch throttled until " + service.ThrottledEndTime.ToString("u"));
+                        Log.Development(LogLevel.Error, "Fetch throttled until " + service.ThrottledEndTime.ToString("u"));
                     else if (reason == RemoteFetchFailureReason.Error)
-                        Log.Error("Fetch failed for unknown reason");
+                        Log.Development(LogLevel.Error, "Fetch failed for unknown reason");
                     return;
             }
 
             ReadAllKeys(service);
             isDoneFetch = true;
-            Log.Error("Remote Step 0");
+            Log.Development(LogLevel.Error, "Remote Step 0");
             Log.Info("remoteconfig succes");
         }
         catch (Exception e)
@@ -263,17 +264,61 @@ public partial class RemoteConfigManager : MonoSingleton<RemoteConfigManager>
 
     // ---- reading values ----
 
-    private static int ReadInt(IRemoteConfigService service, string key, int current)
+    private int ReadInt(IRemoteConfigService service, string key, int current)
     {
-        try { return unchecked((int)service.GetLong(key)); }
-        catch (Exception e) { return Unreadable(key, e, current); }
+        if (!TryReadNumber(service, key, out double value, out string text))
+            return NotANumber(key, text, current);
+        return (int)SoundValue(key, unchecked((int)(long)Math.Clamp(Math.Truncate(value), long.MinValue, long.MaxValue)));
     }
 
-    private static float ReadFloat(IRemoteConfigService service, string key, float current)
+    private float ReadFloat(IRemoteConfigService service, string key, float current)
     {
-        try { return (float)service.GetDouble(key); }
-        catch (Exception e) { return Unreadable(key, e, current); }
+        if (!TryReadNumber(service, key, out double value, out string text))
+            return NotANumber(key, text, current);
+        return (float)SoundValue(key, (float)value);
     }
+
+    /// <summary>The key's text as a number (invariant culture: "1.3", not "1,3"); false for text that is not a finite number.</summary>
+    private static bool TryReadNumber(IRemoteConfigService service, string key, out double value, out string text)
+    {
+        value = 0;
+        try { text = service.GetString(key) ?? ""; }
+        catch (Exception e)
+        {
+            text = "";
+            Unreadable(key, e, 0);
+            return false;
+        }
+        string trimmed = text.Trim();
+        if (long.TryParse(trimmed, NumberStyles.Integer, CultureInfo.InvariantCulture, out long whole))
+        {
+            value = whole;
+            return true;
+        }
+        return double.TryParse(trimmed, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+    }
+
+    /// <summary>A value that is not a number keeps the in-app default of its key (the current value if it has none).</summary>
+    private T NotANumber<T>(string key, string text, T current)
+    {
+        T kept = defaultConfig.TryGetValue(key, out var fallback) && fallback is IConvertible c
+            ? (T)c.ToType(typeof(T), CultureInfo.InvariantCulture)
+            : current;
+        Log.Warning($"Remote key \"{key}\" holds \"{text}\", which is not a number; it keeps {Format(kept)}.");
+        return kept;
+    }
+
+    /// <summary>A value outside its key's sound range is brought to the nearest end of it, with one warning.</summary>
+    private static double SoundValue(string key, double value)
+    {
+        if (!SoundRanges.TryGetValue(key, out var range) || (value >= range.Min && value <= range.Max))
+            return value;
+        double clamped = Math.Clamp(value, range.Min, range.Max);
+        Log.Warning($"Remote key \"{key}\" holds {Format(value)}, outside {Format(range.Min)} to {Format(range.Max)}; it uses {Format(clamped)}.");
+        return clamped;
+    }
+
+    private static string Format<T>(T value) => value is IFormattable f ? f.ToString(null, CultureInfo.InvariantCulture) : value?.ToString() ?? "";
 
     private static bool ReadBool(IRemoteConfigService service, string key, bool current)
     {

@@ -34,4 +34,19 @@ public sealed class FrameStatsTests
 
         Assert.Equal(120 / (60 * 0.010 + 60 * 0.030), stats.FramesPerSecond, 6);
     }
+
+    [Fact]
+    public void Steady_allocation_counts_the_second_half_of_the_run_only()
+    {
+        var stats = new FrameStats();
+        long total = 0;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            total += frame < 100 ? 300 : 5; // a settling heap, then a small steady allocation
+            stats.Add(0.01, total);
+        }
+
+        Assert.Equal(5.0, stats.SteadyAllocatedBytesPerFrame!.Value, 6);
+        Assert.True(stats.AllocatedBytesPerFrame > 100);
+    }
 }

@@ -24,6 +24,28 @@ internal sealed class Recorder : Component
     protected override void OnApplicationQuit() => Note("Quit");
 }
 
+/// <summary>A recorder whose timed sequence notes each time it resumes.</summary>
+internal sealed class SequenceRecorder : Component
+{
+    protected override void Start()
+    {
+        Recorder.Journal?.Add("s.Start");
+        StartSequence(Run());
+    }
+
+    protected override void Update() => Recorder.Journal?.Add("s.Update");
+    protected override void LateUpdate() => Recorder.Journal?.Add("s.LateUpdate");
+
+    private IEnumerator Run()
+    {
+        while (true)
+        {
+            Recorder.Journal?.Add("s.Sequence");
+            yield return null;
+        }
+    }
+}
+
 public sealed class LifecycleTests : IDisposable
 {
     private readonly HeadlessHost host = new();
@@ -50,6 +72,19 @@ public sealed class LifecycleTests : IDisposable
         Make("a");
         host.Frames(2);
         Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate", "a.Update", "a.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void Timed_sequences_resume_after_every_Update_and_before_LateUpdate()
+    {
+        new SceneObject("s").AddComponent<SequenceRecorder>();
+        Make("late"); // made after the sequence's owner, so its Update comes later
+        host.Frames(3);
+        // The sequence runs to its first wait when it starts; from then on a frame reads: every
+        // Update, then the sequences, then every LateUpdate.
+        var lastFrame = journal.Skip(journal.Count - 5).ToArray();
+        Assert.Equal(new[] { "s.Update", "late.Update", "s.Sequence", "s.LateUpdate", "late.LateUpdate" }, lastFrame);
+        Assert.Equal(3, journal.Count(e => e == "s.Sequence"));
     }
 
     [Fact]

@@ -6,10 +6,18 @@ namespace Quorra.Game.Tests.Data;
 public sealed class DataStatUserManagerTests : IDisposable
 {
     private readonly DataFolder folder = new();
+    // Every host a test starts is disposed here too, so a failed assertion never leaves a host
+    // (and its singletons) behind for the tests that run after it.
+    private readonly List<HeadlessHost> hosts = [];
 
     public DataStatUserManagerTests() => Log.Clear();
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        for (int i = hosts.Count - 1; i >= 0; i--)
+            hosts[i].Dispose();
+        folder.Dispose();
+    }
 
     private string RecordPath => folder.File(DataStatUserManager.FileName);
 
@@ -17,6 +25,7 @@ public sealed class DataStatUserManagerTests : IDisposable
     private (HeadlessHost Host, DataStatUserManager Manager) Start(int amount = 3)
     {
         var host = new HeadlessHost(dataFolder: folder.Path);
+        hosts.Add(host);
         var manager = new SceneObject("Data").AddComponent<DataStatUserManager>();
         manager.amount = amount;
         host.Frames(1);
@@ -165,6 +174,35 @@ public sealed class DataStatUserManagerTests : IDisposable
         var (host, manager) = Start();
         using (host)
             Assert.Equal(expected, manager.CheckUnlockThemeByLevel(unlockLevel));
+    }
+
+    [Fact]
+    public void A_failing_save_is_signalled_once_per_run_of_failures()
+    {
+        var (host, manager) = Start();
+        using (host)
+        {
+            var reasons = new List<string>();
+            manager.SaveFailed += reasons.Add;
+            string temp = RecordFileStore.TempPath(RecordPath);
+            Directory.CreateDirectory(temp); // no save can write its temporary file
+
+            manager.DataModel.coin = 1;
+            DataStatUserManager.SaveNow();
+            DataStatUserManager.SaveNow();
+            Assert.True(manager.IsSaveFailing);
+            Assert.Single(reasons);
+            Assert.Single(Log.EntriesAt(LogLevel.Warning), w => w.Text.StartsWith(DataStatUserManager.SaveFailedText, StringComparison.Ordinal));
+
+            Directory.Delete(temp);
+            DataStatUserManager.SaveNow();
+            Assert.False(manager.IsSaveFailing);
+            Assert.Equal(1, ReadBack().coin);
+
+            Directory.CreateDirectory(temp);
+            DataStatUserManager.SaveNow();
+            Assert.Equal(2, reasons.Count);
+        }
     }
 
     [Fact]

@@ -85,19 +85,23 @@ public class RecordCodecTests
     }
 
     [Fact]
-    public void A_list_keeps_its_capacity_so_files_match_the_standard_layout()
+    public void Lists_are_written_trimmed_to_their_count_and_still_read_in_the_standard_serialiser()
     {
         var record = FilledRecord();
         record.levels = new List<LevelData>(9) { new() { index = 4 } };
         record.matchs = new List<Match>(6) { new() { date = 3, isWin = true } };
         record.helpItem = new List<int>(16) { 1, 2 };
+        byte[] file = RecordCodec.ToBytes(record);
 
-        Assert.True(RecordCodec.TryRead(RecordCodec.ToBytes(record), out StatUser? back));
-
-        Assert.Equal((9, 1), (back.levels.Capacity, back.levels.Count));
-        Assert.Equal((6, 1), (back.matchs.Capacity, back.matchs.Count));
-        Assert.Equal([1, 2], back.helpItem);
-        Assert.True(back.matchs[0].isWin);
+        var root = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(file));
+        foreach (var (member, count) in new[] { ("levels", 1), ("matchs", 1), ("helpItem", 2) })
+        {
+            var items = (ArrayRecord)((ClassRecord)root.GetRawValue(member)!).GetRawValue("_items")!;
+            Assert.Equal(count, items.Lengths[0]);
+        }
+        Assert.True(RecordCodec.TryRead(file, out StatUser? back));
+        RecordValues.AssertSame(record, back);
+        RecordValues.AssertSame(record, OldBuild.Deserialize(file));
     }
 
     [Fact]
@@ -135,9 +139,10 @@ public class RecordCodecTests
     [Fact]
     public void Bytes_after_the_end_record_are_ignored()
     {
-        var longer = RecordCodec.ToBytes(FilledRecord(listLength: 8));
-        var shorter = RecordCodec.ToBytes(FilledRecord(listLength: 1));
-        // An older build saved in place: a shorter record over a longer file leaves the tail behind.
+        // An older build (which wrote no checksum trailer) saved in place: a shorter record over a
+        // longer file leaves the tail behind.
+        var longer = RecordCodec.ToBytes(FilledRecord(listLength: 8))[..^RecordTrailer.Length];
+        var shorter = RecordCodec.ToBytes(FilledRecord(listLength: 1))[..^RecordTrailer.Length];
         var overwritten = (byte[])longer.Clone();
         shorter.CopyTo(overwritten, 0);
 

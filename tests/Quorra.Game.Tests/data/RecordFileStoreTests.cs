@@ -125,5 +125,107 @@ public sealed class RecordFileStoreTests : IDisposable
         Assert.Empty(folder.Names());
     }
 
+    [Fact]
+    public void A_save_killed_between_its_two_moves_leaves_a_loadable_newest_record_and_a_backup()
+    {
+        RecordFileStore.Save(path, Record(10));
+        RecordFileStore.SaveInterruption = s =>
+        {
+            if (s == RecordFileStore.SaveStep.BetweenMoves) throw new ProcessKilled();
+        };
+        Assert.Throws<ProcessKilled>(() => RecordFileStore.Save(path, Record(20)));
+        RecordFileStore.SaveInterruption = null;
+        Assert.Equal(["StatUser.dat.bak", "StatUser.dat.tmp"], folder.Names());
+
+        Assert.Equal(RecordLoadOutcome.Loaded, RecordFileStore.Load(path, out StatUser? record));
+
+        Assert.Equal(20, record!.coin);
+        Assert.Equal(["StatUser.dat", "StatUser.dat.bak"], folder.Names());
+        Assert.True(RecordFileStore.TryReadFile(RecordFileStore.BackupPath(path), out StatUser? backup));
+        Assert.Equal(10, backup.coin);
+    }
+
+    [Fact]
+    public void A_temporary_file_cut_short_is_never_taken_for_the_record()
+    {
+        RecordFileStore.Save(path, Record(10));
+        File.Delete(path);
+        File.WriteAllBytes(RecordFileStore.TempPath(path), RecordCodec.ToBytes(Record(20))[..^1]);
+
+        Assert.Equal(RecordLoadOutcome.LoadedFromBackup, RecordFileStore.Load(path, out StatUser? record));
+        Assert.Equal(10, record!.coin);
+    }
+
+    [Fact]
+    public void The_first_save_already_leaves_a_backup()
+    {
+        Assert.True(RecordFileStore.Save(path, Record(5)));
+
+        Assert.Equal(["StatUser.dat", "StatUser.dat.bak"], folder.Names());
+        Assert.True(RecordFileStore.TryReadFile(RecordFileStore.BackupPath(path), out StatUser? backup));
+        Assert.Equal(5, backup.coin);
+    }
+
+    public enum NotAFile { Directory, Fifo, LinkToDevice, LinkToDirectory, EmptyFile }
+
+    private static void Make(NotAFile kind, string at)
+    {
+        switch (kind)
+        {
+            case NotAFile.Directory: Directory.CreateDirectory(at); break;
+            case NotAFile.Fifo: System.Diagnostics.Process.Start("mkfifo", at)!.WaitForExit(); break;
+            case NotAFile.LinkToDevice: File.CreateSymbolicLink(at, "/dev/zero"); break;
+            case NotAFile.LinkToDirectory: File.CreateSymbolicLink(at, Path.GetTempPath()); break;
+            case NotAFile.EmptyFile: File.WriteAllBytes(at, []); break;
+        }
+    }
+
+    private string[] Entries() =>
+        Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Order().ToArray()!;
+
+    [Theory]
+    [InlineData(NotAFile.Directory)]
+    [InlineData(NotAFile.Fifo)]
+    [InlineData(NotAFile.LinkToDevice)]
+    [InlineData(NotAFile.LinkToDirectory)]
+    [InlineData(NotAFile.EmptyFile)]
+    public void Something_that_is_not_a_record_file_at_the_record_path_is_kept_aside_and_the_backup_used(NotAFile kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        RecordFileStore.Save(path, Record(10));
+        File.Delete(path);
+        Make(kind, path);
+
+        Assert.Equal(RecordLoadOutcome.LoadedFromBackup, RecordFileStore.Load(path, out StatUser? record));
+        Assert.Equal(10, record!.coin);
+        Assert.Equal(["StatUser.dat.bak", "StatUser.dat.damaged-20250304-050607"], Entries());
+
+        Assert.True(RecordFileStore.Save(path, Record(11)));
+        Assert.True(RecordFileStore.TryReadFile(path, out StatUser? saved));
+        Assert.Equal(11, saved.coin);
+    }
+
+    [Theory]
+    [InlineData(NotAFile.Directory, false)]
+    [InlineData(NotAFile.Directory, true)]
+    [InlineData(NotAFile.Fifo, true)]
+    [InlineData(NotAFile.LinkToDevice, true)]
+    public void A_save_moves_aside_what_blocks_the_record_or_its_backup(NotAFile kind, bool atBackup)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        RecordFileStore.Save(path, Record(10));
+        string blocked = atBackup ? RecordFileStore.BackupPath(path) : path;
+        File.Delete(blocked);
+        Make(kind, blocked);
+
+        Assert.True(RecordFileStore.Save(path, Record(20)));
+        Assert.True(RecordFileStore.Save(path, Record(30)));
+
+        Assert.True(RecordFileStore.TryReadFile(path, out StatUser? current));
+        Assert.True(RecordFileStore.TryReadFile(RecordFileStore.BackupPath(path), out StatUser? backup));
+        Assert.Equal((30, 20), (current.coin, backup.coin));
+        Assert.Contains(Entries(), e => e.StartsWith(Path.GetFileName(blocked) + RecordFileStore.DamagedInfix, StringComparison.Ordinal));
+    }
+
     private sealed class ProcessKilled : Exception;
 }

@@ -88,6 +88,22 @@ public sealed class MapLoaderBoardTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-3, 11)]             // a few kinds added, within the theme
+    [InlineData(-100_000_000, -1)]   // far more than the theme has: the theme's prototypes
+    [InlineData(int.MinValue, -1)]
+    public void A_negative_remote_discount_never_asks_for_more_kinds_than_the_theme_has(int discount, int kinds)
+    {
+        LevelRun.Remote.discount = new TypeDiscountConfig
+        {
+            typeDiscounts = [new TypeDiscount { lvlFrom = 1, lvlTo = 99, typeDiscount = discount }],
+        };
+        var builder = Build(LevelRun.Table(120, 8, 60), 5);
+        int prototypes = TileManager.Instance.tileType.Count;
+        Assert.Equal(kinds < 0 ? prototypes : Math.Min(kinds, prototypes), builder.curTotalItem);
+        Assert.InRange(TileManager.Instance.tilesInGame.Count, 1, 120);
+    }
+
+    [Theory]
     // previous row's prototypes, this row's, Type, loss counter, start index, expected kinds
     [InlineData(8, 9, 7, 0, 3, new[] { 2, 3, 4, 5, 6, 7, 8 })]   // new prototype: the last Type kinds of 9
     [InlineData(8, 9, 7, 1, 3, new[] { 2, 3, 4, 5, 6, 7 })]      // one kind removed: the window still starts at 9 − 7

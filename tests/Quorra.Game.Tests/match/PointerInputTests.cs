@@ -194,13 +194,19 @@ public sealed class PointerInputTests : IDisposable
 
     [Theory]
     [InlineData(-1)] // tray full
+    [InlineData(0)]  // tray full, its seventh tile still flying: only the tray's capacity refuses
     [InlineData(1)]  // match over
     public void A_pick_that_cannot_go_to_the_tray_drops_the_tile_back(int refusal)
     {
-        if (refusal == -1)
+        if (refusal <= 0)
         {
             MatchFixture.SendToTray(Enumerable.Range(0, 7).Select(k => f.KindNotOnBoard(k)).ToArray());
-            Assert.True(f.UntilTrayRests());
+            if (refusal == -1) Assert.True(f.UntilTrayRests());
+            else
+            {
+                f.Host.Frames(1);
+                Assert.Contains(MatchFixture.Holder, t => t.isMoving);
+            }
         }
         else GameManager.Instance.IsGameOver = 1;
         int held = MatchFixture.Holder.Count;

@@ -4,7 +4,9 @@ namespace Quorra.Game.Data;
 
 /// <summary>
 /// A <c>List&lt;E&gt;</c> as the standard serialiser writes it: a system class record with
-/// <c>_items</c> (an array as long as the list's capacity), <c>_size</c> and <c>_version</c>.
+/// <c>_items</c>, <c>_size</c> and <c>_version</c>. The array is written trimmed to the list's
+/// count (the standard serialiser writes its whole capacity): the unused slots would only be
+/// decoded again at every load, and the standard serialiser reads a trimmed array as well.
 /// </summary>
 internal sealed class ListWire<E> : IWireObject
 {
@@ -57,18 +59,16 @@ internal sealed class ListWire<E> : IWireObject
 internal sealed class PrimitiveItemsWire<E> : IWireObject
 {
     private readonly byte _code = WirePrimitive.Code(typeof(E));
-    private readonly int _size = WirePrimitive.Size(typeof(E));
 
     public void WriteObject(NrbfWriter writer, int id, object value)
     {
         var list = (List<E>)value;
         writer.Byte(NrbfWriter.ArraySinglePrimitive);
         writer.Int32(id);
-        writer.Int32(list.Capacity);
+        writer.Int32(list.Count);
         writer.Byte(_code);
         foreach (var item in CollectionsMarshal.AsSpan(list))
             WirePrimitive.Write(writer, item);
-        writer.Zeros((list.Capacity - list.Count) * _size);
     }
 }
 
@@ -96,7 +96,7 @@ internal static class RecordArrayHeader
     }
 }
 
-/// <summary>Record classes are referenced from the array and written after it; unused slots are null runs.</summary>
+/// <summary>Record classes are referenced from the array and written after it; null items are null runs.</summary>
 internal sealed class ClassItemsWire<E> : IWireObject
 {
     private readonly byte[] _elementClass = RecordArrayHeader.ElementClass(typeof(E));
@@ -104,7 +104,7 @@ internal sealed class ClassItemsWire<E> : IWireObject
     public void WriteObject(NrbfWriter writer, int id, object value)
     {
         var list = (List<E>)value;
-        RecordArrayHeader.Write(writer, id, list.Capacity, _elementClass);
+        RecordArrayHeader.Write(writer, id, list.Count, _elementClass);
         var shape = RecordShape<E>.Instance;
         int nulls = 0;
         foreach (var item in CollectionsMarshal.AsSpan(list))
@@ -118,11 +118,11 @@ internal sealed class ClassItemsWire<E> : IWireObject
             nulls = 0;
             writer.Reference(item, shape);
         }
-        writer.NullRun(nulls + list.Capacity - list.Count);
+        writer.NullRun(nulls);
     }
 }
 
-/// <summary>Record structs are written in place; unused slots are zero structs.</summary>
+/// <summary>Record structs are written in place.</summary>
 internal sealed class StructItemsWire<E> : IWireObject
 {
     private readonly byte[] _elementClass = RecordArrayHeader.ElementClass(typeof(E));
@@ -130,12 +130,10 @@ internal sealed class StructItemsWire<E> : IWireObject
     public void WriteObject(NrbfWriter writer, int id, object value)
     {
         var list = (List<E>)value;
-        RecordArrayHeader.Write(writer, id, list.Capacity, _elementClass);
+        RecordArrayHeader.Write(writer, id, list.Count, _elementClass);
         var shape = RecordShape<E>.Instance;
         foreach (var item in CollectionsMarshal.AsSpan(list))
             shape.WriteInline(writer, item);
-        for (int i = list.Count; i < list.Capacity; i++)
-            shape.WriteInline(writer, default!);
     }
 }
 

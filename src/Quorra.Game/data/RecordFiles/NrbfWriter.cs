@@ -146,14 +146,6 @@ internal sealed class NrbfWriter
         _length += 8;
     }
 
-    /// <summary>Zero bytes, for the unused slots of primitive arrays.</summary>
-    public void Zeros(int count)
-    {
-        Ensure(count);
-        _buffer.AsSpan(_length, count).Clear();
-        _length += count;
-    }
-
     public void Bytes(ReadOnlySpan<byte> bytes)
     {
         Ensure(bytes.Length);

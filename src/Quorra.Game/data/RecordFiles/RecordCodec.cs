@@ -6,8 +6,8 @@ namespace Quorra.Game.Data;
 /// <summary>
 /// Reads and writes record files: one MS-NRBF object graph whose root is the record. Reading goes
 /// through the safe decoder of System.Formats.Nrbf and never runs code named by the file; writing
-/// produces the layout of the standard .NET serialiser, so files of older builds read here and
-/// files written here read there.
+/// produces the layout of the standard .NET serialiser followed by a checksum trailer (see
+/// <see cref="RecordTrailer"/>), so files of older builds read here and files written here read there.
 /// </summary>
 public static class RecordCodec
 {
@@ -20,52 +20,53 @@ public static class RecordCodec
     /// <summary>The file's bytes for <paramref name="record"/>.</summary>
     public static byte[] ToBytes<T>(T record) where T : class => WriteGraph(record).WrittenSpan.ToArray();
 
+    /// <summary>The file's bytes for <paramref name="record"/>, valid until the next encode on this thread.</summary>
+    internal static ReadOnlySpan<byte> Encode<T>(T record) where T : class => WriteGraph(record).WrittenSpan;
+
     /// <summary>Writes <paramref name="record"/> to <paramref name="destination"/> from its current position.</summary>
     public static void Write<T>(T record, Stream destination) where T : class => destination.Write(WriteGraph(record).WrittenSpan);
 
     /// <summary>
     /// Reads a record of type <typeparamref name="T"/>. False for anything that is not such a
-    /// record: empty, damaged or truncated bytes, or a root of another class (the library name is
-    /// not checked). Bytes after the end record are ignored. Never throws for any content.
+    /// record: empty, damaged or truncated bytes, a trailer that does not match, or a root of
+    /// another class (the library name is not checked). A file without a trailer (an older build's)
+    /// reads as before, and other bytes after its end record are ignored. Never throws for any content.
     /// </summary>
     public static bool TryRead<T>(ReadOnlySpan<byte> payload, [NotNullWhen(true)] out T? record) where T : class
     {
         record = null;
         if (payload.IsEmpty || payload.Length > MaxFileBytes)
             return false;
-        try
-        {
-            using var stream = new MemoryStream(payload.ToArray(), writable: false);
-            return TryRead(stream, payload.Length, out record);
-        }
-        catch (Exception)
-        {
-            return false;
-        }
+        return TryRead(payload.ToArray(), out record);
     }
 
     /// <inheritdoc cref="TryRead{T}(ReadOnlySpan{byte}, out T)"/>
-    public static bool TryRead<T>(byte[] payload, [NotNullWhen(true)] out T? record) where T : class
+    public static bool TryRead<T>(byte[] payload, [NotNullWhen(true)] out T? record) where T : class =>
+        TryRead(payload, payload.Length, out record);
+
+    /// <summary>Reads a record from the first <paramref name="length"/> bytes of <paramref name="buffer"/>.</summary>
+    public static bool TryRead<T>(byte[] buffer, int length, [NotNullWhen(true)] out T? record) where T : class
     {
         record = null;
-        if (payload.Length == 0 || payload.Length > MaxFileBytes)
+        if (length <= 0 || length > MaxFileBytes)
+            return false;
+        var file = buffer.AsSpan(0, length);
+        var trailer = RecordTrailer.Check(file, out int graphLength);
+        if (trailer == RecordTrailer.State.Broken)
             return false;
         try
         {
-            using var stream = new MemoryStream(payload, writable: false);
-            return TryRead(stream, payload.Length, out record);
+            using var stream = new MemoryStream(buffer, 0, graphLength, writable: false);
+            var root = NrbfDecoder.Decode(stream, leaveOpen: true);
+            if (trailer == RecordTrailer.State.Absent && RecordTrailer.LooksLikeBrokenTrailer(file[(int)stream.Position..graphLength]))
+                return false;
+            return TryMap(root, graphLength, out record);
         }
         catch (Exception)
         {
             // The decoder reports damage with several exception types; all of them mean "unreadable".
             return false;
         }
-    }
-
-    private static bool TryRead<T>(MemoryStream stream, int length, [NotNullWhen(true)] out T? record) where T : class
-    {
-        var root = NrbfDecoder.Decode(stream, leaveOpen: true);
-        return TryMap(root, length, out record);
     }
 
     /// <summary>Our record from the decoded root of a file of <paramref name="length"/> bytes; false if the root is another class.</summary>
@@ -97,6 +98,7 @@ public static class RecordCodec
         RecordShape<T>.Instance.WriteObject(writer, NrbfWriter.RootId, record);
         writer.DrainPending();
         writer.Byte(NrbfWriter.MessageEnd);
+        RecordTrailer.Write(writer);
         return writer;
     }
 }

@@ -21,9 +21,11 @@ public enum RecordLoadOutcome
 
 /// <summary>
 /// Keeps a record file safe on disk. A save writes a temporary file beside the record, flushes it
-/// to the disk and then swaps it in, keeping the previous file as a backup; at every moment the
-/// record's name holds either the old or the new complete file. A load that meets a damaged file
-/// keeps it aside under a dated name, says so once in the development log, and falls back to the
+/// to the disk, moves the record to its backup and the temporary file to the record's name; after
+/// every completed save both the record and a backup exist, and a save cut short between the two
+/// moves is finished by the next load. A load that meets a damaged file (one that does not read,
+/// whose checksum does not match, or a directory, pipe, device or link to one where the file should
+/// be) keeps it aside under a dated name, says so once in the development log, and falls back to the
 /// backup. Nothing here throws.
 /// </summary>
 public static class RecordFileStore
@@ -35,24 +37,49 @@ public static class RecordFileStore
     /// <summary>Called at the points where a save can be cut short; tests throw from it to play a crash.</summary>
     internal static Action<SaveStep>? SaveInterruption { get; set; }
 
-    internal enum SaveStep { TempHalfWritten, TempFlushed }
+    internal enum SaveStep { TempHalfWritten, TempFlushed, BetweenMoves }
+
+    private enum Entry { None, PlainFile, Other }
 
     public static string BackupPath(string path) => path + BackupSuffix;
 
     public static string TempPath(string path) => path + TempSuffix;
 
-    /// <summary>Reads one record file; false when it is missing, too large, unreadable or of another class.</summary>
+    /// <summary>
+    /// Reads one record file; false when it is missing, not a plain file, too large, unreadable or
+    /// of another class. Never reads more than <see cref="RecordCodec.MaxFileBytes"/>, whatever size
+    /// the file reports.
+    /// </summary>
     public static bool TryReadFile<T>(string path, [NotNullWhen(true)] out T? record) where T : class
     {
         record = null;
+        if (Kind(path) != Entry.PlainFile)
+            return false;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length == 0 || info.Length > RecordCodec.MaxFileBytes)
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            long reported = stream.Length;
+            if (reported > RecordCodec.MaxFileBytes)
                 return false;
-            return RecordCodec.TryRead(File.ReadAllBytes(path), out record);
+            var buffer = new byte[Math.Max(1, (int)reported)];
+            int length = 0;
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    if (length > RecordCodec.MaxFileBytes)
+                        return false;
+                    // The file is longer than it said; grow up to one byte past the limit, then refuse.
+                    Array.Resize(ref buffer, (int)Math.Min((long)length * 2, RecordCodec.MaxFileBytes + 1L));
+                }
+                int read = stream.Read(buffer, length, buffer.Length - length);
+                if (read == 0)
+                    break;
+                length += read;
+            }
+            return RecordCodec.TryRead(buffer, length, out record);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             return false;
         }
@@ -65,7 +92,10 @@ public static class RecordFileStore
         bool anyFile = false;
         var damaged = new List<(string File, string? KeptAs)>();
 
-        if (File.Exists(path))
+        if (Kind(path) == Entry.None && FinishInterruptedSave(path, out record))
+            return RecordLoadOutcome.Loaded;
+
+        if (Kind(path) != Entry.None)
         {
             anyFile = true;
             if (TryReadFile(path, out record))
@@ -75,7 +105,7 @@ public static class RecordFileStore
 
         string backup = BackupPath(path);
         RecordLoadOutcome outcome = anyFile ? RecordLoadOutcome.Unreadable : RecordLoadOutcome.Missing;
-        if (File.Exists(backup))
+        if (Kind(backup) != Entry.None)
         {
             if (TryReadFile(backup, out record))
             {
@@ -102,47 +132,136 @@ public static class RecordFileStore
 
     /// <summary>
     /// Writes <paramref name="record"/> to <paramref name="path"/> without ever leaving a partial
-    /// file under that name. False when the write failed; the file on disk is then unchanged.
+    /// file under that name. False when the write failed (with the reason in <paramref name="error"/>);
+    /// the files on disk are then unchanged.
     /// </summary>
-    public static bool Save<T>(string path, T record) where T : class
+    public static bool Save<T>(string path, T record, out string? error) where T : class
     {
+        error = null;
         string temp = TempPath(path);
+        string backup = BackupPath(path);
         try
         {
-            byte[] bytes = RecordCodec.ToBytes(record);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                int half = bytes.Length / 2;
-                stream.Write(bytes, 0, half);
-                SaveInterruption?.Invoke(SaveStep.TempHalfWritten);
-                stream.Write(bytes, half, bytes.Length - half);
-                stream.Flush(flushToDisk: true);
-            }
+            var bytes = RecordCodec.Encode(record);
+            WriteFlushed(temp, bytes);
             SaveInterruption?.Invoke(SaveStep.TempFlushed);
-            if (File.Exists(path))
-                File.Replace(temp, path, BackupPath(path), ignoreMetadataErrors: true);
-            else
-                File.Move(temp, path);
+            // Something that is not a plain file where the record or its backup belongs would make
+            // every save fail; it is kept aside as a damaged file instead.
+            if (Kind(path) == Entry.Other) KeepAsideOrThrow(path);
+            if (Kind(backup) == Entry.Other) KeepAsideOrThrow(backup);
+            bool hadRecord = Kind(path) == Entry.PlainFile;
+            if (hadRecord)
+                File.Move(path, backup, overwrite: true);
+            SaveInterruption?.Invoke(SaveStep.BetweenMoves);
+            File.Move(temp, path, overwrite: true);
+            if (!hadRecord && Kind(backup) == Entry.None)
+            {
+                // The first save also leaves a backup, so a later damaged record always has one.
+                WriteFlushed(temp, bytes);
+                File.Move(temp, backup, overwrite: true);
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(temp);
-            Log.Warning($"Record file '{Path.GetFileName(path)}' could not be saved ({e.Message}); the next save tries again.");
+            error = e.Message;
+            Log.Info($"Record file '{Path.GetFileName(path)}' could not be saved ({e.Message}); the next save tries again.");
             return false;
         }
     }
 
-    /// <summary>Moves a damaged file to a dated name beside it; the name of the kept file, or null.</summary>
+    /// <inheritdoc cref="Save{T}(string, T, out string?)"/>
+    public static bool Save<T>(string path, T record) where T : class => Save(path, record, out _);
+
+    private static void WriteFlushed(string file, ReadOnlySpan<byte> bytes)
+    {
+        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
+        int half = bytes.Length / 2;
+        stream.Write(bytes[..half]);
+        SaveInterruption?.Invoke(SaveStep.TempHalfWritten);
+        stream.Write(bytes[half..]);
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>
+    /// A save cut short after the record was moved to the backup leaves a complete temporary file
+    /// (its checksum proves it) and no record: the move is finished and that record used.
+    /// </summary>
+    private static bool FinishInterruptedSave<T>(string path, [NotNullWhen(true)] out T? record) where T : class
+    {
+        record = null;
+        string temp = TempPath(path);
+        if (!TryReadFile(temp, out T? pending) || !HasValidTrailer(temp))
+            return false;
+        try
+        {
+            File.Move(temp, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        Log.Info($"Record file '{Path.GetFileName(path)}': finished a save that was cut short.");
+        record = pending;
+        return true;
+    }
+
+    private static bool HasValidTrailer(string file)
+    {
+        try
+        {
+            return RecordTrailer.Check(File.ReadAllBytes(file), out _) == RecordTrailer.State.Valid;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>What is at <paramref name="path"/>: nothing, a plain file with content (directly or through links), or anything else.</summary>
+    private static Entry Kind(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            bool isLink = info.LinkTarget is not null;
+            if (!isLink && !info.Exists)
+                return Directory.Exists(path) ? Entry.Other : Entry.None;
+            FileSystemInfo? target = isLink ? info.ResolveLinkTarget(returnFinalTarget: true) : info;
+            // Pipes and devices report no length; an empty file is no record either. Neither is opened.
+            return target is FileInfo { Exists: true, Length: > 0 } file && (file.Attributes & FileAttributes.Directory) == 0
+                ? Entry.PlainFile
+                : Entry.Other;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Entry.Other;
+        }
+    }
+
+    private static void KeepAsideOrThrow(string path)
+    {
+        if (KeepAside(path) is { } keptAs)
+            Log.Warning($"'{Path.GetFileName(path)}' was not a record file; kept it as '{Path.GetFileName(keptAs)}'.");
+        else
+            throw new IOException($"'{Path.GetFileName(path)}' is not a file and cannot be moved aside");
+    }
+
+    /// <summary>Moves a damaged entry (file, link, directory, pipe) to a dated name beside it; the name it now has, or null.</summary>
     private static string? KeepAside(string path)
     {
         string stamp = Helper.UtcNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string target = path + DamagedInfix + stamp;
-        for (int n = 2; File.Exists(target); n++)
+        for (int n = 2; Path.Exists(target) || new FileInfo(target).LinkTarget is not null; n++)
             target = path + DamagedInfix + stamp + "-" + n;
         try
         {
-            File.Move(path, target);
+            // A link is renamed itself, never what it points to.
+            if (Directory.Exists(path))
+                Directory.Move(path, target);
+            else
+                File.Move(path, target);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -155,7 +274,8 @@ public static class RecordFileStore
     {
         try
         {
-            File.Delete(path);
+            if (new FileInfo(path).Exists)
+                File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

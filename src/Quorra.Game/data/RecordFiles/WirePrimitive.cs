@@ -28,9 +28,6 @@ internal static class WirePrimitive
         : type == typeof(double) ? Double
         : throw new NotSupportedException($"{type} is not a primitive member type of a record file.");
 
-    public static int Size(Type type) =>
-        type == typeof(bool) ? 1 : type == typeof(long) || type == typeof(double) ? 8 : 4;
-
     /// <summary>"System.Int32, mscorlib, ..." as it appears inside a generic type name.</summary>
     public static string QualifiedName(Type type) => $"System.{type.Name}, {CoreLibrary}";
 
