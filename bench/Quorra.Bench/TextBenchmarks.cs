@@ -96,3 +96,41 @@ public class TextBenchmarks
         "Polish", "Finnish", "Czech", "Hungarian", "Romanian", "Bulgarian", "Hebrew", "Arabic", "Bosnian",
     ];
 }
+
+/// <summary>Rasterising one glyph for the atlas: its outline read from HarfBuzz, then its coverage.</summary>
+[MemoryDiagnoser]
+public class GlyphRasterBenchmarks
+{
+    private FontLibrary fonts = null!;
+    private readonly List<System.Numerics.Vector2> points = new();
+    private readonly List<int> ends = new();
+
+    [Params("latin H 24", "arabic م 48", "japanese 設 48", "japanese 設 96")]
+    public string Glyph { get; set; } = "latin H 24";
+
+    private ShippedFont font = null!;
+    private uint glyph;
+    private float pixelsPerUnit;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        var parts = Glyph.Split(' ');
+        font = fonts.For(parts[0], bold: false)!;
+        font.Font.TryGetNominalGlyph((uint)char.ConvertToUtf32(parts[1], 0), out glyph);
+        pixelsPerUnit = float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture) / font.UnitsPerEm;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => fonts.Dispose();
+
+    [Benchmark]
+    public int Rasterise()
+    {
+        points.Clear();
+        ends.Clear();
+        GlyphOutline.Read(font, glyph, 0.35f / pixelsPerUnit, points, ends);
+        return GlyphRaster.Rasterise(points, ends, pixelsPerUnit).Width;
+    }
+}

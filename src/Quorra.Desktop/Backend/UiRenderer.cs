@@ -229,9 +229,9 @@ public sealed class UiRenderer : IDisposable
             var g = glyphs[i];
             if (!atlas.TryGet(g.FontId, g.GlyphId, rasterSize, out var entry)) continue;
             var source = entry.Source;
-            float x = g.X + entry.Left * toPixels, y = g.Y - entry.Top * toPixels;
-            if (toPixels == 1f) { x = MathF.Round(x); y = MathF.Round(y); }
-            var dest = new Rectangle(x, y, source.Width * toPixels, source.Height * toPixels);
+            // Whole-pixel corners keep the glyph's own antialiasing instead of blurring it between pixels.
+            var dest = new Rectangle(MathF.Round(g.X + entry.Left * toPixels), MathF.Round(g.Y - entry.Top * toPixels),
+                source.Width * toPixels, source.Height * toPixels);
             Raylib.DrawTexturePro(atlas.Page(entry.Page), source, dest, Vector2.Zero, 0, color);
         }
         End();

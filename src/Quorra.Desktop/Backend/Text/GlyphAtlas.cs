@@ -7,14 +7,14 @@ namespace Quorra.Desktop.Backend;
 /// <summary>
 /// Glyphs rasterised once per (font, glyph, pixel size) into shared textures, packed in shelves.
 /// Sizes are stepped (every pixel up to <see cref="ExactSizesUpTo"/>, then about 6 % apart), so a
-/// text that scales in an animation reuses a handful of rasters; when the pages are full they
+/// text that scales in an animation reuses a bounded set of rasters; when the pages are full they
 /// are cleared and glyphs are rasterised again as they are drawn.
 /// </summary>
 public sealed class GlyphAtlas : IDisposable
 {
     public const int PageSize = 1024;
     private const int MaxPages = 4;
-    private const int ExactSizesUpTo = 24;
+    private const int ExactSizesUpTo = 64;
     private const float SizeStep = 1.06f;
     private const int MaxRasterSize = 320;
     private const int Gap = 1;
