@@ -138,14 +138,18 @@ public sealed class ShapingTests(ShippedText shipped) : IClassFixture<ShippedTex
         }
     }
 
-    [Fact]
-    public void A_font_set_draws_the_characters_it_has_and_leaves_the_rest_to_their_scripts()
+    [Theory]
+    [InlineData("レベル Level 12", FontSets.Japanese, "NotoSansCJKjp-Regular.otf")]
+    [InlineData("ステージ 1200", FontSets.Japanese, "NotoSansCJKjp-Regular.otf")]
+    [InlineData("레벨 Quorra", FontSets.Korean, "NotoSansCJKkr-Regular.otf")]
+    [InlineData("שלב Quorra 12", FontSets.Hebrew, "NotoSansHebrew-Regular.ttf")]
+    public void A_font_set_draws_the_characters_it_has_and_leaves_the_rest_to_their_scripts(string text, string fontSet, string file)
     {
-        var shaped = Shape("レベル Level 12", FontSets.Japanese);
+        var shaped = Shape(text, fontSet);
 
         Assert.Equal(0, shaped.MissingGlyphs);
-        Assert.All(shaped.Glyphs.Where(g => g.Cluster < 3), g => Assert.Equal("NotoSansCJKjp-Regular.otf", FileOf(g)));
-        // The Japanese subset keeps no Latin letters, so they come from the Latin font.
-        Assert.All(shaped.Glyphs.Where(g => char.IsAsciiLetter(shaped.Text[g.Cluster])), g => Assert.Equal(FontSets.FallbackFile, FileOf(g)));
+        Assert.All(shaped.Glyphs.Where(g => !char.IsAscii(text[g.Cluster])), g => Assert.Equal(file, FileOf(g)));
+        // The subsets of other scripts keep no Latin letters, so those come from the Latin font.
+        Assert.All(shaped.Glyphs.Where(g => char.IsAsciiLetter(text[g.Cluster])), g => Assert.Equal(FontSets.FallbackFile, FileOf(g)));
     }
 }

@@ -68,4 +68,17 @@ public sealed class TextLayoutCacheTests : IDisposable
         fresh.Build(shipped.Shaper.Shape(text.Value, text.FontSet, text.Bold), box);
         Assert.Equal(fresh.Glyphs, after);
     }
+
+    [Fact]
+    public void A_text_with_characters_no_shipped_font_has_is_reported_once()
+    {
+        Log.Clear();
+        var text = NewText("Snow ☃ 12");
+        for (int frame = 0; frame < 3; frame++) cache.Get(text, Box);
+        cache.Get(NewText("Snow ☃ 12"), Box); // another text with the same value
+
+        var warning = Assert.Single(Log.EntriesAt(LogLevel.Warning));
+        Assert.Contains("Snow ☃ 12", warning.Text);
+        Log.Clear();
+    }
 }

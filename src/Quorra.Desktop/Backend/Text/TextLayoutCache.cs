@@ -12,6 +12,7 @@ public sealed class TextLayoutCache
 {
     private readonly TextShaper shaper;
     private readonly ConditionalWeakTable<Text, Entry> entries = new();
+    private readonly HashSet<string> reportedMissing = new();
 
     public TextLayoutCache(TextShaper shaper) => this.shaper = shaper;
 
@@ -39,6 +40,8 @@ public sealed class TextLayoutCache
             entry.Shaped = shaped = shaper.Shape(text.Value, text.FontSet, text.Bold);
             (entry.Value, entry.FontSet, entry.Bold) = (text.Value, text.FontSet, text.Bold);
             entry.LaidOut = false;
+            if (shaped.MissingGlyphs > 0 && reportedMissing.Add(text.Value))
+                Log.Warning($"The text \"{text.Value}\" of '{text.Name}' has {shaped.MissingGlyphs} characters no shipped font draws; rebuild the fonts with tools/FontSubset.");
         }
         if (!entry.LaidOut || entry.Box != box)
         {
