@@ -33,19 +33,27 @@ public sealed class TableTextTests(ShippedText shipped) : IClassFixture<ShippedT
 
     /// <summary>
     /// The box a table text is shown in, in canvas units of the 1080 × 1920 reference screen, by its
-    /// key: the screens that show these keys are built later, so each kind of key has the standard box
-    /// of the place it will appear (a toast's line, a language list entry, a wheel button's label, the
-    /// lives label, a popup title); any other key gets a popup's body text box.
+    /// key: until the screens that show these keys exist, each kind of key gets the standard box of
+    /// the place it appears in (a toast's line, a button's label, a popup's title ribbon, a language
+    /// list entry, a small label or counter); any other key gets a popup's body text box.
     /// </summary>
     private static (TextBox Box, bool Bold) StandardBox(string key) => key switch
     {
         _ when key.StartsWith("TOAST_", StringComparison.Ordinal) => (Box(860, 130, 44, 30), false),
         _ when Array.IndexOf(Languages, key) >= 0 => (Box(420, 90, 44, 28), false),
-        _ when key.StartsWith("SPIN_", StringComparison.Ordinal) => (Box(380, 100, 48, 30), true),
-        "FULL_LIVES" => (Box(300, 80, 40, 24), true),
-        _ when key.StartsWith("RATING_TITLE", StringComparison.Ordinal) => (Box(860, 200, 56, 36), true),
+        _ when key.StartsWith("BUTTON_", StringComparison.Ordinal) || key.Contains("_BUTTON") || key is "SPIN_COIN" or "SPIN_FREE"
+            => (Box(380, 110, 48, 30), true),
+        _ when key.EndsWith("_TITLE", StringComparison.Ordinal) || key.Contains("_TITLE_") => (Box(760, 130, 64, 40), true),
+        _ when key.StartsWith("LABEL_", StringComparison.Ordinal) || key.StartsWith("BOOSTER_", StringComparison.Ordinal)
+            || key.StartsWith("REWARD_", StringComparison.Ordinal) || key.StartsWith("TAB_", StringComparison.Ordinal)
+            || key.StartsWith("THEME_", StringComparison.Ordinal) || key.EndsWith("_LABEL", StringComparison.Ordinal)
+            || key is "FULL_LIVES" or "STARS_COUNT" or "LOADING_TEXT" or "OUTOFLIVES_ONE_LIFE" or "COLLECTION_PROGRESS" or "SPIN_COINS_LEFT"
+            => (Box(300, 80, 40, 24), true),
         _ => (Box(860, 260, 44, 30), false),
     };
+
+    /// <summary>A text as shown: its placeholders filled with wide sample numbers.</summary>
+    private static string Shown(string text) => text.Replace("{0}", "9999").Replace("{1}", "9999");
 
     private static TextBox Box(float width, float height, float size, float minSize) =>
         new(width, height, size, minSize, Wrap: true, AutoSize: true, TextAlignment.Center, TextVerticalAlignment.Middle);
@@ -93,7 +101,7 @@ public sealed class TableTextTests(ShippedText shipped) : IClassFixture<ShippedT
         foreach (var (key, language, text) in TableTexts())
         {
             var (box, bold) = StandardBox(key);
-            layout.Build(shipped.Shaper.Shape(text, FontSetOf(language), bold), box);
+            layout.Build(shipped.Shaper.Shape(Shown(text), FontSetOf(language), bold), box);
             if (layout.Overflows)
                 overflowing.Add($"{key} in {language}: \"{text}\" needs {layout.Width:F0} × {layout.Height:F0} at {layout.FontSize:F0} in {box.Width} × {box.Height}");
         }
