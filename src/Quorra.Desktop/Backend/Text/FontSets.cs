@@ -35,7 +35,7 @@ public static class FontSets
     };
 
     /// <summary>The language tag that picks a font's local glyph forms (Japanese and Chinese ideographs differ).</summary>
-    public static string? LanguageOf(string fontSet) => fontSet switch
+    public static string LanguageOf(string fontSet) => fontSet switch
     {
         Japanese => "ja",
         Korean => "ko",
@@ -45,7 +45,7 @@ public static class FontSets
         Thai => "th",
         Greek => "el",
         Cyrillic => "ru",
-        _ => null,
+        _ => "en",
     };
 
     public static bool IsKnown(string fontSet) => Array.IndexOf(All, fontSet) >= 0;

@@ -85,7 +85,8 @@ public sealed class TextShaper : IDisposable
         {
             if (i < end && levels[i] == levels[runStart] && fontOf[i] == fontOf[runStart]) continue;
             var font = fontOf[runStart] >= 0 ? fonts.ById(fontOf[runStart]) : previous;
-            missing += ShapeRun(text, runStart, i, levels[runStart], font, fontSet, start, end, advances);
+            string languageSet = fontSet ?? TextScripts.DefaultFontSet(RunScript(text, runStart, i), hasKana, hasHangul);
+            missing += ShapeRun(text, runStart, i, levels[runStart], font, languageSet, start, end, advances);
             runStart = i;
         }
         MarkBreaks(text, start, end, advances, breaks);
@@ -105,14 +106,23 @@ public sealed class TextShaper : IDisposable
         return previous ?? (fontSet is not null ? fonts.For(fontSet, bold) : null) ?? own;
     }
 
-    private int ShapeRun(string text, int start, int end, byte level, ShippedFont font, string? fontSet,
+    /// <summary>The script of a run: that of its first letter (digits and punctuation alone count as Latin).</summary>
+    private static TextScript RunScript(string text, int start, int end)
+    {
+        for (int i = start; i < end; i++)
+            if (TextScripts.Of(CodepointAt(text, i)) is var script and not (TextScript.Common or TextScript.Inherited)) return script;
+        return TextScript.Latin;
+    }
+
+    /// <summary>Shapes one run; the language of <paramref name="languageSet"/> picks local glyph forms (Japanese or Chinese ideographs).</summary>
+    private int ShapeRun(string text, int start, int end, byte level, ShippedFont font, string languageSet,
         int paragraphStart, int paragraphEnd, float[] advances)
     {
         buffer.ClearContents();
         // The whole paragraph is the context, so letters join across a change of font or direction.
         buffer.AddUtf16(text.AsSpan(paragraphStart, paragraphEnd - paragraphStart), start - paragraphStart, end - start);
         buffer.Direction = level % 2 == 1 ? Direction.RightToLeft : Direction.LeftToRight;
-        if (fontSet is not null && FontSets.LanguageOf(fontSet) is { } tag) buffer.Language = LanguageFor(tag);
+        buffer.Language = LanguageFor(FontSets.LanguageOf(languageSet));
         buffer.GuessSegmentProperties();
         font.Font.Shape(buffer);
 
