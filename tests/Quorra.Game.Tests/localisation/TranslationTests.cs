@@ -15,6 +15,10 @@ public sealed class TranslationTests
     /// </summary>
     private static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
+        // German and Dutch players say "Level" for a level of a game.
+        ["LEVEL_LABEL"] = ["German", "Dutch"],
+        // "Version" is the word in these languages too.
+        ["PAUSE_VERSION"] = ["French", "German", "Danish", "Swedish"],
     };
 
     private static bool IsLanguageName(TableRow row) => LocalisationTables.LanguageNames.Contains(row.Key);
