@@ -270,10 +270,11 @@ public static class TextKeys
         public const string Kitchen = "THEME_KITCHEN";
         public const string Music = "THEME_MUSIC";
         public const string Orchard = "THEME_ORCHARD";
-        public const string SeaLife = "THEME_SEALIFE";
+        public const string SeaLife = "THEME_SEA_LIFE";
         public const string Space = "THEME_SPACE";
         public const string Sport = "THEME_SPORT";
         public const string Sweets = "THEME_SWEETS";
+        public const string Woodland = "THEME_WOODLAND";
     }
 
     /// <summary>The reward popups: welcome back, surprise, install, mystery, congratulation, thank-you, new tiles, happy level.</summary>
