@@ -45,6 +45,7 @@ public sealed class CommandLine
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let a scripted player pick tiles (for demonstrations and screenshots)." };
     private readonly Option<bool> autoplayCareless = new("--autoplay-careless") { Description = "Let a scripted player pick tiles of kinds not yet in the tray (it soon fills the tray and loses)." };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
+    private readonly Option<string?> demoText = new("--demo-text") { Description = "With --demo: the panel's title shows this text (to look at text drawing in any script)." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
     private readonly Option<bool> debugPanel = new("--debug-panel") { Description = "Open the tester's panel at start (F1 opens and closes it)." };
     private readonly Option<int?> level = new("--level")
@@ -75,7 +76,7 @@ public sealed class CommandLine
         });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
-            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level, verbose,
+            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level, verbose, demoText,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -135,6 +136,7 @@ public sealed class CommandLine
         DebugPanel = result.GetValue(debugPanel),
         Level = result.GetValue(level),
         Verbose = result.GetValue(verbose),
+        DemoText = result.GetValue(demoText),
     }, result.GetValue(size));
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>

@@ -27,6 +27,8 @@ public sealed record DesktopOptions
     public bool Demo { get; init; }
     /// <summary>Tiles the demonstration scene drops.</summary>
     public int Tiles { get; init; } = Quorra.Desktop.Demo.DemoScene.DefaultTileCount;
+    /// <summary>The demonstration panel's title text, to look at any script in the window.</summary>
+    public string? DemoText { get; init; }
     /// <summary>Print frame-time percentiles and the start-up time at exit.</summary>
     public bool FrameStats { get; init; }
     /// <summary>Open the tester's panel at start.</summary>

@@ -9,25 +9,28 @@ namespace Quorra.Desktop.Backend;
 /// <summary>
 /// Draws the UI over the 3D scene: canvases in sort order, each element in hierarchy order, with
 /// canvas-group alpha already folded into every item's colour by the engine. Sprites are rasterised
-/// once from their recipes; texts use system fonts loaded with the glyphs they need.
+/// once from their recipes; texts are shaped with the shipped fonts and drawn glyph by glyph from
+/// the glyph atlas.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
     private const int RadialStepsPerTurn = 64;
-    private const float LineSpacing = 1.18f;
     private const string ParticleSprite = "circle";
 
     private readonly SpriteTextures sprites;
     private readonly List<UiDrawItem> items = new();
-    private readonly List<(int Start, int End, float Width)> lines = new();
-    private readonly FontFace regular;
-    private readonly FontFace bold;
+    private readonly FontLibrary fonts;
+    private readonly TextShaper shaper;
+    private readonly TextLayoutCache layouts;
+    private readonly GlyphAtlas atlas;
 
-    public UiRenderer(SpriteTextures sprites)
+    public UiRenderer(SpriteTextures sprites, string? fontFolder = null)
     {
         this.sprites = sprites;
-        regular = new FontFace(FontLocator.Find(bold: false), "regular");
-        bold = new FontFace(FontLocator.Find(bold: true), "bold");
+        fonts = new FontLibrary(fontFolder ?? FontLibrary.DefaultFolder);
+        shaper = new TextShaper(fonts);
+        layouts = new TextLayoutCache(shaper);
+        atlas = new GlyphAtlas(fonts);
     }
 
     public int ItemsDrawn { get; private set; }
@@ -37,10 +40,6 @@ public sealed class UiRenderer : IDisposable
         host.UI.CollectDrawItems(items);
         ItemsDrawn = items.Count;
         if (items.Count == 0) return;
-        for (int i = 0; i < items.Count; i++)
-            if (items[i].Graphic is Text t) Face(t).Require(t.Value);
-        regular.Refresh();
-        bold.Refresh();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -76,8 +75,6 @@ public sealed class UiRenderer : IDisposable
             End();
         }
     }
-
-    private FontFace Face(Text t) => t.Bold && !bold.UsesBuiltIn ? bold : regular;
 
     private static RColor ToRaylib(Quorra.Engine.Color c) => SceneRenderer.ToRaylib(c);
 
@@ -233,91 +230,27 @@ public sealed class UiRenderer : IDisposable
     private void DrawText(in UiDrawItem item, Text text)
     {
         if (text.Value.Length == 0) return;
-        var face = Face(text);
         var size = item.SizePixels;
-        float fontSize = text.FontSize * item.PixelsPerUnit;
-        float minSize = MathF.Min(fontSize, text.MinFontSize * item.PixelsPerUnit);
-        float maxWidth = text.Wrap ? size.X : float.MaxValue;
-        Layout(face, text.Value, fontSize, maxWidth);
-        if (text.AutoSize)
-        {
-            // Shrink by steps until the lines fit the rect, or the smallest size is reached.
-            while (fontSize > minSize && (Widest() > size.X + 0.5f || lines.Count * fontSize * LineSpacing > size.Y + 0.5f))
-            {
-                fontSize = MathF.Max(minSize, fontSize * 0.92f);
-                Layout(face, text.Value, fontSize, maxWidth);
-            }
-        }
-        float lineHeight = fontSize * LineSpacing;
-        float blockHeight = lines.Count * lineHeight - (lineHeight - fontSize);
-        float y = text.VerticalAlignment switch
-        {
-            TextVerticalAlignment.Top => 0,
-            TextVerticalAlignment.Bottom => size.Y - blockHeight,
-            _ => (size.Y - blockHeight) / 2,
-        };
+        float scale = item.PixelsPerUnit;
+        var box = new TextBox(size.X, size.Y, text.FontSize * scale, text.MinFontSize * scale, text.Wrap, text.AutoSize,
+            text.Alignment, text.VerticalAlignment);
+        var layout = layouts.Get(text, box);
+        int rasterSize = GlyphAtlas.RasterSize(layout.FontSize);
+        float toPixels = layout.FontSize / rasterSize;
         var color = ToRaylib(item.Color);
         Begin(item);
-        foreach (var (start, end, width) in lines)
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
         {
-            float x = text.Alignment switch
-            {
-                TextAlignment.Left => 0,
-                TextAlignment.Right => size.X - width,
-                _ => (size.X - width) / 2,
-            };
-            for (int i = start; i < end; i++)
-            {
-                int cp = Codepoint(text.Value, ref i);
-                if (cp != ' ') Raylib.DrawTextCodepoint(face.Font, cp, new Vector2(x, y), fontSize, color);
-                x += face.Advance(cp, fontSize);
-            }
-            y += lineHeight;
+            var g = glyphs[i];
+            if (!atlas.TryGet(g.FontId, g.GlyphId, rasterSize, out var entry)) continue;
+            var source = entry.Source;
+            // Whole-pixel corners keep the glyph's own antialiasing instead of blurring it between pixels.
+            var dest = new Rectangle(MathF.Round(g.X + entry.Left * toPixels), MathF.Round(g.Y - entry.Top * toPixels),
+                source.Width * toPixels, source.Height * toPixels);
+            Raylib.DrawTexturePro(atlas.Page(entry.Page), source, dest, Vector2.Zero, 0, color);
         }
         End();
-    }
-
-    private float Widest()
-    {
-        float w = 0;
-        foreach (var l in lines) w = MathF.Max(w, l.Width);
-        return w;
-    }
-
-    private static int Codepoint(string s, ref int i)
-    {
-        if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length) return char.ConvertToUtf32(s[i], s[++i]);
-        return s[i];
-    }
-
-    /// <summary>Breaks a text into lines at newlines and, past <paramref name="maxWidth"/>, at spaces.</summary>
-    private void Layout(FontFace face, string s, float fontSize, float maxWidth)
-    {
-        lines.Clear();
-        int lineStart = 0, lastSpace = -1;
-        float width = 0, widthAtSpace = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            if (s[i] == '\n')
-            {
-                lines.Add((lineStart, i, width));
-                lineStart = i + 1; width = 0; lastSpace = -1;
-                continue;
-            }
-            int at = i;
-            int cp = Codepoint(s, ref i);
-            float advance = face.Advance(cp, fontSize);
-            if (cp == ' ') { lastSpace = at; widthAtSpace = width; }
-            if (width + advance > maxWidth && lastSpace > lineStart)
-            {
-                lines.Add((lineStart, lastSpace, widthAtSpace));
-                width -= widthAtSpace + face.Advance(' ', fontSize);
-                lineStart = lastSpace + 1;
-                lastSpace = -1;
-            }
-            width += advance;
-        }
-        lines.Add((lineStart, s.Length, width));
     }
 
     private void DrawParticles(in UiDrawItem item, ParticleEffect effect)
@@ -339,7 +272,8 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        regular.Dispose();
-        bold.Dispose();
+        atlas.Dispose();
+        shaper.Dispose();
+        fonts.Dispose();
     }
 }

@@ -48,7 +48,8 @@ public static class DemoScene
         Mesh.Prism(TileSize * 0.5f, TileSize * 0.6f, 6),
     ];
 
-    public static void Build(GameHost host, int tileCount)
+    /// <summary>Builds the scene; <paramref name="title"/> replaces the panel's title text (none keeps it).</summary>
+    public static void Build(GameHost host, int tileCount, string? title = null)
     {
         host.Rendering.Background = Sky;
 
@@ -97,7 +98,7 @@ public static class DemoScene
         var controller = new SceneObject("Demo Controller");
         controller.AddComponent<AudioSource>();
         var demo = controller.AddComponent<DemoController>();
-        var panel = DemoUi.Build();
+        var panel = DemoUi.Build(title);
         demo.Bar = panel.Bar;
         demo.Meter = panel.Meter;
         demo.Button = panel.Button;

@@ -13,7 +13,7 @@ public static class DemoUi
     private static readonly Color ButtonColor = Color.FromHex("#48BB78");
 
     /// <summary>Builds the UI and returns the parts the controller drives.</summary>
-    public static (Image Bar, Button Button, Image Meter, Text Caption) Build()
+    public static (Image Bar, Button Button, Image Meter, Text Caption) Build(string? titleValue = null)
     {
         var canvasObject = SceneObject.CreateUI("Demo Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -28,7 +28,8 @@ public static class DemoUi
 
         var title = Element("Title", panel, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(900, 90), new Vector2(0.5f, 1f));
         var titleText = title.AddComponent<Text>();
-        titleText.Value = "Quorra — tap a tile";
+        titleText.Value = titleValue ?? "Quorra — tap a tile";
+        titleText.AutoSize = true;
         titleText.FontSize = 64;
         titleText.Bold = true;
         titleText.Color = TitleColor;

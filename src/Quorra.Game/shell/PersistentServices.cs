@@ -1,6 +1,8 @@
 using Quorra.Engine;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
+using Quorra.Game.Localisation;
+using Quorra.Game.Screens;
 using Quorra.Game.Telemetry;
 
 namespace Quorra.Game.Shell;
@@ -21,6 +23,14 @@ public static class PersistentServices
         Ensure<AnalyticManager>("AnalyticManager");
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
+        Ensure<InGameConfig>("InGameConfig");
+        Ensure<LocalizeManager>("LocalizeManager");
+        if (SceneObject.FindObjectOfType<SaveLocalize>() is null)
+        {
+            var language = new SceneObject("SaveLocalize");
+            SceneObject.DontDestroyOnLoad(language);
+            language.AddComponent<SaveLocalize>();
+        }
     }
 
     private static void Ensure<T>(string name) where T : MonoSingleton<T>, new()

@@ -2,7 +2,9 @@ using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
+using Quorra.Game.Localisation;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Screens;
 using Quorra.Game.Telemetry;
 
 namespace Quorra.Game.Shell;
@@ -107,6 +109,7 @@ public static class PlayingScene
         var hud = PlayingHud.Build(canvas.RectTransform, DataStatUserManager.Instance.DataModel.playerLevel, game, timer, effectManager);
         BoosterBar.Build(canvas.RectTransform, services, hud.ScoreBar);
         effects.SetAsLastSibling();
+        PlayingPopups.Build(canvas.RectTransform, hud.Group);
         panels.hud = hud;
         game.playingScreen = panels;
 
