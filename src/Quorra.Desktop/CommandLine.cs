@@ -32,6 +32,7 @@ public sealed class CommandLine
     private readonly Option<string?> link = new("--link") { Description = "A received invitation or campaign link, delivered at start." };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let a scripted player pick tiles (for demonstrations and screenshots)." };
     private readonly Option<bool> autoplayCareless = new("--autoplay-careless") { Description = "Let a scripted player pick tiles of kinds not yet in the tray (it soon fills the tray and loses)." };
+    private readonly Option<int?> theme = new("--theme") { Description = "Play with the theme at this position of the theme list (0-9); it is saved as the player's choice. With --demo, the heap is made of that theme's tiles." };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
 
@@ -53,6 +54,10 @@ public sealed class CommandLine
             var text = r.GetValueOrDefault<string?>();
             if (text is not null && ParseSize(text) is null) r.AddError("--size must be WIDTHxHEIGHT, each from 200 to 8000, for example 1920x1080.");
         });
+        theme.Validators.Add(r =>
+        {
+            if (Number(r) is int v && v is < 0 or >= Quorra.Game.Home.InGameConfig.ThemeSlots) r.AddError($"--theme must be a theme position from 0 to {Quorra.Game.Home.InGameConfig.ThemeSlots - 1}.");
+        });
         screenshot.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string?>();
@@ -60,7 +65,7 @@ public sealed class CommandLine
         });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
-            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats,
+            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, theme,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -96,6 +101,7 @@ public sealed class CommandLine
         AutoPlayCareless = result.GetValue(autoplayCareless),
         Tiles = result.GetValue(tiles),
         FrameStats = result.GetValue(frameStats),
+        Theme = result.GetValue(theme),
     }, result.GetValue(size));
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>

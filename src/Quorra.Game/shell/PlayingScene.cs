@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Assets;
 using Quorra.Game.Data;
+using Quorra.Game.Home;
 using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
@@ -30,25 +32,24 @@ public static class PlayingScene
     private const float TraySlotSpacing = 136f;   // reference units
     private const float TrayMarkerHeight = 250f;   // above the bottom of the screen, reference units
     private const float TrayTileLift = 0.11f;      // tray tiles rest this far above the tray's face
-    private static readonly Color FloorColor = Color.FromHex("#f3e9dc");
-    private static readonly Color FloorEndColor = Color.FromHex("#cdbba6");
-    private static readonly Color ZoneMatColor = Color.FromHex("#e8d9c6");
-    private static readonly Color TrayColor = Color.FromHex("#5b4a7a");
-    private static readonly Color SlotColor = Color.FromHex("#7d6aa0");
-    private static readonly Color SkyColor = Color.FromHex("#8ec5e8");
+
+    // The floor, mat, tray and sky take the colours of the theme played.
+    private static ThemeSceneColours Colours => InGameConfig.Instance.SceneColours;
 
     /// <summary>Builds the scene's objects under one root, switched on at the end so every service wakes with its scene data set.</summary>
     public static void Build()
     {
         EnsurePersistentServices();
-        GameHost.Current.Rendering.Background = SkyColor;
+        InGameConfig.Instance.SetupAtStart();
+        var colours = Colours;
+        GameHost.Current.Rendering.Background = colours.Sky;
         Physics.IgnoreLayerCollision(Layers.Tile, Layers.TraySurface);
 
         var root = new SceneObject("Playing");
         root.SetActive(false);
 
         var camera = BuildCamera(root.Transform);
-        var floorMat = new Material("floor", FloorColor);
+        var floorMat = new Material("floor", colours.Floor);
         BuildFloor(root.Transform, floorMat);
         BuildZoneMat(root.Transform);
         var (upBorder, downBorder) = BuildWalls(root.Transform);
@@ -87,8 +88,8 @@ public static class PlayingScene
         input.xSize = ZoneWidth;
         input.zSize = ZoneDepth;
         input.floorMat = floorMat;
-        input.playingFloorColor = FloorColor;
-        input.effectFloorColor = FloorEndColor;
+        input.playingFloorColor = colours.Floor;
+        input.effectFloorColor = colours.FloorEnd;
         input.sizeController = sizer;
         var tray = services.AddComponent<Stray>();
         tray.SetSlots(markers);
@@ -133,6 +134,7 @@ public static class PlayingScene
         Ensure<AnalyticManager>("AnalyticManager");
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
+        Ensure<InGameConfig>("InGameConfig");
     }
 
     private static void Ensure<T>(string name) where T : MonoSingleton<T>, new()
@@ -163,7 +165,7 @@ public static class PlayingScene
         mat.Transform.Position = new Vector3(0, 0f, 0.5f);
         var renderer = mat.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Box(ZoneWidth + 0.3f, 0.01f, ZoneDepth + 1.3f);
-        renderer.Material = new Material("zone mat", ZoneMatColor);
+        renderer.Material = new Material("zone mat", Colours.Zone);
     }
 
     private static void BuildFloor(Transform parent, Material floorMat)
@@ -231,8 +233,9 @@ public static class PlayingScene
 
         var tray = new SceneObject("Tray", parent);
         tray.Transform.Position = new Vector3(centre.X, 0, centre.Z);
-        var slabMat = new Material("tray", TrayColor);
-        var padMat = new Material("tray slot", SlotColor);
+        var colours = Colours;
+        var slabMat = new Material("tray", colours.Tray);
+        var padMat = new Material("tray slot", colours.Slot);
         var slab = new SceneObject("Tray slab", tray.Transform);
         slab.Transform.LocalPosition = new Vector3(0, 0.01f, 0);
         var slabRenderer = slab.AddComponent<MeshRenderer>();
