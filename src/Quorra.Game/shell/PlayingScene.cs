@@ -32,6 +32,8 @@ public static class PlayingScene
     private const float TraySlotSpacing = 136f;   // reference units
     private const float TrayMarkerHeight = 250f;   // above the bottom of the screen, reference units
     private const float TrayTileLift = 0.11f;      // tray tiles rest this far above the tray's face
+    private const float ArrowBob = 24f;            // reference units
+    private const float ArrowBobSeconds = 0.45f;
 
     // The floor, mat, tray and sky take the colours of the theme played.
     private static ThemeSceneColours Colours => InGameConfig.Instance.SceneColours;
@@ -106,6 +108,7 @@ public static class PlayingScene
         effectManager.flyingStarEffectPrototype = PlayingHud.FlyingStarPrototype();
         var hud = PlayingHud.Build(canvas.RectTransform, DataStatUserManager.Instance.DataModel.playerLevel, game, timer, effectManager);
         BoosterBar.Build(canvas.RectTransform, services, hud.ScoreBar);
+        BuildTutorial(services, canvas.RectTransform, camera);
         effects.SetAsLastSibling();
         panels.hud = hud;
         game.playingScreen = panels;
@@ -143,6 +146,20 @@ public static class PlayingScene
         var holder = new SceneObject(name);
         SceneObject.DontDestroyOnLoad(holder);
         holder.AddComponent<T>();
+    }
+
+    /// <summary>The first level's guidance and its arrow: a downward arrow that bobs over the tile to pick.</summary>
+    private static void BuildTutorial(SceneObject services, RectTransform canvas, Camera camera)
+    {
+        var layer = UiBuilder.Fill("Tutorial arrow layer", canvas);
+        var arrow = UiBuilder.Rect("Tutorial arrow", layer, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 130));
+        var look = UiBuilder.Rect("Tutorial arrow look", arrow, new Vector2(0.5f, 0.5f), new Vector2(0, 65), new Vector2(100, 130));
+        UiBuilder.Image(look, UiBuilder.ArrowDown, Color.FromHex("#ff6b3d"));
+        look.LocalMoveYTo(look.LocalPosition.Y + ArrowBob, ArrowBobSeconds).SetEase(Ease.InOutQuad).SetLoops(-1, LoopMode.Yoyo);
+        var tutorial = services.AddComponent<TutorialManager>();
+        tutorial.parentAnimParent = arrow.SceneObject;
+        tutorial.parentRectArrow = layer;
+        tutorial.cameraMain = camera;
     }
 
     private static Camera BuildCamera(Transform parent)
