@@ -56,7 +56,7 @@ public sealed class CommandLine
         });
         theme.Validators.Add(r =>
         {
-            if (Number(r) is int v && v is < 0 or >= Quorra.Game.Home.InGameConfig.ThemeSlots) r.AddError($"--theme must be a theme position from 0 to {Quorra.Game.Home.InGameConfig.ThemeSlots - 1}.");
+            if (Number(r) is int v && v is < 0 or >= Quorra.Game.Screens.InGameConfig.ThemeSlots) r.AddError($"--theme must be a theme position from 0 to {Quorra.Game.Screens.InGameConfig.ThemeSlots - 1}.");
         });
         screenshot.Validators.Add(r =>
         {

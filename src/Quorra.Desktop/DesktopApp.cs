@@ -83,7 +83,7 @@ public static class DesktopApp
         GameScenes.RegisterAll(host.Scenes);
         GameScenes.AutoPlay = options.AutoPlay;
         GameScenes.AutoPlayCareless = options.AutoPlayCareless;
-        Quorra.Game.Home.InGameConfig.ChosenAtLaunch = options.Theme;
+        Quorra.Game.Screens.InGameConfig.ChosenAtLaunch = options.Theme;
         host.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, () => DemoScene.Build(host, options.Tiles, options.Theme));
         host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : GameScenes.First);
     }

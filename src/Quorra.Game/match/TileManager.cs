@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
-using Quorra.Game.Home;
+using Quorra.Game.Screens;
 using Quorra.Game.Data;
 
 namespace Quorra.Game.MatchPlay;

@@ -2,9 +2,10 @@ using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Assets;
 using Quorra.Game.Data;
-using Quorra.Game.Home;
 using Quorra.Game.Levels;
+using Quorra.Game.Localisation;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Screens;
 using Quorra.Game.Telemetry;
 
 namespace Quorra.Game.Shell;
@@ -110,6 +111,7 @@ public static class PlayingScene
         BoosterBar.Build(canvas.RectTransform, services, hud.ScoreBar);
         BuildTutorial(services, canvas.RectTransform, camera);
         effects.SetAsLastSibling();
+        PlayingPopups.Build(canvas.RectTransform, hud.Group);
         panels.hud = hud;
         game.playingScreen = panels;
 
@@ -138,6 +140,13 @@ public static class PlayingScene
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
         Ensure<InGameConfig>("InGameConfig");
+        Ensure<LocalizeManager>("LocalizeManager");
+        if (SceneObject.FindObjectOfType<SaveLocalize>() is null)
+        {
+            var language = new SceneObject("SaveLocalize");
+            SceneObject.DontDestroyOnLoad(language);
+            language.AddComponent<SaveLocalize>();
+        }
     }
 
     private static void Ensure<T>(string name) where T : MonoSingleton<T>, new()

@@ -1,6 +1,6 @@
 using Quorra.Engine;
 using Quorra.Game.Assets;
-using Quorra.Game.Home;
+using Quorra.Game.Screens;
 using Quorra.Game.Levels;
 using Quorra.Game.Shell;
 using Quorra.Game.Tests.Levels;

@@ -5,15 +5,29 @@ using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
 
-namespace Quorra.Game.Home;
+namespace Quorra.Game.Screens;
 
 /// <summary>
-/// The theme service, kept for the whole run: the order of the themes (position → theme number),
-/// the current theme and its tile prototypes, the theme list data, and the unlock check that the
-/// home page and the victory popup run.
+/// The game's configuration service, kept for the whole run. It holds the timings of the popups'
+/// open and close animations, chosen so that a popup feels quick: the scale settles in a quarter of a
+/// second and the fades take a fifth. It is also the theme service: the order of the themes
+/// (position → theme number), the current theme and its tile prototypes, the theme list data, and
+/// the unlock check that the home page and the victory popup run.
 /// </summary>
 public sealed class InGameConfig : MonoSingleton<InGameConfig>
 {
+    /// <summary>Seconds of a popup's scale animation (out-back when opening, in-back when closing).</summary>
+    public float timeScale = 0.25f;
+
+    /// <summary>Seconds of a popup's own fade in and out.</summary>
+    public float timeFadeCanvas = 0.2f;
+
+    /// <summary>Seconds of the shared black background's fade in.</summary>
+    public float timeFadeBlackBgIn = 0.2f;
+
+    /// <summary>Seconds of the shared black background's fade out.</summary>
+    public float timeFadeBlackBgOut = 0.2f;
+
     public const int ThemeSlots = StatUser.ThemeCount;
 
     /// <summary>Theme order: position → theme number. Rebuilt at every start, never saved.</summary>
