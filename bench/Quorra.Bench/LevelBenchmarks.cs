@@ -29,6 +29,8 @@ public class LevelBuildBenchmarks
         host = new HeadlessHost();
         GameScenes.RegisterAll(host.Scenes);
         host.LoadScene(PlayingScene.BuildIndex);
+        // An ordinary level-1 board, not the guided first board.
+        MapLoader.Instance.tutorialCreates = [];
         if (!host.RunUntil(() => TileManager.Instance.tilesInGame.Count > 0, 30))
             throw new InvalidOperationException("The playing scene built no board.");
         builder = MapLoader.Instance;

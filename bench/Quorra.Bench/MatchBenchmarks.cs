@@ -33,6 +33,8 @@ public class MatchBenchmarks
         var host = new HeadlessHost();
         GameScenes.RegisterAll(host.Scenes);
         host.LoadScene(PlayingScene.BuildIndex);
+        // An ordinary level-1 board, not the guided first board.
+        MapLoader.Instance.tutorialCreates = [];
         if (!host.RunUntil(() => TileManager.Instance.tilesInGame.Count > 0, 30))
             throw new InvalidOperationException("The playing scene built no board.");
         // A level row of the wanted size, built by the level builder over the first board.

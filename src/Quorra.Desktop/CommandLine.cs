@@ -44,6 +44,11 @@ public sealed class CommandLine
     private readonly Option<string?> link = new("--link") { Description = "A received invitation or campaign link, delivered at start." };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let a scripted player pick tiles (for demonstrations and screenshots)." };
     private readonly Option<bool> autoplayCareless = new("--autoplay-careless") { Description = "Let a scripted player pick tiles of kinds not yet in the tray (it soon fills the tray and loses)." };
+    private readonly Option<int?> theme = new("--theme")
+    {
+        Description = "Play with the theme at this position of the theme list (0-9); it is saved as the player's choice. With --demo, the heap is made of that theme's tiles.",
+        CustomParser = r => WholeNumber(r, "--theme", 0, Quorra.Game.Screens.InGameConfig.ThemeSlots - 1),
+    };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<string?> demoText = new("--demo-text") { Description = "With --demo: the panel's title shows this text (to look at text drawing in any script)." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
@@ -76,7 +81,7 @@ public sealed class CommandLine
         });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
-            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level, verbose, demoText,
+            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level, verbose, demoText, theme,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -137,6 +142,7 @@ public sealed class CommandLine
         Level = result.GetValue(level),
         Verbose = result.GetValue(verbose),
         DemoText = result.GetValue(demoText),
+        Theme = result.GetValue(theme),
     }, result.GetValue(size));
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>

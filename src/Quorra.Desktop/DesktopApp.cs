@@ -115,7 +115,8 @@ public static class DesktopApp
         GameScenes.AutoPlayCareless = options.AutoPlayCareless;
         Game.Admin.TesterPanel.OpenAtStart = options.DebugPanel;
         Game.Admin.StartLevelOverride.Level = options.Level;
-        host.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, () => DemoScene.Build(host, options.Tiles, options.DemoText));
+        host.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, () => DemoScene.Build(host, options.Tiles, options.DemoText, options.Theme));
+        Quorra.Game.Screens.InGameConfig.ChosenAtLaunch = options.Theme;
         host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : GameScenes.First);
     }
 

@@ -35,6 +35,8 @@ public sealed class SpriteLibrary
         lib.Add(new SpriteRecipe("plus", p => Union(Segment(p, new(-0.65f, 0), new(0.65f, 0), 0.16f), Segment(p, new(0, -0.65f), new(0, 0.65f), 0.16f))));
         lib.Add(new SpriteRecipe("arrow_left", p => Union(Segment(p, new(-0.55f, 0), new(0.6f, 0), 0.14f),
             Union(Segment(p, new(-0.55f, 0), new(-0.05f, -0.5f), 0.14f), Segment(p, new(-0.55f, 0), new(-0.05f, 0.5f), 0.14f)))));
+        lib.Add(new SpriteRecipe("arrow_down", p => Union(Segment(p, new(0, -0.62f), new(0, 0.5f), 0.17f),
+            Union(Segment(p, new(0, 0.62f), new(-0.5f, 0.1f), 0.17f), Segment(p, new(0, 0.62f), new(0.5f, 0.1f), 0.17f)))));
         lib.Add(new SpriteRecipe("pause", p => Union(RoundedBox(p, new(-0.3f, 0), new(0.16f, 0.62f), 0.08f), RoundedBox(p, new(0.3f, 0), new(0.16f, 0.62f), 0.08f))));
         lib.Add(new SpriteRecipe("play", p => Polygon(p, [new(-0.45f, -0.65f), new(0.7f, 0f), new(-0.45f, 0.65f)]) - 0.06f));
         lib.Add(new SpriteRecipe("lock", p => Union(RoundedBox(p, new(0, 0.3f), new(0.62f, 0.5f), 0.12f),

@@ -48,18 +48,20 @@ public static class DemoScene
         Mesh.Prism(TileSize * 0.5f, TileSize * 0.6f, 6),
     ];
 
-    /// <summary>Builds the scene; <paramref name="title"/> replaces the panel's title text (none keeps it).</summary>
-    public static void Build(GameHost host, int tileCount, string? title = null)
+    /// <summary>Builds the scene; <paramref name="title"/> replaces the panel's title text (none keeps it); with <paramref name="theme"/> the heap is made of that theme's tiles, every kind in turn, in its colours.</summary>
+    public static void Build(GameHost host, int tileCount, string? title = null, int? theme = null)
     {
-        host.Rendering.Background = Sky;
+        var colours = theme is int t ? Quorra.Game.Assets.TilePrototypeLibrary.GetSceneColours(t) : null;
+        var prototypes = theme is int n ? Quorra.Game.Assets.TilePrototypeLibrary.GetTheme3D(n) : null;
+        host.Rendering.Background = colours?.Sky ?? Sky;
 
         var camera = new SceneObject("Main Camera");
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
         camera.AddComponent<Camera>().FieldOfView = CameraFieldOfView;
 
-        var floorMaterial = new Material("Floor", FloorColor);
-        var wallMaterial = new Material("Wall", WallColor);
+        var floorMaterial = new Material("Floor", colours?.Floor ?? FloorColor);
+        var wallMaterial = new Material("Wall", colours?.Tray ?? WallColor);
         AddBlock("Floor", new Vector3(0, -0.1f, 0), new Vector3(FloorWidth, 0.2f, FloorDepth), floorMaterial);
         float halfW = FloorWidth / 2, halfD = FloorDepth / 2;
         AddBlock("Wall Left", new Vector3(-halfW, WallHeight / 2, 0), new Vector3(WallThickness, WallHeight, FloorDepth), wallMaterial);
@@ -76,11 +78,20 @@ public static class DemoScene
         float dropHeight = 1.2f, spread = MathF.Min(1f, 0.45f + tileCount / 400f);
         for (int i = 0; i < tileCount; i++)
         {
-            int kind = i % TileShapes.Length;
-            var tile = new SceneObject($"Tile {i}", heap.Transform) { Layer = TileLayer };
             float x = random.Range(-1f, 1f) * (halfW - 0.5f) * spread;
             float z = random.Range(-1f, 1f) * (halfD - 0.5f) * spread;
             float y = dropHeight + i * DropSpacing;
+            if (prototypes is not null)
+            {
+                var themed = SceneObject.Instantiate(prototypes[i % prototypes.Count], new Vector3(x, y, z), random.Rotation, heap.Transform);
+                var themedBody = themed.SceneObject.GetComponent<Rigidbody>()!;
+                themedBody.Friction = TileFriction;
+                themedBody.AngularDamping = TileAngularDamping;
+                themedBody.LinearDamping = TileLinearDamping;
+                continue;
+            }
+            int kind = i % TileShapes.Length;
+            var tile = new SceneObject($"Tile {i}", heap.Transform) { Layer = TileLayer };
             tile.Transform.Position = new Vector3(x, y, z);
             tile.Transform.Rotation = random.Rotation;
             var renderer = tile.AddComponent<MeshRenderer>();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quorra.Engine;
+using System.Text.Json;
+using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 
 namespace Quorra.Game.Assets;
@@ -11,32 +13,95 @@ namespace Quorra.Game.Assets;
 /// </summary>
 public static class TilePrototypeLibrary
 {
-    /// <summary>Theme files in catalogue order; a theme's index is its position here.</summary>
-    public static readonly string[] ThemeFiles = ["toybox.json"];
+    /// <summary>Where the theme catalogue and theme files are read from; tests point it at a folder of their own.</summary>
+    public static string ContentFolder { get; set; } = TileThemeData.ContentFolder;
 
-    /// <summary>The theme the player plays; the theme service sets it.</summary>
-    public static int CurrentThemeIndex { get; set; }
+    private sealed record LoadedTheme(TileThemeData Data, IReadOnlyList<ClickableObj> Prototypes);
 
     private static GameHost? builtFor;
-    private static readonly Dictionary<int, IReadOnlyList<ClickableObj>> Built = new();
+    private static string? catalogueFolder;
+    private static IReadOnlyList<string> catalogue = [];
+    private static readonly Dictionary<int, LoadedTheme> Built = new();
+    private static readonly HashSet<int> Failed = new();
 
-    /// <summary>The prototypes of a theme in kind order; an index outside the list gives the first theme.</summary>
-    public static IReadOnlyList<ClickableObj> GetTheme(int index)
+    /// <summary>Theme files in catalogue order ("levels/themes.json"); a theme's number is its position here.</summary>
+    public static IReadOnlyList<string> ThemeFiles
     {
-        if (index < 0 || index >= ThemeFiles.Length) index = 0;
+        get
+        {
+            if (catalogueFolder != ContentFolder)
+            {
+                catalogue = Themes3D.ReadCatalogue(ContentFolder);
+                catalogueFolder = ContentFolder;
+                Built.Clear();
+                Failed.Clear();
+            }
+            return catalogue;
+        }
+    }
+
+    /// <summary>Number of themes in the catalogue.</summary>
+    public static int ThemeCount => ThemeFiles.Count;
+
+    /// <summary>
+    /// The prototypes of theme <paramref name="index"/> in kind order. A number outside the list gives
+    /// the first theme; a theme whose file is missing or malformed gives the first theme that loads,
+    /// with one warning for that file.
+    /// </summary>
+    public static IReadOnlyList<ClickableObj> GetTheme3D(int index) => Loaded(index).Prototypes;
+
+    /// <summary>How many prototypes <see cref="GetTheme3D"/> gives for the same number.</summary>
+    public static int GetCountThemes3D(int index) => Loaded(index).Prototypes.Count;
+
+    /// <summary>The playing scene's colours of theme <paramref name="index"/>, with the same fall-backs.</summary>
+    public static ThemeSceneColours GetSceneColours(int index) => Loaded(index).Data.scene;
+
+    private static LoadedTheme Loaded(int index)
+    {
+        var files = ThemeFiles;
+        if (index < 0 || index >= files.Count) index = 0;
         var host = GameHost.Current;
         if (!ReferenceEquals(builtFor, host))
         {
             Built.Clear();
+            Failed.Clear();
             builtFor = host;
         }
-        if (!Built.TryGetValue(index, out var list))
+        if (Built.TryGetValue(index, out var theme) || TryLoad(index, out theme)) return theme;
+        for (int i = 0; i < files.Count; i++)
         {
-            var data = TileThemeData.Load(Path.Combine(TileThemeData.ContentFolder, "themes", ThemeFiles[index]));
-            list = data.prototypes.Select((p, kind) => Build(p, kind, data)).ToList();
-            Built[index] = list;
+            if (i == index) continue;
+            if (Built.TryGetValue(i, out theme) || TryLoad(i, out theme))
+            {
+                Built[index] = theme;
+                return theme;
+            }
         }
-        return list;
+        throw new InvalidDataException($"No theme of the catalogue in '{ContentFolder}' loads; the game needs at least one.");
+    }
+
+    private static bool TryLoad(int index, out LoadedTheme theme)
+    {
+        theme = null!;
+        if (Failed.Contains(index)) return false;
+        string file = ThemeFiles[index];
+        try
+        {
+            var data = TileThemeData.Load(Path.Combine(ContentFolder, file));
+            data.scene ??= new ThemeSceneColours();
+            data.scene.Validate();
+            if (data.prototypes is not { Count: > 0 }) throw new InvalidDataException("it has no tile prototypes");
+            var prototypes = data.prototypes.Select((p, kind) => Build(p, kind, data)).ToList();
+            theme = new LoadedTheme(data, prototypes);
+            Built[index] = theme;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or JsonException or UnauthorizedAccessException or NullReferenceException)
+        {
+            Failed.Add(index);
+            Log.Warning($"Theme file '{file}' could not be loaded ({e.Message}); the first theme that loads stands in for it.");
+            return false;
+        }
     }
 
     /// <summary>Makes the prototype of one tile kind.</summary>

@@ -56,7 +56,33 @@ public sealed class TilePrototypeData
     public List<TilePartData> parts { get; set; } = new();
 }
 
-/// <summary>A theme file: its name and its tile prototypes in kind order.</summary>
+/// <summary>The colours a theme gives the playing scene, written as #RRGGBB.</summary>
+public sealed class ThemeSceneColours
+{
+    public string floor { get; set; } = "#f3e9dc";
+    /// <summary>The floor's shade while a match's end is shown.</summary>
+    public string floorEnd { get; set; } = "#cdbba6";
+    /// <summary>The mat under the heap.</summary>
+    public string zone { get; set; } = "#e8d9c6";
+    public string tray { get; set; } = "#5b4a7a";
+    public string slot { get; set; } = "#7d6aa0";
+    public string sky { get; set; } = "#8ec5e8";
+
+    public Color Floor => Parse(floor, nameof(floor));
+    public Color FloorEnd => Parse(floorEnd, nameof(floorEnd));
+    public Color Zone => Parse(zone, nameof(zone));
+    public Color Tray => Parse(tray, nameof(tray));
+    public Color Slot => Parse(slot, nameof(slot));
+    public Color Sky => Parse(sky, nameof(sky));
+
+    /// <summary>Throws, naming the colour, when one does not parse.</summary>
+    public void Validate() => _ = (Floor, FloorEnd, Zone, Tray, Slot, Sky);
+
+    private static Color Parse(string hex, string name) =>
+        Color.TryParseHex(hex, out var c) ? c : throw new InvalidDataException($"Scene colour '{name}' is '{hex}'; write it as #RRGGBB.");
+}
+
+/// <summary>A theme file: its name, the colours of its playing scene and its tile prototypes in kind order.</summary>
 public sealed class TileThemeData
 {
     public string name { get; set; } = "";
@@ -64,6 +90,7 @@ public sealed class TileThemeData
     /// <summary>Scale of this theme's tiles on the board and in the tray (the tile's own defaults when absent).</summary>
     public float? scaleOn { get; set; }
     public float? scaleOff { get; set; }
+    public ThemeSceneColours scene { get; set; } = new();
     public List<TilePrototypeData> prototypes { get; set; } = new();
 
     private static readonly JsonSerializerOptions Options = new()

@@ -79,9 +79,6 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
     /// <summary>How far the kind window moves after a win in kind mode 0.</summary>
     public int offsetStartIndexItemAfterMatch = 5;
 
-    /// <summary>Builds level 1's fixed board when set (the tutorial); without it level 1 is built from its row.</summary>
-    public Action? tutorialBoard;
-
     /// <summary>Whether the network is reachable, reported with the match start.</summary>
     public static Func<bool> IsNetworkReachable { get; set; } = DefaultNetworkReachable;
 
@@ -248,12 +245,13 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
         tray.LevelTiles = row.Tiles;
         MatchPlay.Timer.Instance.ResetTimer(timeK * row.EstPassTime, row.Tiles);
 
-        if (Record.playerLevel == 1 && tutorialBoard is { } tutorial)
+        if (Record.playerLevel == 1 && tutorialCreates.Length > 0)
         {
-            tutorial();
+            CreateTutorial();
             return;
         }
 
+        TutorialManager.instance?.ResetStep1();
         SetItemVsLockRate();
         CalculateItemType();
         GenerateLevelShape();
@@ -358,6 +356,31 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
             tile.savePosition = tile.Transform.LocalPosition;
             tile.saveRotation = rotation;
         }
+    }
+
+    /// <summary>
+    /// Builds the fixed board of the first level from <see cref="tutorialCreates"/>: its first three
+    /// tiles are the guided picks, and the tutorial's arrow shows after a moment.
+    /// </summary>
+    public void CreateTutorial()
+    {
+        var tutorial = TutorialManager.instance;
+        tutorial?.ResetStep1();
+        var registry = Registry;
+        var parent = ClickManager.Instance.ClickableObjParent;
+        for (int k = 0; k < tutorialCreates.Length; k++)
+        {
+            var placement = tutorialCreates[k];
+            var tile = ClickObjSpawn(registry.tileType[placement.index], placement.pos, placement.rotation, parent);
+            tile.ResetTiles();
+            tile.value = placement.index;
+            registry.AddTile(tile);
+            tile.savePosition = tile.Transform.LocalPosition;
+            tile.saveRotation = placement.rotation;
+            if (k < 3) tutorial?.clickableObjs.Add(tile);
+        }
+        if (tutorial is not null) StartSequence(tutorial.Step1());
+        Log.Info("Tutorial board built: " + tutorialCreates.Length + " tiles");
     }
 
     /// <summary>Hands out a tile of the prototype from its pool (made with 3 copies on first need) at a world position and orientation.</summary>

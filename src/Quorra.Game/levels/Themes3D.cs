@@ -37,17 +37,24 @@ public class Themes3D
     /// </summary>
     public static Themes3D Load(string contentFolder)
     {
-        string path = Path.Combine(contentFolder, LevelContent.ThemeCatalogueFile);
-        var catalogue = JsonSerializer.Deserialize<Catalogue>(File.ReadAllText(path), LevelStatsDriven3D.ContentOptions)
-            ?? throw new InvalidDataException($"The theme catalogue '{path}' is empty.");
         var result = new Themes3D();
-        foreach (var file in catalogue.themes ?? new())
+        foreach (var file in ReadCatalogue(contentFolder))
         {
             var data = TileThemeData.Load(Path.Combine(contentFolder, file));
             result.themes.Add(new Theme3D { name = data.name, theme = data.prototypes });
         }
-        if (result.themes.Count == 0)
-            throw new InvalidDataException($"The theme catalogue '{path}' names no theme; the game needs at least one.");
         return result;
+    }
+
+    /// <summary>The theme files the catalogue names, relative to the content folder, in catalogue order.</summary>
+    public static IReadOnlyList<string> ReadCatalogue(string contentFolder)
+    {
+        string path = Path.Combine(contentFolder, LevelContent.ThemeCatalogueFile);
+        var catalogue = JsonSerializer.Deserialize<Catalogue>(File.ReadAllText(path), LevelStatsDriven3D.ContentOptions)
+            ?? throw new InvalidDataException($"The theme catalogue '{path}' is empty.");
+        var files = catalogue.themes ?? new();
+        if (files.Count == 0)
+            throw new InvalidDataException($"The theme catalogue '{path}' names no theme; the game needs at least one.");
+        return files;
     }
 }

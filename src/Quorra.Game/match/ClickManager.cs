@@ -107,9 +107,13 @@ public sealed class ClickManager : MonoSingleton<ClickManager>
                 isClicking = true;
                 oldMousePos = pointer;
                 ray = cameraMain.ScreenPointToRay(pointer);
-                if (Physics.Raycast(ray, out hit, float.PositiveInfinity, canClickMask))
+                bool onTile = Physics.Raycast(ray, out hit, float.PositiveInfinity, canClickMask);
+                tmpClickableObj = onTile ? hit.SceneObject.GetComponentInParent<ClickableObj>() : null;
+                // During the tutorial's guided steps a press anywhere but on the guided tile does nothing:
+                // it neither lifts another tile nor drops the guided one.
+                bool refused = TutorialManager.instance is { } tutorial && !tutorial.CheckCanPutOnStray(tmpClickableObj);
+                if (!refused)
                 {
-                    tmpClickableObj = hit.SceneObject.GetComponentInParent<ClickableObj>();
                     if (tmpClickableObj is null) DropLifted();
                     else if (!ReferenceEquals(tmpClickableObj, prevObj))
                     {
@@ -118,7 +122,6 @@ public sealed class ClickManager : MonoSingleton<ClickManager>
                         prevObj.MoveOnClick(true, deltaYMoveObj, upPos.Y);
                     }
                 }
-                else DropLifted();
             }
         }
 

@@ -80,6 +80,7 @@ public sealed class ClickableObj : PoolElem, IEquatable<ClickableObj>
         var tray = Stray.Instance;
         if (!isClick && tray.holder.Count < tray.MaxSizeInStray && GameManager.Instance.IsGameOver == 0)
         {
+            TutorialManager.instance?.PutOnBoard();
             Transform.Rotation = Quaternion.Identity;
             GameManager.Instance.ReSetNoti();
             if (GameManager.Instance.isNoti) GameManager.Instance.DeactivePlayerIdleFx();

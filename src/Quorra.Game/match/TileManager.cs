@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
-using Quorra.Game.Assets;
+using Quorra.Game.Screens;
 using Quorra.Game.Data;
 
 namespace Quorra.Game.MatchPlay;
@@ -23,8 +23,8 @@ public sealed class TileManager : MonoSingleton<TileManager>
         GetTheme();
     }
 
-    /// <summary>Loads the prototypes of the chosen theme.</summary>
-    public void GetTheme() => tileType = TilePrototypeLibrary.GetTheme(TilePrototypeLibrary.CurrentThemeIndex).ToList();
+    /// <summary>Takes the prototypes of the current theme from the theme service.</summary>
+    public void GetTheme() => tileType = InGameConfig.Instance.tilesType.ToList();
 
     public void AddTile(ClickableObj tile)
     {

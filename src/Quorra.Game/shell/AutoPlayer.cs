@@ -73,10 +73,13 @@ public sealed class AutoPlayer : Component
     /// <summary>
     /// The tile a simple player clicks next: a visible tile of the kind with the most tiles in the
     /// tray, the highest on the heap among equals; with <paramref name="careless"/>, a kind the
-    /// tray does not hold yet. None when no tile can be clicked.
+    /// tray does not hold yet; during the first level's guidance, the guided tile. None when no
+    /// tile can be clicked.
     /// </summary>
     public static ClickableObj? ChooseTile(Camera camera, bool careless)
     {
+        // The first level's guidance allows only its guided tile.
+        if (TutorialManager.instance is { clickableObjs: [var guided, ..] }) return guided;
         Array.Clear(TrayKinds);
         foreach (var t in Stray.Instance.holder)
             if (!t.isDestroy && t.value < TrayKinds.Length) TrayKinds[t.value]++;

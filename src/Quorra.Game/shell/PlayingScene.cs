@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Assets;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.Localisation;
@@ -33,25 +34,26 @@ public static class PlayingScene
     private const float TraySlotSpacing = 136f;   // reference units
     private const float TrayMarkerHeight = 250f;   // above the bottom of the screen, reference units
     private const float TrayTileLift = 0.11f;      // tray tiles rest this far above the tray's face
-    private static readonly Color FloorColor = Color.FromHex("#f3e9dc");
-    private static readonly Color FloorEndColor = Color.FromHex("#cdbba6");
-    private static readonly Color ZoneMatColor = Color.FromHex("#e8d9c6");
-    private static readonly Color TrayColor = Color.FromHex("#5b4a7a");
-    private static readonly Color SlotColor = Color.FromHex("#7d6aa0");
-    private static readonly Color SkyColor = Color.FromHex("#8ec5e8");
+    private const float ArrowBob = 24f;            // reference units
+    private const float ArrowBobSeconds = 0.45f;
+
+    // The floor, mat, tray and sky take the colours of the theme played.
+    private static ThemeSceneColours Colours => InGameConfig.Instance.SceneColours;
 
     /// <summary>Builds the scene's objects under one root, switched on at the end so every service wakes with its scene data set.</summary>
     public static void Build()
     {
         PersistentServices.Ensure();
-        GameHost.Current.Rendering.Background = SkyColor;
+        InGameConfig.Instance.SetupAtStart();
+        var colours = Colours;
+        GameHost.Current.Rendering.Background = colours.Sky;
         Physics.IgnoreLayerCollision(Layers.Tile, Layers.TraySurface);
 
         var root = new SceneObject(Name);
         root.SetActive(false);
 
         var camera = BuildCamera(root.Transform);
-        var floorMat = new Material("floor", FloorColor);
+        var floorMat = new Material("floor", colours.Floor);
         BuildFloor(root.Transform, floorMat);
         BuildZoneMat(root.Transform);
         var (upBorder, downBorder) = BuildWalls(root.Transform);
@@ -90,8 +92,8 @@ public static class PlayingScene
         input.xSize = ZoneWidth;
         input.zSize = ZoneDepth;
         input.floorMat = floorMat;
-        input.playingFloorColor = FloorColor;
-        input.effectFloorColor = FloorEndColor;
+        input.playingFloorColor = colours.Floor;
+        input.effectFloorColor = colours.FloorEnd;
         input.sizeController = sizer;
         var tray = services.AddComponent<Stray>();
         tray.SetSlots(markers);
@@ -108,6 +110,7 @@ public static class PlayingScene
         effectManager.flyingStarEffectPrototype = PlayingHud.FlyingStarPrototype();
         var hud = PlayingHud.Build(canvas.RectTransform, DataStatUserManager.Instance.DataModel.playerLevel, game, timer, effectManager);
         BoosterBar.Build(canvas.RectTransform, services, hud.ScoreBar);
+        BuildTutorial(services, canvas.RectTransform, camera);
         effects.SetAsLastSibling();
         PlayingPopups.Build(canvas.RectTransform, hud.Group);
         panels.hud = hud;
@@ -123,6 +126,20 @@ public static class PlayingScene
 
         root.SetActive(true);
         loader.StartPlayingScene();
+    }
+
+    /// <summary>The first level's guidance and its arrow: a downward arrow that bobs over the tile to pick.</summary>
+    private static void BuildTutorial(SceneObject services, RectTransform canvas, Camera camera)
+    {
+        var layer = UiBuilder.Fill("Tutorial arrow layer", canvas);
+        var arrow = UiBuilder.Rect("Tutorial arrow", layer, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 130));
+        var look = UiBuilder.Rect("Tutorial arrow look", arrow, new Vector2(0.5f, 0.5f), new Vector2(0, 65), new Vector2(100, 130));
+        UiBuilder.Image(look, UiBuilder.ArrowDown, Color.FromHex("#ff6b3d"));
+        look.LocalMoveYTo(look.LocalPosition.Y + ArrowBob, ArrowBobSeconds).SetEase(Ease.InOutQuad).SetLoops(-1, LoopMode.Yoyo);
+        var tutorial = services.AddComponent<TutorialManager>();
+        tutorial.parentAnimParent = arrow.SceneObject;
+        tutorial.parentRectArrow = layer;
+        tutorial.cameraMain = camera;
     }
 
     private static Camera BuildCamera(Transform parent)
@@ -145,7 +162,7 @@ public static class PlayingScene
         mat.Transform.Position = new Vector3(0, 0f, 0.5f);
         var renderer = mat.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Box(ZoneWidth + 0.3f, 0.01f, ZoneDepth + 1.3f);
-        renderer.Material = new Material("zone mat", ZoneMatColor);
+        renderer.Material = new Material("zone mat", Colours.Zone);
     }
 
     private static void BuildFloor(Transform parent, Material floorMat)
@@ -213,8 +230,9 @@ public static class PlayingScene
 
         var tray = new SceneObject("Tray", parent);
         tray.Transform.Position = new Vector3(centre.X, 0, centre.Z);
-        var slabMat = new Material("tray", TrayColor);
-        var padMat = new Material("tray slot", SlotColor);
+        var colours = Colours;
+        var slabMat = new Material("tray", colours.Tray);
+        var padMat = new Material("tray slot", colours.Slot);
         var slab = new SceneObject("Tray slab", tray.Transform);
         slab.Transform.LocalPosition = new Vector3(0, 0.01f, 0);
         var slabRenderer = slab.AddComponent<MeshRenderer>();

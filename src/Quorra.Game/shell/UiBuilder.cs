@@ -10,6 +10,7 @@ public static class UiBuilder
     public const string RoundedPanel = "panel";
     public const string Circle = "circle";
     public const string Star = "star";
+    public const string ArrowDown = "arrow_down";
 
     public static Canvas Canvas(string name, int sortOrder, Transform? parent = null)
     {

@@ -14,10 +14,11 @@ public sealed class TileSilhouetteTests
     private const float Extent = 0.8f; // model units either side of the centre
     private const float MaxMeanOverlap = 0.8f;
 
-    [Fact]
-    public void No_two_prototypes_share_a_silhouette()
+    [Theory]
+    [MemberData(nameof(TileThemeContentTests.ThemeFiles), MemberType = typeof(TileThemeContentTests))]
+    public void No_two_prototypes_of_a_theme_share_a_silhouette(string file)
     {
-        var theme = TileThemeData.Load(Path.Combine(TileThemeData.ContentFolder, "themes", "toybox.json"));
+        var theme = TileThemeData.Load(Path.Combine(TileThemeData.ContentFolder, "themes", file));
         var views = theme.prototypes.Select(Silhouettes).ToList();
         var clashes = new List<string>();
         for (int a = 0; a < views.Count; a++)
@@ -26,7 +27,7 @@ public sealed class TileSilhouetteTests
                 float overlap = (Overlap(views[a][0], views[b][0]) + Overlap(views[a][1], views[b][1]) + Overlap(views[a][2], views[b][2])) / 3f;
                 if (overlap > MaxMeanOverlap) clashes.Add($"{theme.prototypes[a].name} / {theme.prototypes[b].name}: {overlap:F2}");
             }
-        Assert.True(clashes.Count == 0, "Silhouettes too alike: " + string.Join("; ", clashes));
+        Assert.True(clashes.Count == 0, $"{file}: silhouettes too alike: " + string.Join("; ", clashes));
     }
 
     [Fact]

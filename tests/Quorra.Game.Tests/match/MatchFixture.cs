@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Shell;
 
@@ -20,6 +21,8 @@ internal sealed class MatchFixture : IDisposable
         Host = new HeadlessHost();
         GameScenes.RegisterAll(Host.Scenes);
         Host.LoadScene(PlayingScene.BuildIndex);
+        // An ordinary level-1 board, not the guided first board.
+        MapLoader.Instance.tutorialCreates = [];
         GameManager.Instance.MatchEnded += _ => MatchEndedCount++;
         // The level builder fills the board once remote tuning and the player record are ready.
         if (!Host.RunUntil(() => TileManager.Instance.tilesInGame.Count > 0, 30))

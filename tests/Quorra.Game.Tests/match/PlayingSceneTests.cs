@@ -15,6 +15,8 @@ public sealed class PlayingSceneTests : IDisposable
         Log.Clear(); // the log is process-wide: look only at this scene's entries
         GameScenes.RegisterAll(host.Scenes);
         host.LoadScene(PlayingScene.BuildIndex);
+        // An ordinary level-1 board, not the guided first board.
+        MapLoader.Instance.tutorialCreates = [];
     }
 
     public void Dispose() => host.Dispose();

@@ -26,6 +26,8 @@ public sealed class ScriptedMatch : IDisposable
         Host = new HeadlessHost(seed, step: step);
         GameScenes.RegisterAll(Host.Scenes);
         Host.LoadScene(PlayingScene.BuildIndex);
+        // An ordinary level-1 board, not the guided first board.
+        MapLoader.Instance.tutorialCreates = [];
         // The scene's own first board, then the level builder builds the row asked for in its place.
         if (!Host.RunUntil(() => TileManager.Instance.tilesInGame.Count > 0, 600))
             throw new InvalidOperationException("the playing scene built no board");

@@ -1,0 +1,34 @@
+using System.Text.Json;
+
+namespace Quorra.Game.Levels;
+
+/// <summary>One theme's entry in the theme list: its chapter, the level shown for its unlock, its name and the name's text key.</summary>
+public class ThemeData
+{
+    /// <summary>Chapter number shown with the theme.</summary>
+    public int index;
+    /// <summary>Unlock value tested by the unlock check; also shown as the level on the unlock popup.</summary>
+    public int levelUnlock = 1;
+    public string nameTheme = "";
+    /// <summary>Localisation key of the theme's name.</summary>
+    public string key = "";
+}
+
+/// <summary>The theme list data ("levels/theme_info.json"), by theme position.</summary>
+public class ThemeInfo
+{
+    public const string File = "levels/theme_info.json";
+
+    public List<ThemeData> themes = new();
+
+    public static ThemeInfo Parse(string json)
+    {
+        var info = JsonSerializer.Deserialize<ThemeInfo>(json, LevelStatsDriven3D.ContentOptions)
+            ?? throw new InvalidDataException("The theme list file is empty.");
+        info.themes ??= new();
+        if (info.themes.Any(t => t is null)) throw new InvalidDataException("The theme list has an empty entry.");
+        return info;
+    }
+
+    public static ThemeInfo Load(string contentFolder) => Parse(System.IO.File.ReadAllText(Path.Combine(contentFolder, File)));
+}
