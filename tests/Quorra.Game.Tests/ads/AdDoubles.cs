@@ -56,9 +56,15 @@ internal sealed class ScriptedAdNetwork : IAdNetwork
     /// <summary>Runs an action on another thread and waits for it, as a network's callback thread would.</summary>
     public static void OnThread(Action action)
     {
-        var thread = new Thread(() => action()) { IsBackground = true };
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { action(); }
+            catch (Exception e) { failure = e; }
+        }) { IsBackground = true };
         thread.Start();
         thread.Join();
+        if (failure is not null) throw new InvalidOperationException("The network's thread failed.", failure);
     }
 }
 
@@ -144,6 +150,7 @@ internal sealed class AdRun : IDisposable
     public readonly DataStatUserManager Record;
     public readonly UserAdmodManager Ads;
     public readonly AdManager Counters;
+    public readonly RemoteConfigManager Remote;
 
     public AdRun(bool withNetwork = true, int matchNumber = 0, int seed = 12345, string? dataFolder = null)
     {
@@ -158,6 +165,8 @@ internal sealed class AdRun : IDisposable
         Record = Persistent<DataStatUserManager>();
         Host.Frames(1);
         Record.DataModel.matchNumber = matchNumber;
+        Remote = Persistent<RemoteConfigManager>();
+        Host.Frames(1);
         AnalyticManager.Instance.Initialization();
         Counters = Persistent<AdManager>();
         Ads = Persistent<UserAdmodManager>();
@@ -176,7 +185,7 @@ internal sealed class AdRun : IDisposable
     /// <summary>Completes the network's start and runs the start-up's timed steps until the ads have started.</summary>
     public void StartAds()
     {
-        Host.Frames(1);
+        Assert.True(Host.RunUntil(() => Network!.PendingStart is not null, 60), "the ad service never started the network");
         Network!.CompleteStart();
         Assert.True(Host.RunUntil(() => Ads.wasInit, 600), "the ads never finished starting");
     }
