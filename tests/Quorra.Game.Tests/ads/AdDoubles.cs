@@ -152,9 +152,14 @@ internal sealed class AdRun : IDisposable
     public readonly AdManager Counters;
     public readonly RemoteConfigManager Remote;
 
+    private readonly Func<DateTime> previousClock = Helper.UtcNow;
+    /// <summary>The wall clock the game's timestamps read; tests move it.</summary>
+    public DateTime Now = new(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+
     public AdRun(bool withNetwork = true, int matchNumber = 0, int seed = 12345, string? dataFolder = null)
     {
         Log.Clear();
+        Helper.UtcNow = () => Now;
         Host = new HeadlessHost(seed, dataFolder);
         AnalyticManager.Service = Analytics;
         AnalyticManager.DeviceId = "device-1";
@@ -208,5 +213,6 @@ internal sealed class AdRun : IDisposable
         UserAdmodManager.DeviceMemory = null;
         AnalyticManager.Service = null;
         AnalyticManager.DeviceId = null;
+        Helper.UtcNow = previousClock;
     }
 }
