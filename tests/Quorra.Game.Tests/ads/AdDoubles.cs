@@ -73,7 +73,10 @@ internal sealed class ScriptedFullScreenAd(string unitId) : IRewardedAd, IInters
 {
     public string UnitId { get; } = unitId;
     public int LoadCalls;
+    private static int showOrder;
     public int ShowCalls;
+    /// <summary>When this ad was last shown, in the order of all shows.</summary>
+    public int ShownAt;
     public bool Destroyed;
     public volatile bool Ready;
 
@@ -88,6 +91,7 @@ internal sealed class ScriptedFullScreenAd(string unitId) : IRewardedAd, IInters
     public void Show()
     {
         ShowCalls++;
+        ShownAt = Interlocked.Increment(ref showOrder);
         Ready = false;
     }
     public void Destroy() => Destroyed = true;
