@@ -33,6 +33,11 @@ public sealed class CommandLine
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let a scripted player pick tiles (for demonstrations and screenshots)." };
     private readonly Option<bool> autoplayCareless = new("--autoplay-careless") { Description = "Let a scripted player pick tiles of kinds not yet in the tray (it soon fills the tray and loses)." };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
+    private readonly Option<bool> noAds = new("--no-ads") { Description = "Do not start the ad network: no ad loads, and every ad moment goes on without one." };
+    private readonly Option<double?> adFill = new("--ad-fill") { Description = "Share of ad requests that get an ad, 0 to 1 (default: ad-network.json in the data folder, else 1)." };
+    private readonly Option<double?> adFailure = new("--ad-failure") { Description = "Share of ad requests that fail with an error code, 0 to 1." };
+    private readonly Option<double?> adLatency = new("--ad-latency") { Description = "Seconds every ad takes to start and to load." };
+    private readonly Option<int?> adPing = new("--ad-ping") { Description = "Milliseconds added to each ping of the ad host (200 or more counts as a slow network)." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
 
     /// <summary>The root command with every option; <paramref name="run"/> receives the parsed options.</summary>
@@ -53,6 +58,23 @@ public sealed class CommandLine
             var text = r.GetValueOrDefault<string?>();
             if (text is not null && ParseSize(text) is null) r.AddError("--size must be WIDTHxHEIGHT, each from 200 to 8000, for example 1920x1080.");
         });
+        foreach (var share in new[] { adFill, adFailure })
+        {
+            share.Validators.Add(r =>
+            {
+                if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v is < 0 or > 1)
+                    r.AddError($"{r.Option.Name} must be between 0 and 1.");
+            });
+        }
+        adLatency.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v is < 0 or > 600)
+                r.AddError("--ad-latency must be between 0 and 600 seconds.");
+        });
+        adPing.Validators.Add(r =>
+        {
+            if (Number(r) is < 0 or > 60000) r.AddError("--ad-ping must be between 0 and 60000.");
+        });
         screenshot.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string?>();
@@ -61,6 +83,7 @@ public sealed class CommandLine
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
             dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats,
+            noAds, adFill, adFailure, adLatency, adPing,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -96,6 +119,11 @@ public sealed class CommandLine
         AutoPlayCareless = result.GetValue(autoplayCareless),
         Tiles = result.GetValue(tiles),
         FrameStats = result.GetValue(frameStats),
+        NoAds = result.GetValue(noAds),
+        AdFill = result.GetValue(adFill),
+        AdFailure = result.GetValue(adFailure),
+        AdLatency = result.GetValue(adLatency),
+        AdPing = result.GetValue(adPing),
     }, result.GetValue(size));
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>

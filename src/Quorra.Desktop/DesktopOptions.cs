@@ -29,6 +29,13 @@ public sealed record DesktopOptions
     public int Tiles { get; init; } = Quorra.Desktop.Demo.DemoScene.DefaultTileCount;
     /// <summary>Print frame-time percentiles and the start-up time at exit.</summary>
     public bool FrameStats { get; init; }
+    /// <summary>Do not start the ad network: no ad ever loads.</summary>
+    public bool NoAds { get; init; }
+    /// <summary>Overrides of the ad network's settings file, when given.</summary>
+    public double? AdFill { get; init; }
+    public double? AdFailure { get; init; }
+    public double? AdLatency { get; init; }
+    public int? AdPing { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
