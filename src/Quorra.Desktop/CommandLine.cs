@@ -38,6 +38,7 @@ public sealed class CommandLine
     private readonly Option<double?> adFailure = new("--ad-failure") { Description = "Share of ad requests that fail with an error code, 0 to 1." };
     private readonly Option<double?> adLatency = new("--ad-latency") { Description = "Seconds every ad takes to start and to load." };
     private readonly Option<int?> adPing = new("--ad-ping") { Description = "Milliseconds added to each ping of the ad host (200 or more counts as a slow network)." };
+    private readonly Option<string?> adPreview = new("--ad-preview") { Description = "Show one house ad at start for testers: rewarded, interstitial, banners or suite (the network's test suite)." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
 
     /// <summary>The root command with every option; <paramref name="run"/> receives the parsed options.</summary>
@@ -71,6 +72,7 @@ public sealed class CommandLine
             if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v is < 0 or > 600)
                 r.AddError("--ad-latency must be between 0 and 600 seconds.");
         });
+        adPreview.AcceptOnlyFromAmong(Services.HouseAdNetwork.PreviewKinds);
         adPing.Validators.Add(r =>
         {
             if (Number(r) is < 0 or > 60000) r.AddError("--ad-ping must be between 0 and 60000.");
@@ -83,7 +85,7 @@ public sealed class CommandLine
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
             dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats,
-            noAds, adFill, adFailure, adLatency, adPing,
+            noAds, adFill, adFailure, adLatency, adPing, adPreview,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -124,6 +126,7 @@ public sealed class CommandLine
         AdFailure = result.GetValue(adFailure),
         AdLatency = result.GetValue(adLatency),
         AdPing = result.GetValue(adPing),
+        AdPreview = result.GetValue(adPreview),
     }, result.GetValue(size));
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>

@@ -105,6 +105,7 @@ public static class DesktopApp
         UserAdmodManager.NetworkStatus = ads;
         UserAdmodManager.DeviceMemory = new ProcMeminfo();
         if (ads is null) Log.Info("Ads are off (--no-ads).");
+        else if (options.AdPreview is { } preview) ads.Preview(preview);
         return new RemoteServices(remote, analytics, ads);
     }
 

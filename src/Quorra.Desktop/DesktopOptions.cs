@@ -36,6 +36,8 @@ public sealed record DesktopOptions
     public double? AdFailure { get; init; }
     public double? AdLatency { get; init; }
     public int? AdPing { get; init; }
+    /// <summary>A tester's preview of one ad kind at start ("rewarded", "interstitial", "banners", "suite").</summary>
+    public string? AdPreview { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 

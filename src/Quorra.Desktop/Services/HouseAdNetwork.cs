@@ -82,6 +82,34 @@ public sealed class HouseAdNetwork : IAdNetwork, INetworkStatus, IDisposable
 
     public void OpenTestSuite() => IsTestSuiteOpen = true;
 
+    /// <summary>Kinds a tester can preview at start: an ad shown straight from the network, outside the game's rules.</summary>
+    public static readonly string[] PreviewKinds = ["rewarded", "interstitial", "banners", "suite"];
+
+    private HouseFullScreenAd? previewAd;
+
+    /// <summary>A tester's preview: loads an ad of the kind and shows it once loaded, shows both banners, or opens the test suite.</summary>
+    public void Preview(string kind)
+    {
+        switch (kind)
+        {
+            case "rewarded" or "interstitial":
+                previewAd = new HouseFullScreenAd(this, "preview-" + kind, kind == "rewarded", Unit("preview-" + kind, kind + " (preview)"));
+                previewAd.Load();
+                break;
+            case "banners":
+                foreach (var slot in new[] { AdBannerSlot.Bottom, AdBannerSlot.Center })
+                {
+                    var banner = CreateBanner("preview-" + slot.ToString().ToLowerInvariant(), slot);
+                    banner.Load();
+                    banner.Show();
+                }
+                break;
+            case "suite":
+                OpenTestSuite();
+                break;
+        }
+    }
+
     public void CloseTestSuite() => IsTestSuiteOpen = false;
 
     // One log per unit id: a new request of the same unit continues its history.
@@ -126,6 +154,11 @@ public sealed class HouseAdNetwork : IAdNetwork, INetworkStatus, IDisposable
     /// <summary>Advances the ad on screen by a frame of real time (frame thread).</summary>
     public void Update(double realSeconds)
     {
+        if (previewAd is { } preview && preview.IsLoaded() && Presentation is null)
+        {
+            previewAd = null;
+            preview.Show();
+        }
         var shown = Presentation;
         if (shown is null) return;
         shown.Update(realSeconds);
