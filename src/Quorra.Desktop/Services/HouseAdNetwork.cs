@@ -27,6 +27,7 @@ public sealed class HouseAdNetwork : IAdNetwork, INetworkStatus, IDisposable
     {
         Settings = settings;
         random = new Random(seed);
+        nextCard = (seed & int.MaxValue) % HouseAdCreatives.Cards.Length;
         Pump = new HouseAdEventPump();
         if (settings.Offline) return;
         try
