@@ -172,6 +172,9 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
         return megabytes <= threshold;
     }
 
+    // The wait carries only its length, so one serves every round of the loop.
+    private static readonly WaitForSecondsRealtime PingWait = Wait.RealSeconds(PingInterval);
+
     private IEnumerator PingLoop()
     {
         while (true)
@@ -184,7 +187,7 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
             catch (Exception e) { Log.Error("Ping failed: " + e.Message); }
             while (ping is { IsCompleted: false }) yield return null;
             if (ping is { IsCompletedSuccessfully: true, Result: >= 0 }) listPings.Add(ping.Result);
-            yield return Wait.RealSeconds(PingInterval);
+            yield return PingWait;
         }
     }
 
