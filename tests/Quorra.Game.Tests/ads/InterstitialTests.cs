@@ -195,4 +195,18 @@ public sealed class InterstitialTests
         Assert.Equal([0, 0], run.Interstitials.timeCountRequest);
         Assert.Equal(0, run.Interstitials.timeSkip);
     }
+
+    [Fact]
+    public void Pausing_the_app_reports_the_request_statistics_and_starts_them_again()
+    {
+        using var run = new AdRun();
+        new Engine.SceneObject("Difficulty").AddComponent<Quorra.Game.Levels.MapManager>();
+        run.StartAndLoadAll();
+
+        run.Host.Pause(true);
+        run.Host.Frames(1);
+
+        Assert.Equal("1_Null_1", run.Analytics.Single("Admod_IronSouce_Banner")["Request_Count"]);
+        Assert.Equal([0, 0], run.Interstitials.timeCountRequest);
+    }
 }
