@@ -3,7 +3,9 @@ using Quorra.Engine;
 using Quorra.Game.Ads;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
+using Quorra.Game.Localisation;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Screens;
 using Quorra.Game.Telemetry;
 
 namespace Quorra.Game.Shell;
@@ -107,6 +109,7 @@ public static class PlayingScene
         var hud = PlayingHud.Build(canvas.RectTransform, DataStatUserManager.Instance.DataModel.playerLevel, game, timer, effectManager);
         BoosterBar.Build(canvas.RectTransform, services, hud.ScoreBar);
         effects.SetAsLastSibling();
+        PlayingPopups.Build(canvas.RectTransform, hud.Group);
         panels.hud = hud;
         game.playingScreen = panels;
 
@@ -136,6 +139,14 @@ public static class PlayingScene
         Ensure<MapManager>("MapManager");
         Ensure<UserAdmodManager>("UserAdmodManager");
         Ensure<AdManager>("AdManager");
+        Ensure<InGameConfig>("InGameConfig");
+        Ensure<LocalizeManager>("LocalizeManager");
+        if (SceneObject.FindObjectOfType<SaveLocalize>() is null)
+        {
+            var language = new SceneObject("SaveLocalize");
+            SceneObject.DontDestroyOnLoad(language);
+            language.AddComponent<SaveLocalize>();
+        }
     }
 
     private static void Ensure<T>(string name) where T : MonoSingleton<T>, new()
