@@ -51,6 +51,16 @@ public sealed class CommandLine
     };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<string?> demoText = new("--demo-text") { Description = "With --demo: the panel's title shows this text (to look at text drawing in any script)." };
+    private readonly Option<bool> noAds = new("--no-ads") { Description = "Do not start the ad network: no ad loads, and every ad moment goes on without one." };
+    private readonly Option<double?> adFill = new("--ad-fill") { Description = "Share of ad requests that get an ad, 0 to 1 (default: ad-network.json in the data folder, else 1)." };
+    private readonly Option<double?> adFailure = new("--ad-failure") { Description = "Share of ad requests that fail with an error code, 0 to 1." };
+    private readonly Option<double?> adLatency = new("--ad-latency") { Description = "Seconds every ad takes to start and to load." };
+    private readonly Option<int?> adPing = new("--ad-ping")
+    {
+        Description = "Milliseconds added to each ping of the ad host (200 or more counts as a slow network).",
+        CustomParser = r => WholeNumber(r, "--ad-ping", 0, 60000),
+    };
+    private readonly Option<string?> adPreview = new("--ad-preview") { Description = "Show one house ad at start for testers: rewarded, interstitial, banners or suite (the network's test suite)." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
     private readonly Option<bool> debugPanel = new("--debug-panel") { Description = "Open the tester's panel at start (F1 opens and closes it)." };
     private readonly Option<int?> level = new("--level")
@@ -74,6 +84,20 @@ public sealed class CommandLine
             var text = r.GetValueOrDefault<string?>();
             if (text is not null && ParseSize(text) is null) r.AddError("--size must be WIDTHxHEIGHT, each from 200 to 8000, for example 1920x1080.");
         });
+        foreach (var share in new[] { adFill, adFailure })
+        {
+            share.Validators.Add(r =>
+            {
+                if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v is < 0 or > 1)
+                    r.AddError($"{r.Option.Name} must be between 0 and 1.");
+            });
+        }
+        adLatency.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v is < 0 or > 600)
+                r.AddError("--ad-latency must be between 0 and 600 seconds.");
+        });
+        adPreview.AcceptOnlyFromAmong(Services.HouseAdNetwork.PreviewKinds);
         screenshot.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string?>();
@@ -82,6 +106,7 @@ public sealed class CommandLine
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
             dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level, verbose, demoText, theme,
+            noAds, adFill, adFailure, adLatency, adPing, adPreview,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -143,6 +168,12 @@ public sealed class CommandLine
         Verbose = result.GetValue(verbose),
         DemoText = result.GetValue(demoText),
         Theme = result.GetValue(theme),
+        NoAds = result.GetValue(noAds),
+        AdFill = result.GetValue(adFill),
+        AdFailure = result.GetValue(adFailure),
+        AdLatency = result.GetValue(adLatency),
+        AdPing = result.GetValue(adPing),
+        AdPreview = result.GetValue(adPreview),
     }, result.GetValue(size));
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>

@@ -39,6 +39,15 @@ public sealed record DesktopOptions
     public int? Level { get; init; }
     /// <summary>Show every log entry on the console, not only the warnings and errors a player can act on.</summary>
     public bool Verbose { get; init; }
+    /// <summary>Do not start the ad network: no ad ever loads.</summary>
+    public bool NoAds { get; init; }
+    /// <summary>Overrides of the ad network's settings file, when given.</summary>
+    public double? AdFill { get; init; }
+    public double? AdFailure { get; init; }
+    public double? AdLatency { get; init; }
+    public int? AdPing { get; init; }
+    /// <summary>A tester's preview of one ad kind at start ("rewarded", "interstitial", "banners", "suite").</summary>
+    public string? AdPreview { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 

@@ -31,7 +31,11 @@ public sealed class UiRenderer : IDisposable
         shaper = new TextShaper(fonts);
         layouts = new TextLayoutCache(shaper);
         atlas = new GlyphAtlas(fonts);
+        Strings = new ScreenText(shaper, atlas);
     }
+
+    /// <summary>Plain strings drawn straight onto the window with the same fonts.</summary>
+    public ScreenText Strings { get; }
 
     public int ItemsDrawn { get; private set; }
 

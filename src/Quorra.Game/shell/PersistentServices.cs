@@ -1,4 +1,5 @@
 using Quorra.Engine;
+using Quorra.Game.Ads;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.Localisation;
@@ -23,6 +24,8 @@ public static class PersistentServices
         Ensure<AnalyticManager>("AnalyticManager");
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
+        Ensure<UserAdmodManager>("UserAdmodManager");
+        Ensure<AdManager>("AdManager");
         Ensure<InGameConfig>("InGameConfig");
         Ensure<LocalizeManager>("LocalizeManager");
         if (SceneObject.FindObjectOfType<SaveLocalize>() is null)

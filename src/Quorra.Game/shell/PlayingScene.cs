@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Assets;
+using Quorra.Game.Ads;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.Localisation;
