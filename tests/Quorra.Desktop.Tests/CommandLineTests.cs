@@ -121,3 +121,29 @@ public sealed class LanguageOptionTests
     public void Without_the_option_no_language_is_forced() =>
         Assert.Null(CommandLine.TryParse([], out _)!.Language);
 }
+
+public sealed class LanguageRunTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quorra-lang-run-" + Guid.NewGuid());
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private DesktopOptions Headless(Quorra.Game.Localisation.Language? language) => new()
+    {
+        DataDir = folder, Headless = true, Frames = 3, Uncapped = true, Seed = 1, Language = language,
+    };
+
+    [Fact]
+    public void A_run_with_a_language_stores_it_and_the_next_run_without_the_option_keeps_it()
+    {
+        Assert.Equal(DesktopApp.OkExitCode, DesktopApp.Run(Headless(Quorra.Game.Localisation.Language.Japanese)));
+        Assert.Equal(DesktopApp.OkExitCode, DesktopApp.Run(Headless(null)));
+
+        var stored = new Quorra.Engine.Preferences(folder).GetInt(Quorra.Game.Localisation.SaveLocalize.preferenceKey, -1);
+        Assert.Equal((int)Quorra.Game.Localisation.Language.Japanese, stored);
+    }
+}
