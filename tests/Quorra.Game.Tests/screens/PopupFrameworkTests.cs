@@ -188,6 +188,20 @@ public sealed class PopupAnimationTests : IDisposable
     }
 
     [Fact]
+    public void Opening_a_pooled_popup_again_allocates_nothing()
+    {
+        PopupFixture.Install(PopupPlayingType.RATING, isScale: false);
+        long fewest = long.MaxValue;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            PopupFixture.Canvas.ShowPopup(PopupPlayingType.RATING, true)!.DoOnDisable();
+            if (pass > 0) fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
+    }
+
+    [Fact]
     public void The_shared_black_background_fades_in_with_a_popup_blocks_the_pointer_and_fades_out_when_it_closes()
     {
         PopupFixture.Install(PopupPlayingType.RATING);
