@@ -295,6 +295,18 @@ public sealed class PopupHostTests : IDisposable
     }
 
     [Fact]
+    public void The_level_label_shows_the_player_level_in_the_chosen_language()
+    {
+        var label = PopupFixture.Canvas.LevelTxt!;
+        Assert.Equal("Level 1", label.text!.Value);
+
+        Quorra.Game.Localisation.SaveLocalize.Choose(Quorra.Game.Localisation.Language.Russian);
+
+        Assert.Equal(Quorra.Game.Localisation.LocalizeManager.Instance.GetFormat(Quorra.Game.Localisation.TextKeys.Labels.Level, 1), label.text.Value);
+        Assert.NotEqual("Level 1", label.text.Value);
+    }
+
+    [Fact]
     public void An_effect_popup_comes_from_the_effects_pool()
     {
         var template = PopupFixture.Install(PopupPlayingType.CHEST);
