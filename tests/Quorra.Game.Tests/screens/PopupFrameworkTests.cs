@@ -48,6 +48,20 @@ public sealed class PopupPauseTests : IDisposable
     }
 
     [Fact]
+    public void Opening_an_open_popup_again_adds_no_second_pause_count_or_panel_entry()
+    {
+        PopupFixture.Install(PopupPlayingType.RATING);
+        var popup = PopupFixture.Open(PopupPlayingType.RATING);
+
+        popup.DoOnEnable();
+        Assert.Equal(1, PopupFixture.PauseCount);
+        popup.DoOnDisable();
+
+        Assert.Equal(0, PopupFixture.PauseCount);
+        Assert.Equal([PopupFixture.Canvas], PopupFixture.PanelStack);
+    }
+
+    [Fact]
     public void The_back_key_opens_the_pause_popup_and_with_it_open_resumes_without_a_second_one()
     {
         PopupFixture.Install(PopupPlayingType.PAUSE);
