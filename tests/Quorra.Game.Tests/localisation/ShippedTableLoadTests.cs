@@ -9,7 +9,7 @@ public sealed class ShippedTableLoadTests
     public void The_shipped_tables_load_without_a_warning_and_every_lookup_finds_its_own_text()
     {
         using var fixture = new LocalizeFixture(table: null);
-        fixture.Manager.localization!.ImportFolder(LocalizeManager.TablesFolder);
+        fixture.Manager.localization!.ImportFolder(LocalisationTables.Folder);
         Assert.Empty(fixture.Warnings);
         Assert.Equal(LocalisationTables.Rows.Count, fixture.Manager.localization.Count);
 
