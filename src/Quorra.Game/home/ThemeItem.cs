@@ -32,6 +32,11 @@ public sealed class ThemeItem : PoolElem
         int theme = config.ThemeIndexs[position];
         var colours = TilePrototypeLibrary.GetSceneColours(theme);
         if (background is not null) background.Color = colours.Sky;
+        // Dark skies (space) take light writing.
+        var ink = 0.3f * colours.Sky.R + 0.59f * colours.Sky.G + 0.11f * colours.Sky.B < 0.45f ? PopupKit.TextLight : PopupKit.TextDark;
+        if (themeNameLocal?.text is { } nameText) nameText.Color = ink;
+        if (levelLocal?.text is { } levelText) levelText.Color = ink;
+        if (lockImg is not null) lockImg.Color = ink;
         if (band is not null) band.Color = colours.Tray;
         if (themeNameLocal is not null) themeNameLocal.Key = config.ThemeAt(theme).key;
         chapterLocal?.SetParameters(config.ThemeAt(position).index);
