@@ -1,4 +1,6 @@
 using System.CommandLine;
+using Quorra.Game.Localisation;
+using Quorra.Game.Screens;
 
 namespace Quorra.Desktop;
 
@@ -34,6 +36,15 @@ public sealed class CommandLine
     private readonly Option<bool> autoplayCareless = new("--autoplay-careless") { Description = "Let a scripted player pick tiles of kinds not yet in the tray (it soon fills the tray and loses)." };
     private readonly Option<int?> theme = new("--theme") { Description = "Play with the theme at this position of the theme list (0-9); it is saved as the player's choice. With --demo, the heap is made of that theme's tiles." };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
+    private readonly Option<string?> lang = new("--lang")
+    {
+        Description = "Language to show and keep: a language name (Japanese, Portuguese_Brazil …) or a locale code (ja, pt_BR, zh-Hans …).",
+    };
+    private readonly Option<string?> showPopup = new("--show-popup")
+    {
+        Description = "Open a popup over the match once it has settled: a popup name (PAUSE, VICTORY …) or LANGUAGE for the language list.",
+    };
+    private readonly Option<string?> showToast = new("--show-toast") { Description = "Show a toast over the match once it has settled (TOAST_NO_INTERNET …)." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
 
     /// <summary>The root command with every option; <paramref name="run"/> receives the parsed options.</summary>
@@ -63,9 +74,28 @@ public sealed class CommandLine
             var path = r.GetValueOrDefault<string?>();
             if (path is not null && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot must name a .png file.");
         });
+        lang.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !Languages.TryParseNameOrLocale(text, out _))
+                r.AddError($"--lang must be a language name or locale code; the languages are: {string.Join(", ", Languages.All.Select(Languages.NameOf))}.");
+        });
+        showPopup.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !PopupShowcase.IsKnown(text))
+                r.AddError($"--show-popup must be LANGUAGE or one of: {string.Join(", ", Enum.GetNames<PopupPlayingType>())}.");
+        });
+        showToast.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !Enum.TryParse<TOAST>(text, ignoreCase: true, out _))
+                r.AddError($"--show-toast must be one of: {string.Join(", ", Enum.GetNames<TOAST>())}.");
+        });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
-            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, theme,
+            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats,
+            lang, showPopup, showToast, theme,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -102,6 +132,9 @@ public sealed class CommandLine
         Tiles = result.GetValue(tiles),
         FrameStats = result.GetValue(frameStats),
         Theme = result.GetValue(theme),
+        ShowPopup = result.GetValue(showPopup),
+        ShowToast = Enum.TryParse<TOAST>(result.GetValue(showToast), ignoreCase: true, out var toast) ? toast : null,
+        Language = result.GetValue(lang) is { } name && Languages.TryParseNameOrLocale(name, out var chosen) ? chosen : null,
     }, result.GetValue(size));
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>

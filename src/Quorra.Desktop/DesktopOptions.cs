@@ -31,6 +31,11 @@ public sealed record DesktopOptions
     public int Tiles { get; init; } = Quorra.Desktop.Demo.DemoScene.DefaultTileCount;
     /// <summary>Print frame-time percentiles and the start-up time at exit.</summary>
     public bool FrameStats { get; init; }
+    /// <summary>The language chosen on the command line; it is stored as the player's choice.</summary>
+    public Quorra.Game.Localisation.Language? Language { get; init; }
+    /// <summary>A popup and a toast to show over the match once it has settled (demonstrations, screenshots).</summary>
+    public string? ShowPopup { get; init; }
+    public Quorra.Game.Screens.TOAST? ShowToast { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
