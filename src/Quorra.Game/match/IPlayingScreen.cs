@@ -14,6 +14,9 @@ public interface IPlayingScreen
     /// <summary>Kind of the pending thank-you gift: "Friend" or "Rating".</summary>
     string thankYouGift { get; set; }
 
+    /// <summary>Whether the screen has the popup of this number; a prompt it lacks is skipped without using up its schedule.</summary>
+    bool HasPopup(int index);
+
     /// <summary>Opens the popup with the given number (see <see cref="PlayingPopup"/>).</summary>
     void ShowPopup(int index, bool onTop);
 
@@ -28,10 +31,27 @@ public interface IPlayingScreen
 public static class PlayingPopup
 {
     public const int CONGRAT = 0;
+    public const int VICTORY = 1;
+    public const int COLLECTION = 2;
+    public const int WINNING = 3;
     public const int OUTOFBOARD = 4;
+    public const int LOSING = 5;
+    public const int OUTOFLIVE = 6;
+    public const int OPTIONS = 7;
+    public const int SHOP = 8;
+    public const int TUTORIAl = 10;
+    public const int PAUSE = 11;
     public const int RATING = 12;
     public const int INVITE = 13;
+    public const int CHEST = 14;
+    public const int DONECOLLECTION = 15;
+    public const int UNLOCKTHEME = 16;
+    public const int QUITGAME = 18;
     public const int THANKYOUGIFT = 21;
+    public const int PROGRESSGIFT = 22;
+    public const int LOADING_AD = 23;
+    public const int HAPPYLEVEL = 24;
+    public const int NEWITEM = 25;
 
     public const string GiftRating = "Rating";
     public const string GiftFriend = "Friend";

@@ -3,6 +3,7 @@ using Quorra.Engine;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Screens;
 using Quorra.Game.Telemetry;
 
 namespace Quorra.Game.Shell;
@@ -59,35 +60,11 @@ public sealed class MatchResultPanels : Component, IPlayingScreen
         }
     }
 
-    /// <summary>
-    /// The part of the win bookkeeping the temporary screens need: the match-end event with the
-    /// match's stars, the loss counters cleared, the player level raised and recorded.
-    /// </summary>
-    public void DoOnWinningEnable()
-    {
-        if (!DataStatUserManager.IsAlive) return;
-        var record = DataStatUserManager.Instance.DataModel;
-        int stars = GameManager.IsAlive ? GameManager.Instance.TotalStarsInMatch : 0;
-        float realPassTime = MatchPlay.Timer.IsAlive ? MatchPlay.Timer.Instance.realPassTime : 0f;
-        var loader = MapLoader.IsAlive ? MapLoader.Instance : null;
-        var difficulty = MapManager.IsAlive ? MapManager.Instance : null;
-        if (AnalyticManager.IsAlive && loader?.levelStat is { } row)
-        {
-            bool network;
-            try { network = MapLoader.IsNetworkReachable(); }
-            catch (Exception) { network = false; }
-            var info = difficulty is null
-                ? new MatchEndInfo(0, 0f, 0f, 0f, false, false, loader.ezOrHard, network)
-                : new MatchEndInfo(difficulty.lastMatchRank, difficulty.advancedRate, difficulty.minAdvanceRate, difficulty.matchFrequency,
-                    difficulty.isfirstMatch, difficulty.isRestart, loader.ezOrHard, network, difficulty.amounts);
-            AnalyticManager.Instance.LogMatchEnd(record.playerLevel, row, realPassTime, info, "Win", stars);
-        }
-        record.countLosing = 0;
-        if (difficulty is not null) difficulty.recentLose = 0;
-        record.timeHardMatch = 0;
-        record.playerLevel++;
-        record.AddLevel(loader?.levelStat?.rank ?? 0);
-    }
+    /// <summary>The win bookkeeping of the player record.</summary>
+    public void DoOnWinningEnable() => MatchRecords.RecordWin();
+
+    /// <summary>Only the result panels exist here; the prompts are skipped.</summary>
+    public bool HasPopup(int index) => index is PlayingPopup.CONGRAT or PlayingPopup.OUTOFBOARD;
 
     public void PlayEndAnimation()
     {
@@ -125,7 +102,11 @@ public sealed class MatchResultPanels : Component, IPlayingScreen
             loader.LoadMapStats();
             loader.LoadMap();
         }
-        else loader.LoadNextMap();
+        else
+        {
+            MatchRecords.RecordLoss(MatchRecords.Lose);
+            loader.LoadNextMap();
+        }
     }
 
     private void Show(bool won)
