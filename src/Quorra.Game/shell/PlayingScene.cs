@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Ads;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
@@ -133,6 +134,8 @@ public static class PlayingScene
         Ensure<AnalyticManager>("AnalyticManager");
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
+        Ensure<UserAdmodManager>("UserAdmodManager");
+        Ensure<AdManager>("AdManager");
     }
 
     private static void Ensure<T>(string name) where T : MonoSingleton<T>, new()

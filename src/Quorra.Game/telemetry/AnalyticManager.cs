@@ -13,7 +13,7 @@ namespace Quorra.Game.Telemetry;
 /// No operation ever throws to its caller: a failure while building an event becomes a
 /// "LogDebug" event, a failure of the service itself a line in the development log.
 /// </summary>
-public class AnalyticManager : MonoSingleton<AnalyticManager>
+public partial class AnalyticManager : MonoSingleton<AnalyticManager>
 {
     /// <summary>The analytics service events are sent to; without one, started events are dropped.</summary>
     public static IAnalyticsService? Service { get; set; }

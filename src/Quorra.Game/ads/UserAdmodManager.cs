@@ -1,0 +1,469 @@
+using System.Collections;
+using Quorra.Engine;
+using Quorra.Game.Data;
+using Quorra.Game.Levels;
+using Quorra.Game.Platform;
+using Quorra.Game.Telemetry;
+
+namespace Quorra.Game.Ads;
+
+/// <summary>
+/// The ad service of the run: starts the ad network, loads and shows rewarded videos, measures
+/// the network, and drives the interstitial and banner managers each frame. The network's events
+/// only set flags; this frame step turns them into the callers' callbacks on the frame thread.
+/// Without a network nothing ever loads: a show runs its failure callback at once.
+/// </summary>
+public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
+{
+    /// <summary>The ad network; none means no ad ever loads.</summary>
+    public static IAdNetwork? Network { get; set; }
+    /// <summary>Reachability and ping; none falls back to the system's reachability and no pings.</summary>
+    public static INetworkStatus? NetworkStatus { get; set; }
+    /// <summary>Free-memory query; none counts every device as not weak.</summary>
+    public static IDeviceMemory? DeviceMemory { get; set; }
+    /// <summary>The ad unit ids of the slots.</summary>
+    public static AdUnitIds Units { get; set; } = AdUnitIds.Default;
+
+    public const int MIN_SECONDS_TO_REQUEST_WHEN_REQUEST_FAILED = 3;
+    public const int MAX_SECONDS_TO_REQUEST_WHEN_REQUEST_FAILED = 5;
+    /// <summary>Consecutive load failures after which the source is no longer requested automatically.</summary>
+    public const int MaxFailedTimes = 10;
+    public const int MaxPings = 30;
+    public const float PingInterval = 5f;
+    /// <summary>Total memory (MB) above which a device is never weak; free memory (MB) at or below which it is at start.</summary>
+    public const int StrongDeviceMemory = 1024;
+    public const int WeakFreeMemory = 500;
+    /// <summary>Real seconds a shown ad may take to open before the show counts as failed (a silent network must not freeze a screen).</summary>
+    public const float ShowOpenTimeout = 10f;
+    /// <summary>Real seconds an opened ad may stay before it counts as closed without a reward.</summary>
+    public const float ShowCloseTimeout = 180f;
+
+    public float TimeCheckRamToInitAds = 10f;
+    public float IntervalTimeCheckRam;
+    public bool CheckRam;
+    public bool wasInit;
+    public IRewardedVideoAds[] CurMobileAds = [];
+    public int curRewardedIndexMobileAd;
+    public float lastTimeShowing;
+    public static float TimeWaiting = 5f;
+    public static volatile bool IsOnFailedVideoLoaded;
+    public static volatile string ErrorCodeFailed = "";
+    public volatile bool isOnClosedRewardedVideo;
+    public volatile bool IsOnWatchedRewarededSuccessed;
+    public volatile bool IsOnWatchedRewarededSkipped = true;
+    public bool isCloseReward;
+
+    /// <summary>Set by the caller right before each show: the reward was earned and the ad closed.</summary>
+    public Action? OnSuccessWatchVideo;
+    /// <summary>Set by the caller right before each show: the ad closed without the reward.</summary>
+    public Action? OnRewardVideoSkip;
+    /// <summary>Set by the caller right before each show: no ad could be shown.</summary>
+    public Action? OnFailShowRewardVideo;
+
+    public readonly List<Action> OnCloseRewardVideo = new();
+    public readonly List<Action<string>> OnFailedLoadRewardVideo = new();
+    public readonly Dictionary<string, int> dicAdLoadFailedMessage = new();
+    public readonly List<int> listPings = new();
+    public string strButton = "";
+    public string screen = "";
+
+    public UserInterstitalAdManager AdInterstitalManager = null!;
+    public BannerAdManager BannerManager = null!;
+
+    /// <summary>The network's one start of the run.</summary>
+    public readonly AdConst adConst = new();
+
+    private volatile bool isOnOpenedRewardedVideo;
+    // A show is under way: only its own close or reward may answer its callbacks.
+    private bool isShowing;
+    private bool isShowOpened;
+    private float showStartedAt;
+    private bool isSuccessSequenceRunning;
+    private bool isStarted;
+
+    private static RemoteConfigManager? Remote => RemoteConfigManager.IsAlive ? RemoteConfigManager.Instance : null;
+
+    /// <summary>The network can be reached now.</summary>
+    public static bool IsNetworkReachable
+    {
+        get
+        {
+            try { return NetworkStatus?.IsReachable ?? MapLoader.IsNetworkReachable(); }
+            catch (Exception e) { Log.Error("Network check failed: " + e.Message); return false; }
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!SceneObject.Alive(this)) return;
+        IsOnFailedVideoLoaded = false;
+        ErrorCodeFailed = "";
+        AdInterstitalManager ??= new UserInterstitalAdManager(this);
+        BannerManager ??= new BannerAdManager(this);
+    }
+
+    protected override void Start()
+    {
+        if (isStarted) return;
+        isStarted = true;
+        StartSequence(StartAds());
+    }
+
+    // ---- start ----
+
+    private IEnumerator StartAds()
+    {
+        yield return Wait.Until(static () => Remote is not { isHaveInitRemoteSuccess: false });
+        yield return Wait.Until(static () => !DataStatUserManager.IsAlive || DataStatUserManager.Instance.isHaveData || DataStatUserManager.Instance.IsGetDataDone);
+        if (Network is null)
+        {
+            Log.Info("No ad network: no ad will load in this run.");
+            yield break;
+        }
+        if (IsDeviceWeak)
+        {
+            CheckRam = true;
+            yield break;
+        }
+        StartSequence(StartSdk());
+    }
+
+    private IEnumerator StartSdk()
+    {
+        var network = Network;
+        if (network is null) yield break;
+        adConst.InitAdSDK(network, static () => { });
+        yield return Wait.Until(() => adConst.IsSDKInitComplete);
+        adConst.LogAdapters();
+        AdInterstitalManager.RequestInterstital(network);
+        yield return Wait.RealSeconds(2f);
+        var source = new RewardedAdSource(network, this, Units.Rewarded);
+        CurMobileAds = [source];
+        source.RequestRewarededVideo();
+        OnCloseRewardVideo.Add(HandleCloseReward);
+        OnFailedLoadRewardVideo.Add(HandleFailedLoadReward);
+        StartSequence(PingLoop());
+        yield return Wait.RealSeconds(2f);
+        BannerManager.Requestbanner(network);
+        Log.Info("Done Ads");
+        wasInit = true;
+    }
+
+    // ---- memory and network ----
+
+    public bool IsDeviceWeak => IsWeak(WeakFreeMemory, "remainMemory Start: ");
+
+    public bool IsDeviceWeakAfterSecond => IsWeak(Remote?.DefaultRam ?? 0f, "remainMemory after second: ");
+
+    private static bool IsWeak(float threshold, string logText)
+    {
+        int total = DataStatUserManager.IsAlive ? DataStatUserManager.Instance.DataModel.memory : 0;
+        if (total > StrongDeviceMemory) return false;
+        int? free = null;
+        try { free = DeviceMemory?.FreeMemoryMegabytes(); }
+        catch (Exception e) { Log.Error("Free memory query failed: " + e.Message); }
+        if (free is not { } megabytes)
+        {
+            Log.Info("remainMemory nullllll");
+            return false;
+        }
+        Log.Info(logText + megabytes);
+        return megabytes <= threshold;
+    }
+
+    private IEnumerator PingLoop()
+    {
+        while (true)
+        {
+            if (listPings.Count >= MaxPings) listPings.Clear();
+            var status = NetworkStatus;
+            if (status is null) yield break;
+            Task<int>? ping = null;
+            try { ping = status.PingAsync(); }
+            catch (Exception e) { Log.Error("Ping failed: " + e.Message); }
+            while (ping is { IsCompleted: false }) yield return null;
+            if (ping is { IsCompletedSuccessfully: true, Result: >= 0 }) listPings.Add(ping.Result);
+            yield return Wait.RealSeconds(PingInterval);
+        }
+    }
+
+    /// <summary>True when the network counts as slow: the average of the last ten pings (never the first of the list) is at or above the remote "Ping".</summary>
+    public bool CheckPing()
+    {
+        int count = listPings.Count;
+        int from = Math.Max(1, count - 10);
+        int taken = count - from;
+        if (taken <= 0) return false;
+        long sum = 0;
+        for (int i = from; i < count; i++) sum += listPings[i];
+        if (sum == 0) return false;
+        return sum / taken >= (Remote?.DefaultPing ?? 200);
+    }
+
+    // ---- showing ----
+
+    /// <summary>A rewarded video can be shown now.</summary>
+    public bool IsCurrentRewardVideoLoaded
+    {
+        get
+        {
+            if (!IsNetworkReachable) return false;
+            if (CurMobileAds.Length == 0)
+            {
+                Log.Info("No rewarded ad source.");
+                return false;
+            }
+            if (curRewardedIndexMobileAd >= CurMobileAds.Length) curRewardedIndexMobileAd = 0;
+            if (CheckPing())
+            {
+                Log.Info("low ping");
+                return false;
+            }
+            if (CurMobileAds[curRewardedIndexMobileAd].IsRewardVideoLoaded()) return true;
+            if (CurMobileAds.Length > 1 && Time.GameTime - lastTimeShowing >= TimeWaiting)
+            {
+                int next = (curRewardedIndexMobileAd + 1) % CurMobileAds.Length;
+                if (CurMobileAds[next].IsRewardVideoLoaded())
+                {
+                    curRewardedIndexMobileAd = next;
+                    return true;
+                }
+            }
+            Log.Info("No rewarded video is loaded.");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Shows the current source's video. The caller sets the three callbacks right before; exactly
+    /// one of them runs, once, on the frame thread: failure at once when nothing can be shown.
+    /// </summary>
+    public void ShowRewardedVideo()
+    {
+        lastTimeShowing = Time.GameTime;
+        if (isShowing)
+        {
+            Log.Warning("A rewarded video is already on screen; the new show fails.");
+            FinishShow(ref OnFailShowRewardVideo, "rewarded show failed");
+            return;
+        }
+        if (curRewardedIndexMobileAd >= CurMobileAds.Length) curRewardedIndexMobileAd = 0;
+        bool shown = false;
+        if (CurMobileAds.Length > 0)
+        {
+            try { shown = CurMobileAds[curRewardedIndexMobileAd].UserOptToWatchAd(); }
+            catch (Exception e) { Log.Error("Rewarded show failed: " + e.Message); }
+        }
+        if (!shown)
+        {
+            FinishShow(ref OnFailShowRewardVideo, "rewarded show failed");
+            return;
+        }
+        isShowing = true;
+        isShowOpened = false;
+        isOnOpenedRewardedVideo = false;
+        showStartedAt = Time.RealtimeSinceStartup;
+    }
+
+    /// <summary>The network reported the reward earned (any thread).</summary>
+    public void HandleWathVideoSuccess()
+    {
+        IsOnWatchedRewarededSkipped = false;
+        IsOnWatchedRewarededSuccessed = true;
+    }
+
+    /// <summary>The network reported the ad closed (any thread).</summary>
+    public void HandleRewardedVideoClosed() => isOnClosedRewardedVideo = true;
+
+    /// <summary>The network reported the ad opening (any thread).</summary>
+    public void HandleRewardedVideoOpened() => isOnOpenedRewardedVideo = true;
+
+    /// <summary>A rewarded video is on screen or about to be.</summary>
+    public bool IsShowingRewardedVideo => isShowing;
+
+    // ---- the frame ----
+
+    protected override void Update()
+    {
+        if (!wasInit)
+        {
+            if (CheckRam) RecheckMemory();
+            return;
+        }
+
+        if (isOnClosedRewardedVideo)
+        {
+            isOnClosedRewardedVideo = false;
+            // A close with no show under way (late, or repeated) pays nothing and answers no caller.
+            if (isShowing && IsOnWatchedRewarededSkipped)
+                FinishShow(ref OnRewardVideoSkip, "rewarded skip");
+            IsOnWatchedRewarededSkipped = true;
+            for (int i = 0; i < OnCloseRewardVideo.Count; i++) OnCloseRewardVideo[i]();
+            if (CurMobileAds.Length > 0) curRewardedIndexMobileAd = (curRewardedIndexMobileAd + 1) % CurMobileAds.Length;
+        }
+
+        if (IsOnWatchedRewarededSuccessed && !isSuccessSequenceRunning)
+        {
+            if (isShowing)
+            {
+                isSuccessSequenceRunning = true;
+                StartSequence(PaySuccess());
+            }
+            else IsOnWatchedRewarededSuccessed = false;
+        }
+
+        if (isShowing) WatchShow();
+
+        AdInterstitalManager.OnUpdate();
+        BannerManager.DoUpdate();
+
+        if (IsOnFailedVideoLoaded && IsNetworkReachable && !CheckPing())
+        {
+            IsOnFailedVideoLoaded = false;
+            string code = ErrorCodeFailed;
+            for (int i = 0; i < OnFailedLoadRewardVideo.Count; i++) OnFailedLoadRewardVideo[i](code);
+            CountLoadFailure(code);
+            ErrorCodeFailed = "";
+        }
+    }
+
+    private void RecheckMemory()
+    {
+        IntervalTimeCheckRam += Time.UnscaledDeltaTime;
+        if (IntervalTimeCheckRam < TimeCheckRamToInitAds) return;
+        IntervalTimeCheckRam = 0;
+        if (IsDeviceWeakAfterSecond) return;
+        CheckRam = false;
+        StartSequence(StartSdk());
+    }
+
+    // The network may never open a shown ad, or never close an open one: the show then ends by
+    // itself, so no screen waits for ever.
+    private void WatchShow()
+    {
+        if (isOnOpenedRewardedVideo)
+        {
+            isOnOpenedRewardedVideo = false;
+            isShowOpened = true;
+            showStartedAt = Time.RealtimeSinceStartup;
+        }
+        float waited = Time.RealtimeSinceStartup - showStartedAt;
+        if (!isShowOpened && waited >= ShowOpenTimeout)
+        {
+            Log.Warning("The rewarded video never opened; the show counts as failed.");
+            FinishShow(ref OnFailShowRewardVideo, "rewarded show failed");
+            if (CurMobileAds.Length > 0) CurMobileAds[curRewardedIndexMobileAd].RequestRewarededVideo();
+        }
+        else if (isShowOpened && waited >= ShowCloseTimeout)
+        {
+            Log.Warning("The rewarded video never closed; it counts as closed.");
+            isOnClosedRewardedVideo = true;
+        }
+    }
+
+    private IEnumerator PaySuccess()
+    {
+        yield return null;
+        FinishShow(ref OnSuccessWatchVideo, "rewarded success");
+        yield return Wait.EndOfFrame;
+        IsOnWatchedRewarededSuccessed = false;
+        isSuccessSequenceRunning = false;
+    }
+
+    // A show has one outcome: its callback runs once, and all three are cleared so that a late
+    // or repeated event of the same ad can answer nothing more.
+    private void FinishShow(ref Action? outcome, string what)
+    {
+        var callback = outcome;
+        OnSuccessWatchVideo = null;
+        OnRewardVideoSkip = null;
+        OnFailShowRewardVideo = null;
+        isShowing = false;
+        Invoke(callback, what);
+    }
+
+    /// <summary>Runs a caller's continuation; its failure is logged, never passed on.</summary>
+    public static void Invoke(Action? callback, string what)
+    {
+        if (callback is null) return;
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The {what} callback failed: {e.Message}");
+            if (AnalyticManager.IsAlive)
+                AnalyticManager.Instance.LogDebugAnalytic(LogDebugType.EXCEPTION, what, nameof(UserAdmodManager), "Ads", e.StackTrace ?? e.Message);
+        }
+    }
+
+    /// <summary>One more load failure of this error code in the run (rewarded and interstitial).</summary>
+    public void CountLoadFailure(string code)
+    {
+        if (string.IsNullOrEmpty(code)) return;
+        dicAdLoadFailedMessage[code] = dicAdLoadFailedMessage.GetValueOrDefault(code) + 1;
+    }
+
+    // ---- reloads ----
+
+    private void HandleCloseReward() => StartSequence(CloseReload());
+
+    private IEnumerator CloseReload()
+    {
+        isCloseReward = true;
+        yield return Wait.RealSeconds(0.1f);
+        isCloseReward = false;
+        yield return Wait.RealSeconds(3f);
+        RequestWaitingSources();
+    }
+
+    private void HandleFailedLoadReward(string code)
+    {
+        IRewardedVideoAds? waiting = null;
+        foreach (var source in CurMobileAds)
+        {
+            if (source.IsWaitingRequestVideo)
+            {
+                waiting = source;
+                break;
+            }
+        }
+        if (waiting is null) return;
+        float delay = RetryDelay(waiting.GetRewardedAdFailTimes());
+        if (delay < 0) return;
+        StartSequence(RetryAfter(delay));
+    }
+
+    /// <summary>Seconds before a failed rewarded load is retried, or −1 when the source has failed too often.</summary>
+    public static float RetryDelay(int failedTimes) =>
+        failedTimes == MaxFailedTimes ? -1f : MathF.Min(failedTimes * MIN_SECONDS_TO_REQUEST_WHEN_REQUEST_FAILED + 0.1f, MAX_SECONDS_TO_REQUEST_WHEN_REQUEST_FAILED);
+
+    private IEnumerator RetryAfter(float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        RequestWaitingSources();
+    }
+
+    private void RequestWaitingSources()
+    {
+        foreach (var source in CurMobileAds)
+        {
+            if (source.IsWaitingRequestVideo) source.RequestRewarededVideo();
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (AnalyticManager.IsAlive)
+        {
+            foreach (var (code, count) in dicAdLoadFailedMessage)
+            {
+                if (count > 0) AnalyticManager.Instance.LogAdFailed(code, count);
+            }
+        }
+        dicAdLoadFailedMessage.Clear();
+        base.OnApplicationQuit();
+    }
+}
