@@ -3,7 +3,9 @@ using Quorra.Engine;
 using Quorra.Game.Ads;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
+using Quorra.Game.Home;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Screens;
 using Quorra.Game.Telemetry;
 
 namespace Quorra.Game.Shell;
@@ -99,16 +101,15 @@ public static class PlayingScene
         effectManager.offset = Vector3.Zero;
 
         var loader = services.AddComponent<MapLoader>();
-        var panels = services.AddComponent<MatchResultPanels>();
-        panels.canvas = canvas.RectTransform;
 
         // The heads-up display, under the effect layer so that the stars fly over it.
         effectManager.flyingStarEffectPrototype = PlayingHud.FlyingStarPrototype();
         var hud = PlayingHud.Build(canvas.RectTransform, DataStatUserManager.Instance.DataModel.playerLevel, game, timer, effectManager);
         BoosterBar.Build(canvas.RectTransform, services, hud.ScoreBar);
         effects.SetAsLastSibling();
-        panels.hud = hud;
-        game.playingScreen = panels;
+        var screens = MatchScreens.Build(root.Transform, services, hud.Group);
+        game.playingScreen = screens;
+        PauseButton(hud.Group.SceneObject.RectTransform, screens);
 
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
         var fit = services.AddComponent<ScreenFit>();
@@ -134,8 +135,17 @@ public static class PlayingScene
         Ensure<AnalyticManager>("AnalyticManager");
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
+        Ensure<StarBoxManager>("StarBoxManager");
         Ensure<UserAdmodManager>("UserAdmodManager");
         Ensure<AdManager>("AdManager");
+    }
+
+    /// <summary>The pause button under the top bar; it hides with the heads-up display.</summary>
+    private static void PauseButton(RectTransform hud, MatchScreens screens)
+    {
+        var button = UiBuilder.Button("Pause button", hud, new Vector2(0f, 1f), new Vector2(120, -270), new Vector2(130, 110), "II",
+            Color.FromHex("#5b4a7a"), screens.PauseGame);
+        screens.pauseButton = button;
     }
 
     private static void Ensure<T>(string name) where T : MonoSingleton<T>, new()

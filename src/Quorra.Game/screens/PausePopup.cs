@@ -1,0 +1,126 @@
+using System.Numerics;
+using Quorra.Engine;
+using Quorra.Game.Data;
+using Quorra.Game.Home;
+using Quorra.Game.Levels;
+using Quorra.Game.MatchPlay;
+using Quorra.Game.Shell;
+using Quorra.Game.Telemetry;
+
+namespace Quorra.Game.Screens;
+
+/// <summary>The pause popup: resume, restart, home, and the sound and music switches. Leaving early asks first when it costs a life.</summary>
+public sealed class PausePopup : MatchPopup
+{
+    public Text levelTxt = null!;
+    public Text soundTxt = null!;
+    public Text musicTxt = null!;
+    public Button btnResume = null!;
+    public Button btnRestart = null!;
+    public Button btnHome = null!;
+    /// <summary>The mode label of the last recorded leave.</summary>
+    public string ezOrHard = "";
+
+    public override Vector2 CardSize => new(860, 1120);
+
+    private static StatUser Record => DataStatUserManager.Instance.DataModel;
+
+    public override void Build()
+    {
+        Label("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.Paused, 80, TitleColor, bold: true);
+        levelTxt = Label("Level", new Vector2(0.5f, 0.8f), new Vector2(600, 70), "", 50, InkColor);
+        var sound = Button("Sound", new Vector2(0.5f, 0.66f), new Vector2(520, 110), "", BlueColor, TurnSound);
+        soundTxt = sound.SceneObject.GetComponentInChildren<Text>()!;
+        var music = Button("Music", new Vector2(0.5f, 0.54f), new Vector2(520, 110), "", BlueColor, TurnMusic);
+        musicTxt = music.SceneObject.GetComponentInChildren<Text>()!;
+        btnResume = Button("Resume", new Vector2(0.5f, 0.38f), new Vector2(560, 140), MatchTexts.Resume, GoColor, Resume);
+        btnRestart = Button("Restart", new Vector2(0.5f, 0.22f), new Vector2(520, 120), MatchTexts.RestartLevel, BlueColor, Restart);
+        btnHome = Button("Home", new Vector2(0.5f, 0.08f), new Vector2(420, 110), MatchTexts.Home, GreyColor, Home);
+    }
+
+    public override void DoOnEnable()
+    {
+        base.DoOnEnable();
+        host.PausePopup = this;
+        ShowSwitches();
+        levelTxt.Value = string.Format(MatchTexts.LevelFormat, Record.playerLevel);
+    }
+
+    private void ShowSwitches()
+    {
+        var record = Record;
+        soundTxt.Value = record.isSound ? MatchTexts.SoundOn : MatchTexts.SoundOff;
+        musicTxt.Value = record.isMusic ? MatchTexts.MusicOn : MatchTexts.MusicOff;
+    }
+
+    /// <summary>The popup base closing only (the level-failed popup closes it before a retry).</summary>
+    public void FakeClose() => Close();
+
+    public void Resume()
+    {
+        MatchScreens.LogScreenView("InGame", "GamePaused");
+        if (RemoteConfigManager.IsAlive && RemoteConfigManager.Instance.DefaultLifeMoDe)
+        {
+            Close();
+            return;
+        }
+        MatchScreens.ForceAd("Resume", TypeScreen.Pause, Close, 2);
+    }
+
+    public void Restart()
+    {
+        if (LifeRules.InForce(Record, LifeSettings.Current))
+        {
+            host.isDoubleBlackPanel = false;
+            host.ShowPopup(PlayingPopup.OPTIONS, true);
+            return;
+        }
+        ezOrHard = MatchRecords.RecordLoss(MatchRecords.Restart);
+        MatchScreens.ForceAd("RestartPause", TypeScreen.Pause, () =>
+        {
+            MatchScreens.LogScreenView("InGame", "GamePaused");
+            if (MapManager.IsAlive) MapManager.Instance.isRestart = true;
+            if (SupportItem.instance is { IsFreezeActive: true } panel) panel.EndFreeze();
+            Close();
+            MatchScreens.RestartLevel();
+        }, 2);
+    }
+
+    public void Home()
+    {
+        MatchScreens.ForceAd("Home", TypeScreen.Pause, () =>
+        {
+            if (LifeRules.InForce(Record, LifeSettings.Current))
+            {
+                host.isDoubleBlackPanel = false;
+                host.ShowPopup(PlayingPopup.OPTIONS, true);
+                return;
+            }
+            ezOrHard = MatchRecords.RecordLoss(MatchRecords.Lose);
+            Close();
+            MatchScreens.GoHome("GamePaused");
+        }, 1);
+    }
+
+    public void TurnSound()
+    {
+        Record.isSound = !Record.isSound;
+        ShowSwitches();
+        MatchRecords.Save();
+    }
+
+    public void TurnMusic()
+    {
+        Record.isMusic = !Record.isMusic;
+        ShowSwitches();
+        MatchRecords.Save();
+    }
+
+    protected override void OnBack() => Resume();
+
+    public override void DoOnDisable()
+    {
+        base.DoOnDisable();
+        host.ResetSortOrder();
+    }
+}
