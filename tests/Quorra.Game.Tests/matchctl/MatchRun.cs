@@ -9,17 +9,23 @@ namespace Quorra.Game.Tests.MatchControl;
 internal static class MatchRun
 {
     /// <summary>
-    /// Presses the scripted player's button on the newest popup until no popup is open, the
+    /// Presses the scripted player's button on the newest popup until the popups that came up have all closed, the
     /// popup <paramref name="stopAfter"/> has been pressed, or the time runs out. Returns the popups pressed, in order.
     /// </summary>
     public static List<MatchPopup> Through(HeadlessHost host, MatchScreens screens, int stopAfter = -1, float maxSeconds = 60f)
     {
         var pressed = new List<MatchPopup>();
         double end = host.Clock.Now + maxSeconds;
+        bool seen = false;
         while (host.Clock.Now < end)
         {
             host.Frames();
-            if (screens.lPU.Count == 0) return pressed;
+            if (screens.lPU.Count == 0)
+            {
+                if (seen) return pressed;
+                continue;
+            }
+            seen = true;
             var top = screens.lPU[^1];
             if (AutoPlayer.ChooseButton(top) is not { } rect) continue;
             Assert.True(host.ClickUI(rect), $"the button of {top.GetType().Name} takes the click");
