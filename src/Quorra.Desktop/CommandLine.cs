@@ -32,6 +32,7 @@ public sealed class CommandLine
     private readonly Option<string?> link = new("--link") { Description = "A received invitation or campaign link, delivered at start." };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let a scripted player pick tiles (for demonstrations and screenshots)." };
     private readonly Option<bool> autoplayCareless = new("--autoplay-careless") { Description = "Let a scripted player pick tiles of kinds not yet in the tray (it soon fills the tray and loses)." };
+    private readonly Option<int> popup = new("--popup") { Description = "Open the match popup of this number once the first board is built (for screenshots).", DefaultValueFactory = _ => -1 };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
 
@@ -61,6 +62,7 @@ public sealed class CommandLine
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
             dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats,
+            popup,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -94,6 +96,7 @@ public sealed class CommandLine
         Demo = result.GetValue(demo),
         AutoPlay = result.GetValue(autoplay),
         AutoPlayCareless = result.GetValue(autoplayCareless),
+        Popup = result.GetValue(popup),
         Tiles = result.GetValue(tiles),
         FrameStats = result.GetValue(frameStats),
     }, result.GetValue(size));

@@ -83,6 +83,7 @@ public static class DesktopApp
         GameScenes.RegisterAll(host.Scenes);
         GameScenes.AutoPlay = options.AutoPlay;
         GameScenes.AutoPlayCareless = options.AutoPlayCareless;
+        GameScenes.OpenPopup = options.Popup;
         host.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, () => DemoScene.Build(host, options.Tiles));
         host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : GameScenes.First);
     }

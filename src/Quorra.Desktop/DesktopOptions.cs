@@ -23,6 +23,8 @@ public sealed record DesktopOptions
     public bool AutoPlay { get; init; }
     /// <summary>Let a scripted player pick kinds the tray does not hold yet (it loses).</summary>
     public bool AutoPlayCareless { get; init; }
+    /// <summary>A match popup number to open once the first board is built; −1 none.</summary>
+    public int Popup { get; init; } = -1;
     /// <summary>Start into the demonstration scene instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>Tiles the demonstration scene drops.</summary>

@@ -118,7 +118,22 @@ public abstract class MatchPopup : Component
 
     /// <summary>A button at a point of the card.</summary>
     protected Button Button(string name, Vector2 at, Vector2 size, string label, Color color, Action onClick) =>
-        UiBuilder.Button(name, card, at, Vector2.Zero, size, label, color, onClick);
+        Rounded(UiBuilder.Button(name, card, at, Vector2.Zero, size, label, color, onClick));
+
+    /// <summary>Keeps a button's rounded corners at their size whatever its shape.</summary>
+    public static Button Rounded(Button button)
+    {
+        if (button.TargetGraphic is Image image) Slice(image, 40f);
+        return button;
+    }
+
+    /// <summary>Draws a rounded picture with fixed corners.</summary>
+    public static Image Slice(Image image, float border)
+    {
+        image.Type = ImageType.Sliced;
+        image.SliceBorder = border;
+        return image;
+    }
 
     /// <summary>The screen rectangle of a button, for presses by the scripted player and tests.</summary>
     public static RectTransform RectOf(Button button) => (RectTransform)button.Transform;

@@ -74,6 +74,14 @@ public sealed class MatchScreens : Component, IPlayingScreen
         Utils.PushUIPanel(this);
         DoAnimation(false);
         if (AdManager.IsAlive) AdManager.Instance.ToastRequested += ShowToast;
+        if (GameScenes.OpenPopup >= 0) StartSequence(OpenWhenBoardIsBuilt(GameScenes.OpenPopup));
+    }
+
+    private System.Collections.IEnumerator OpenWhenBoardIsBuilt(int popup)
+    {
+        while (!TileManager.IsAlive || TileManager.Instance.tilesInGame.Count == 0) yield return null;
+        yield return Wait.RealSeconds(2f);
+        ShowPopup(popup, true);
     }
 
     protected override void OnDestroy()
@@ -239,7 +247,7 @@ public sealed class MatchScreens : Component, IPlayingScreen
         screens.blackBg.Alpha = 0;
         screens.blackBg.BlocksRaycasts = false;
         var toast = UiBuilder.Rect("Toast", canvas.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 130));
-        UiBuilder.Image(toast, UiBuilder.RoundedPanel, new Color(0.1f, 0.08f, 0.15f, 0.85f));
+        MatchPopup.Slice(UiBuilder.Image(toast, UiBuilder.RoundedPanel, new Color(0.1f, 0.08f, 0.15f, 0.85f)), 40f);
         screens.toastText = UiBuilder.Text(UiBuilder.Fill("Toast text", toast), "", 50, Color.White, bold: true);
         screens.toastGroup = toast.SceneObject.AddComponent<CanvasGroup>();
         screens.toastGroup.Alpha = 0;
@@ -255,7 +263,7 @@ public sealed class MatchScreens : Component, IPlayingScreen
         popup.canvasGroup = group;
         popup.host = this;
         popup.card = UiBuilder.Rect(name + " card", root, new Vector2(0.5f, 0.5f), Vector2.Zero, popup.CardSize);
-        UiBuilder.Image(popup.card, UiBuilder.RoundedPanel, Color.FromHex("#fff8ee"), raycastTarget: true);
+        MatchPopup.Slice(UiBuilder.Image(popup.card, UiBuilder.RoundedPanel, Color.FromHex("#fff8ee"), raycastTarget: true), 70f);
         popup.Build();
         toastGroup?.SceneObject.Transform.SetAsLastSibling();
         root.SceneObject.SetActive(false);

@@ -63,7 +63,7 @@ public sealed class OpenGiftPopup : MatchPopup
         for (int i = 0; i < boosters.Count; i++)
         {
             record.helpItem[boosters[i]] += 1;
-            tiles.Spawn("Item" + boosters[i], "1", StartPos, EndPos + new Vector2((i + 1) * 256f, 0), this);
+            tiles.Spawn(GiftTiles.BoosterSprite(boosters[i]), "1", StartPos, EndPos + new Vector2((i + 1) * 256f, 0), this);
         }
         MatchRecords.Save();
         StarBoxOpenPopup.RefreshBoosters();

@@ -59,9 +59,10 @@ public sealed class RevivePopup : MatchPopup
     public override void Build()
     {
         txtTitle = Label("Title", new Vector2(0.5f, 0.9f), new Vector2(840, 110), MatchTexts.OutOfBoardSpace, 66, RedColor, bold: true);
-        coinTxt = Label("Coins", new Vector2(0.5f, 0.78f), new Vector2(600, 80), "0", 52, GoldColor, bold: true);
+        coinTxt = Label("Coins", new Vector2(0.52f, 0.78f), new Vector2(300, 80), "0", 52, GoldColor, bold: true);
+        Shell.UiBuilder.Image(UiBuilder_Rect("Coin icon", new Vector2(0.4f, 0.78f), new Vector2(70, 70)), GiftTiles.CoinSprite, GoldColor);
         var box = UiBuilder_Rect("Booster", new Vector2(0.5f, 0.6f), new Vector2(180, 180));
-        itemImg = Shell.UiBuilder.Image(box, "Item0", Color.White);
+        itemImg = Shell.UiBuilder.Image(box, GiftTiles.BoosterSprite(0), TitleColor);
         trioTxt = Label("Triples", new Vector2(0.5f, 0.47f), new Vector2(800, 70), "", 44, InkColor);
         btnCoin = Button("Revive by coin", new Vector2(0.5f, 0.33f), new Vector2(560, 140), MatchTexts.ReviveCoin, GoColor, ReviveCoin);
         coinRevive = Label("Price", new Vector2(0.5f, 0.245f), new Vector2(400, 60), "", 40, GoldColor, bold: true);
@@ -103,7 +104,7 @@ public sealed class RevivePopup : MatchPopup
             else
             {
                 itemImg.SceneObject.SetActive(true);
-                itemImg.Sprite = "Item" + items[Row];
+                itemImg.Sprite = GiftTiles.BoosterSprite(items[Row]);
                 trioTxt.Value = string.Format(MatchTexts.TriplesFormat, trio[Row]);
             }
         }

@@ -40,13 +40,13 @@ public sealed class StarBoxOpenPopup : MatchPopup
             Log.Warning("Star box configuration unreadable, using the built-in one: " + e.Message);
         }
         Label("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.StarBox, 80, TitleColor, bold: true);
-        box = Shell.UiBuilder.Rect("Closed box", card, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(300, 240));
-        Shell.UiBuilder.Image(box, Shell.UiBuilder.RoundedPanel, Color.FromHex("#7048e8"));
+        box = Shell.UiBuilder.Rect("Closed box", card, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(300, 200));
+        Slice(Shell.UiBuilder.Image(box, Shell.UiBuilder.RoundedPanel, Color.FromHex("#7048e8")), 50f);
         tiles = new GiftTiles(Shell.UiBuilder.Rect("Rewards", card, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(10, 10)));
         var buttons = Shell.UiBuilder.Rect("Collect buttons", card, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(900, 160));
         btnCollect = buttons.SceneObject.AddComponent<CanvasGroup>();
-        btnNormal = Shell.UiBuilder.Button("Collect", buttons, new Vector2(0.27f, 0.5f), Vector2.Zero, new Vector2(380, 130), MatchTexts.Collect, GoColor, NormalOpenBox);
-        btnDouble = Shell.UiBuilder.Button("Collect double", buttons, new Vector2(0.73f, 0.5f), Vector2.Zero, new Vector2(380, 130), MatchTexts.CollectDouble, BlueColor, DoubleOpenBox);
+        btnNormal = Rounded(Shell.UiBuilder.Button("Collect", buttons, new Vector2(0.27f, 0.5f), Vector2.Zero, new Vector2(380, 130), MatchTexts.Collect, GoColor, NormalOpenBox));
+        btnDouble = Rounded(Shell.UiBuilder.Button("Collect double", buttons, new Vector2(0.73f, 0.5f), Vector2.Zero, new Vector2(380, 130), MatchTexts.CollectDouble, BlueColor, DoubleOpenBox));
     }
 
     public override void DoOnEnable()
@@ -86,15 +86,15 @@ public sealed class StarBoxOpenPopup : MatchPopup
         {
             int b = GameRandom.Range(0, 3);
             helpitem.Add(b);
-            tiles.Spawn("Item" + b, "1", config.startPos, end + new Vector2(StarBoxConfig.BoosterStep, 0), this);
+            tiles.Spawn(GiftTiles.BoosterSprite(b), "1", config.startPos, end + new Vector2(StarBoxConfig.BoosterStep, 0), this);
         }
         else
         {
             int first = GameRandom.Range(0, 2);
             helpitem.Add(first);
             helpitem.Add(2);
-            tiles.Spawn("Item" + first, "1", config.startPos, end + new Vector2(StarBoxConfig.BoosterStep, 0), this);
-            tiles.Spawn("Item2", "1", config.startPos, end + new Vector2(2 * StarBoxConfig.BoosterStep, 0), this);
+            tiles.Spawn(GiftTiles.BoosterSprite(first), "1", config.startPos, end + new Vector2(StarBoxConfig.BoosterStep, 0), this);
+            tiles.Spawn(GiftTiles.BoosterSprite(2), "1", config.startPos, end + new Vector2(2 * StarBoxConfig.BoosterStep, 0), this);
         }
     }
 

@@ -56,7 +56,7 @@ public sealed class VictoryPopup : MatchPopup
         txtStarsInMatch = Shell.UiBuilder.Text(Shell.UiBuilder.Rect("Stars in match", objStars, new Vector2(0.65f, 0.5f), Vector2.Zero, new Vector2(300, 120)), "0", 80, InkColor, bold: true);
 
         var boxRect = Shell.UiBuilder.Rect("Star box", card, new Vector2(0.5f, 0.5f), boxPos, new Vector2(560, 300));
-        Shell.UiBuilder.Image(boxRect, Shell.UiBuilder.RoundedPanel, Color.FromHex("#7048e8"));
+        Slice(Shell.UiBuilder.Image(boxRect, Shell.UiBuilder.RoundedPanel, Color.FromHex("#7048e8")), 50f);
         box = boxRect.SceneObject.AddComponent<CanvasGroup>();
         Shell.UiBuilder.Text(Shell.UiBuilder.Rect("Box title", boxRect, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 70)), MatchTexts.StarBox, 50, Color.White, bold: true);
         var bar = Shell.UiBuilder.Rect("Box gauge", boxRect, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(460, 56));
@@ -65,7 +65,7 @@ public sealed class VictoryPopup : MatchPopup
         sliceFill.Type = ImageType.Filled;
         sliceFill.FillMethod = FillMethod.Horizontal;
         starTxt = Shell.UiBuilder.Text(Shell.UiBuilder.Rect("Box count", boxRect, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(460, 60)), "0/0", 44, Color.White, bold: true);
-        lightImg = Shell.UiBuilder.Image(Shell.UiBuilder.Fill("Box light", boxRect), Shell.UiBuilder.RoundedPanel, new Color(1, 1, 0.8f, 0));
+        lightImg = Slice(Shell.UiBuilder.Image(Shell.UiBuilder.Fill("Box light", boxRect), Shell.UiBuilder.RoundedPanel, new Color(1, 1, 0.8f, 0)), 50f);
 
         for (int i = 0; i < FlyingStars; i++)
         {
@@ -73,9 +73,9 @@ public sealed class VictoryPopup : MatchPopup
             imgNewStars[i] = Shell.UiBuilder.Image(star, Shell.UiBuilder.Star, GoldColor);
         }
 
-        var tap = Shell.UiBuilder.Rect("Tap to continue", card, new Vector2(0.5f, 0.08f), Vector2.Zero, new Vector2(700, 120));
+        var tap = Shell.UiBuilder.Rect("Tap to continue", card, new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(700, 120));
         var button = tap.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = Shell.UiBuilder.Image(tap, Shell.UiBuilder.RoundedPanel, GoColor, raycastTarget: true);
+        button.TargetGraphic = Slice(Shell.UiBuilder.Image(tap, Shell.UiBuilder.RoundedPanel, GoColor, raycastTarget: true), 40f);
         button.OnClick.AddListener(TapToSkip);
         Shell.UiBuilder.Text(Shell.UiBuilder.Fill("Tap label", tap), MatchTexts.TapToContinue, 54, Color.White, bold: true);
         tapToContinue = tap.SceneObject.AddComponent<CanvasGroup>();

@@ -16,6 +16,9 @@ public static class GameScenes
     /// <summary>The scripted player picks kinds the tray does not hold yet, so it soon loses.</summary>
     public static bool AutoPlayCareless { get; set; }
 
+    /// <summary>A match popup number the playing scene opens once its first board is built (screenshots); −1 none.</summary>
+    public static int OpenPopup { get; set; } = -1;
+
     /// <summary>The scene the app starts into.</summary>
     public const int First = PlayingScene.BuildIndex;
 }
