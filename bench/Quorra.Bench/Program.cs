@@ -6,5 +6,7 @@ using BenchmarkDotNet.Running;
 if (args.Length > 0 && args[0] == "physics-probe") { Quorra.Bench.PhysicsProbe.Run(args[1..]); return; }
 // The match probe plays whole matches and prints their speed over real time, split by phase.
 if (args.Length > 0 && args[0] == "match-probe") { Quorra.Bench.MatchProbe.Run(args[1..]); return; }
+// The match-end probe: allocation of the victory screens and a scripted 50-level run through the popups.
+if (args.Length > 0 && args[0] == "match-end-probe") { Quorra.Bench.MatchEndProbe.Run(args[1..]); return; }
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -135,7 +135,11 @@ public sealed class StarBoxManager : BaseDataManager<StarBoxManager, StarBoxData
         float goal = Math.Clamp(amount + from, 0, target);
         if (textStar is not null)
         {
-            Tween.Float(from, from + amount, d, v => textStar.Value = Utils.IntToString((int)MathF.Floor(v)) + "/" + Utils.IntToString(target))
+            // Every text the count shows is made now, so the counting frames make none.
+            var counts = new string[Math.Max(0, amount) + 1];
+            string over = "/" + Utils.IntToString(target);
+            for (int i = 0; i < counts.Length; i++) counts[i] = Utils.IntToString(from + i) + over;
+            Tween.Float(0, Math.Max(0, amount), d, v => textStar.Value = counts[Math.Clamp((int)MathF.Floor(v), 0, counts.Length - 1)])
                 .SetUpdate(true).SetTarget(SceneObject);
         }
         Tween.Float(slice?.FillAmount ?? 0f, goal / target, d, v => { if (slice is not null) slice.FillAmount = v; })
