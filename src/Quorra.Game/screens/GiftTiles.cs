@@ -22,6 +22,11 @@ public sealed class GiftTiles
     /// <summary>Tiles now shown, in spawn order.</summary>
     public IEnumerable<Text> Amounts => tiles.Take(used).Select(t => t.Amount);
 
+    /// <summary>The shown tiles' rectangles, in spawn order.</summary>
+    public RectTransform Tile(int i) => tiles[i].Rect;
+
+    public int Count => used;
+
     public void Spawn(string sprite, string amount, Vector2 from, Vector2 to, object tweenTarget)
     {
         if (used == tiles.Count)

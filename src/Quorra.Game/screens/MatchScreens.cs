@@ -49,6 +49,9 @@ public sealed class MatchScreens : Component, IPlayingScreen
 
     private readonly Dictionary<int, MatchPopup> made = new();
     private readonly Dictionary<int, Func<MatchPopup>> templates = new();
+    /// <summary>Rewards flying to their counters.</summary>
+    public RewardFlyIn? flyIn;
+    private RectTransform? flyLayer;
     private Text? toastText;
     private CanvasGroup? toastGroup;
     private int blackUsers;
@@ -252,6 +255,9 @@ public sealed class MatchScreens : Component, IPlayingScreen
         screens.toastGroup = toast.SceneObject.AddComponent<CanvasGroup>();
         screens.toastGroup.Alpha = 0;
         screens.toastGroup.BlocksRaycasts = false;
+        var fly = UiBuilder.Fill("Reward fly-in", canvas.RectTransform);
+        screens.flyIn = new RewardFlyIn(fly);
+        screens.flyLayer = fly;
         return screens;
     }
 
@@ -266,6 +272,7 @@ public sealed class MatchScreens : Component, IPlayingScreen
         MatchPopup.Slice(UiBuilder.Image(popup.card, UiBuilder.RoundedPanel, Color.FromHex("#fff8ee"), raycastTarget: true), 70f);
         popup.Build();
         toastGroup?.SceneObject.Transform.SetAsLastSibling();
+        flyLayer?.SetAsLastSibling();
         root.SceneObject.SetActive(false);
         return popup;
     }

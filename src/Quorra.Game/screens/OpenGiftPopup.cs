@@ -77,6 +77,11 @@ public sealed class OpenGiftPopup : MatchPopup
     public override void DoOnDisable()
     {
         var screens = host;
+        if (screens.flyIn is { } fly && tiles.Count == boosters.Count + 1)
+        {
+            fly.Fly(tiles.Tile(0), RewardFlyIn.Coins);
+            for (int i = 0; i < boosters.Count; i++) fly.Fly(tiles.Tile(i + 1), boosters[i] + 2, i + 1);
+        }
         base.DoOnDisable();
         screens.Get(PlayingPopup.WINNING)?.ActivePopup();
         btnCollect.Alpha = 0;

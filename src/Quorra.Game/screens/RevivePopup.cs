@@ -205,7 +205,11 @@ public sealed class RevivePopup : MatchPopup
     private void Revive(bool isAds, Action callback)
     {
         int row = Row;
-        if (!isAds && coinMode && items[row] != -1) GiveBooster(items[row]);
+        if (!isAds && coinMode && items[row] != -1)
+        {
+            GiveBooster(items[row]);
+            host.flyIn?.Fly(itemImg.SceneObject.RectTransform, items[row] + 2);
+        }
         Deactive();
         host.HideBlackBackground();
         canvasGroup.FadeTo(0f, FadeSeconds).SetUpdate(true).SetTarget(this).OnComplete(() => AfterFade(isAds, callback));

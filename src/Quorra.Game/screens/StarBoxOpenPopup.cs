@@ -127,6 +127,11 @@ public sealed class StarBoxOpenPopup : MatchPopup
         foreach (int b in helpitem) record.helpItem[b] += k;
         if (StarBoxManager.IsAlive) StarBoxManager.Instance.canOpenBox = false;
         MatchRecords.Save();
+        if (host.flyIn is { } fly)
+        {
+            fly.Fly(tiles.Tile(0), RewardFlyIn.Coins);
+            for (int i = 0; i < helpitem.Count && i + 1 < tiles.Count; i++) fly.Fly(tiles.Tile(i + 1), helpitem[i] + 2, i + 1);
+        }
     }
 
     public void NormalOpenBox()

@@ -251,6 +251,49 @@ public sealed class MatchEndFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_star_box_pays_once_saves_at_once_and_its_rewards_fly_to_their_counters()
+    {
+        Record.coin = 5;
+        var boosters = Record.helpItem.ToArray();
+        var box = (StarBoxOpenPopup)Screens.ShowPopup(PlayingPopup.CHEST, true)!;
+        Assert.True(Host.RunUntil(() => box.CanCollect, 300));
+        Press(box.btnDouble);                      // no video: nothing is paid, the popup stays
+        Assert.Equal(5, Record.coin);
+        Assert.True(box.IsOpen);
+        var contents = box.helpitem.ToArray();
+        Assert.InRange(contents.Length, 1, 2);
+        Assert.DoesNotContain(3, contents);
+
+        Press(box.btnNormal);
+        Assert.Equal(5 + box.randomCoin, Record.coin);
+        for (int b = 0; b < boosters.Length; b++) Assert.Equal(boosters[b] + contents.Count(c => c == b), Record.helpItem[b]);
+        Assert.Equal(contents.Length + 1, Screens.flyIn!.InFlight);
+        Assert.True(RecordFileStore.TryReadFile(Path.Combine(Storage.PersistentDataPath, DataStatUserManager.FileName), out StatUser? saved));
+        Assert.Equal(5 + box.randomCoin, saved.coin);
+        box.ClaimItem(1);                          // a second claim of the same box pays nothing
+        Assert.Equal(5 + box.randomCoin, Record.coin);
+        Host.Seconds(1.5f);
+        Assert.Equal(0, Screens.flyIn.InFlight);
+        Assert.IsType<WinningPopup>(Screens.lPU[^1]);
+    }
+
+    [Fact]
+    public void Coming_back_to_the_window_pauses_the_match_once()
+    {
+        Host.Seconds(1f);
+        Host.Pause(true);
+        Host.Pause(false);
+        Host.Frames(2);
+        Assert.IsType<PausePopup>(Assert.Single(Screens.lPU));
+        Assert.True(TimeScaleControl.Instance.isPause);
+        // Already paused: coming back again opens no second pause popup.
+        Host.Pause(true);
+        Host.Pause(false);
+        Host.Frames(2);
+        Assert.Single(Screens.lPU);
+    }
+
+    [Fact]
     public void The_back_key_on_the_pause_popup_resumes()
     {
         Host.PressBack();
