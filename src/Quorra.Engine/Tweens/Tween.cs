@@ -34,6 +34,8 @@ public abstract class Tween
     internal TweenSequence? parent;
     internal long createdFrame;
     internal TweenState state;
+    // True while the runner's list holds this tween (a replayed tween must not be listed twice).
+    internal bool listed;
 
     internal float duration;
     internal float delay;
@@ -138,6 +140,26 @@ public abstract class Tween
 
     /// <summary>Lets a paused tween go on.</summary>
     public void Play() => paused = false;
+
+    /// <summary>
+    /// Plays a loose tween again from its start, keeping its options and callbacks: the start value is
+    /// read anew when it starts, and it takes its first step in the next frame. One still running is
+    /// first stopped silently. Screens that open and close often keep their tweens and replay them
+    /// instead of making new ones each time.
+    /// </summary>
+    public void Replay()
+    {
+        if (parent is not null) throw new InvalidOperationException("A tween inside a sequence plays with its sequence; replay the sequence instead.");
+        if (state == TweenState.Alive) Stop(TweenState.Killed);
+        state = TweenState.Alive;
+        paused = false;
+        position = 0;
+        currentLoop = 0;
+        captured = false;
+        startFired = false;
+        reachedEnd = false;
+        GameHost.Current.Tweens.Register(this);
+    }
 
     /// <summary>Goes back to the start (the delay included) with the start values read when it first started.</summary>
     public void Restart()

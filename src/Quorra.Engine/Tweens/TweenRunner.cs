@@ -32,6 +32,8 @@ public sealed class TweenRunner
     internal void Register(Tween tween)
     {
         tween.createdFrame = host.Time.FrameCount;
+        if (tween.listed) return;
+        tween.listed = true;
         running.Add(tween);
     }
 
@@ -64,7 +66,11 @@ public sealed class TweenRunner
         for (int read = 0; read < running.Count; read++)
         {
             var t = running[read];
-            if (t.state != TweenState.Alive || t.parent is not null) continue;
+            if (t.state != TweenState.Alive || t.parent is not null)
+            {
+                t.listed = false;
+                continue;
+            }
             if (write != read) running[write] = t;
             write++;
         }

@@ -64,6 +64,9 @@ public sealed class Text : Graphic
     public TextVerticalAlignment VerticalAlignment { get; set; } = TextVerticalAlignment.Middle;
     public bool Bold { get; set; }
 
+    /// <summary>Name of the font set to draw with (one the backend knows); none lets the backend choose by script.</summary>
+    public string? FontSet { get; set; }
+
     /// <summary>Shrink the font (down to <see cref="MinFontSize"/>) until the text fits its rect; the backend measures.</summary>
     public bool AutoSize { get; set; }
     public float MinFontSize { get; set; } = 16f;

@@ -12,6 +12,8 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
 {
     public readonly Queue<T> queue_Remain = new();
     public T? source;
+    // One return callback per copy, made at its first hand-out, so handing a copy out again allocates nothing.
+    private readonly Dictionary<T, Action> returnActions = new(ReferenceEqualityComparer.Instance);
 
     public void Init(T prototype, int preload, Transform? parent)
     {
@@ -43,7 +45,7 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
             element.Transform.SetParent(parent, worldPositionStays: true);
             element.SceneObject.SetActive(true);
         }
-        element.despawnAction = () => DesSpawn(element);
+        element.despawnAction = ReturnActionOf(element);
         return element;
     }
 
@@ -60,8 +62,18 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
             element.Transform.SetPositionAndRotation(position, rotation);
             element.SceneObject.SetActive(true);
         }
-        element.despawnAction = () => DesSpawn(element);
+        element.despawnAction = ReturnActionOf(element);
         return element;
+    }
+
+    private Action ReturnActionOf(T element)
+    {
+        if (!returnActions.TryGetValue(element, out var action))
+        {
+            action = () => DesSpawn(element);
+            returnActions.Add(element, action);
+        }
+        return action;
     }
 
     // The oldest idle copy that still lives. A copy destroyed while handed out (its parent went with

@@ -42,6 +42,30 @@ public static class Utils
     }
 
     /// <summary>
+    /// Takes one panel's own entry off the stack: the top when it is the top, otherwise its entry
+    /// further down, leaving the panels above it in place. A panel that is not on the stack leaves it
+    /// alone. Popups close through this, so closing one that is not the newest never takes another
+    /// popup's entry.
+    /// </summary>
+    public static void RemoveUIPanel(object panel)
+    {
+        if (s_uiPanels.Count == 0) return;
+        if (ReferenceEquals(s_uiPanels.Peek(), panel))
+        {
+            PopUIPanel();
+            return;
+        }
+        if (!s_uiPanels.Contains(panel)) return;
+        panelsAbove.Clear();
+        while (!ReferenceEquals(s_uiPanels.Peek(), panel)) panelsAbove.Add(s_uiPanels.Pop());
+        s_uiPanels.Pop();
+        for (int i = panelsAbove.Count - 1; i >= 0; i--) s_uiPanels.Push(panelsAbove[i]);
+        panelsAbove.Clear();
+    }
+
+    private static readonly List<object> panelsAbove = new();
+
+    /// <summary>
     /// True once per frame, for the newest panel only (or for none when no panel is open), in the
     /// frame the back key went down. One press therefore answers exactly one panel.
     /// </summary>

@@ -27,31 +27,31 @@ public interface IPlayingScreen
     void PlayEndAnimation();
 }
 
-/// <summary>The popup numbers of the playing scene that the match controller opens.</summary>
+/// <summary>The popup numbers of the playing scene, as numbers for the match controller and the screens.</summary>
 public static class PlayingPopup
 {
-    public const int CONGRAT = 0;
-    public const int VICTORY = 1;
-    public const int COLLECTION = 2;
-    public const int WINNING = 3;
-    public const int OUTOFBOARD = 4;
-    public const int LOSING = 5;
-    public const int OUTOFLIVE = 6;
-    public const int OPTIONS = 7;
-    public const int SHOP = 8;
-    public const int TUTORIAl = 10;
-    public const int PAUSE = 11;
-    public const int RATING = 12;
-    public const int INVITE = 13;
-    public const int CHEST = 14;
-    public const int DONECOLLECTION = 15;
-    public const int UNLOCKTHEME = 16;
-    public const int QUITGAME = 18;
-    public const int THANKYOUGIFT = 21;
-    public const int PROGRESSGIFT = 22;
-    public const int LOADING_AD = 23;
-    public const int HAPPYLEVEL = 24;
-    public const int NEWITEM = 25;
+    public const int CONGRAT = (int)Screens.PopupPlayingType.CONGRAT;
+    public const int VICTORY = (int)Screens.PopupPlayingType.VICTORY;
+    public const int COLLECTION = (int)Screens.PopupPlayingType.COLLECTION;
+    public const int WINNING = (int)Screens.PopupPlayingType.WINNING;
+    public const int OUTOFBOARD = (int)Screens.PopupPlayingType.OUTOFBOARD;
+    public const int LOSING = (int)Screens.PopupPlayingType.LOSING;
+    public const int OUTOFLIVE = (int)Screens.PopupPlayingType.OUTOFLIVE;
+    public const int OPTIONS = (int)Screens.PopupPlayingType.OPTIONS;
+    public const int SHOP = (int)Screens.PopupPlayingType.SHOP;
+    public const int TUTORIAl = (int)Screens.PopupPlayingType.TUTORIAl;
+    public const int PAUSE = (int)Screens.PopupPlayingType.PAUSE;
+    public const int RATING = (int)Screens.PopupPlayingType.RATING;
+    public const int INVITE = (int)Screens.PopupPlayingType.INVITE;
+    public const int CHEST = (int)Screens.PopupPlayingType.CHEST;
+    public const int DONECOLLECTION = (int)Screens.PopupPlayingType.DONECOLLECTION;
+    public const int UNLOCKTHEME = (int)Screens.PopupPlayingType.UNLOCKTHEME;
+    public const int QUITGAME = (int)Screens.PopupPlayingType.QUITGAME;
+    public const int THANKYOUGIFT = (int)Screens.PopupPlayingType.THANKYOUGIFT;
+    public const int PROGRESSGIFT = (int)Screens.PopupPlayingType.PROGRESSGIFT;
+    public const int LOADING_AD = (int)Screens.PopupPlayingType.LOADING_AD;
+    public const int HAPPYLEVEL = (int)Screens.PopupPlayingType.HAPPYLEVEL;
+    public const int NEWITEM = (int)Screens.PopupPlayingType.NEWITEM;
 
     public const string GiftRating = "Rating";
     public const string GiftFriend = "Friend";

@@ -16,6 +16,8 @@ public sealed class CongratPopup : MatchPopup
 
     public override Vector2 CardSize => new(820, 380);
 
+    protected override void Wire() { }
+
     public override void Build()
     {
         title = Label("Title", new Vector2(0.5f, 0.55f), new Vector2(780, 200), MatchTexts.Congratulations, 110, GoColor, bold: true);

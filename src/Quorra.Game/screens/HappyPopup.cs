@@ -11,11 +11,18 @@ public sealed class HappyPopup : MatchPopup
 
     public override Vector2 CardSize => new(860, 620);
 
+    public Button btnClose = null!;
+
+    protected override void Wire()
+    {
+        PopupKit.Wire(btnClose, Close);
+    }
+
     public override void Build()
     {
         Label("Title", new Vector2(0.5f, 0.78f), new Vector2(800, 120), MatchTexts.HappyLevel, 88, GoColor, bold: true);
         body = Label("Body", new Vector2(0.5f, 0.5f), new Vector2(780, 80), "", 46, InkColor);
-        Button("Continue", new Vector2(0.5f, 0.2f), new Vector2(440, 130), MatchTexts.Continue, GoColor, Close);
+        btnClose = Button("Continue", new Vector2(0.5f, 0.2f), new Vector2(440, 130), MatchTexts.Continue, GoColor);
     }
 
     public override void DoOnEnable()

@@ -19,12 +19,18 @@ public sealed class LosingPopup : MatchPopup
 
     public override Vector2 CardSize => new(900, 800);
 
+    protected override void Wire()
+    {
+        PopupKit.Wire(btnTryAgain, TryAgain);
+        PopupKit.Wire(btnHome, WatchAdsToBackHome);
+    }
+
     public override void Build()
     {
         Label("Title", new Vector2(0.5f, 0.85f), new Vector2(840, 110), MatchTexts.LevelFailed, 72, RedColor, bold: true);
-        levelText = Label("Level", new Vector2(0.5f, 0.66f), new Vector2(600, 80), "", 54, InkColor, bold: true);
-        btnTryAgain = Button("Try again", new Vector2(0.5f, 0.4f), new Vector2(560, 140), MatchTexts.TryAgain, GoColor, TryAgain);
-        btnHome = Button("Home", new Vector2(0.5f, 0.16f), new Vector2(460, 120), MatchTexts.Home, GreyColor, WatchAdsToBackHome);
+        levelText = Label("Level number", new Vector2(0.5f, 0.66f), new Vector2(600, 80), "", 54, InkColor, bold: true);
+        btnTryAgain = Button("Try again", new Vector2(0.5f, 0.4f), new Vector2(560, 140), MatchTexts.TryAgain, GoColor);
+        btnHome = Button("Home", new Vector2(0.5f, 0.16f), new Vector2(460, 120), MatchTexts.Home, GreyColor);
     }
 
     public override void DoOnEnable()

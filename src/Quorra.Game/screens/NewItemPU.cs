@@ -18,12 +18,17 @@ public sealed class NewItemPU : MatchPopup
 
     public override Vector2 CardSize => new(900, 560);
 
+    protected override void Wire()
+    {
+        PopupKit.Wire(btnContinue, Close);
+    }
+
     public override void Build()
     {
         isHaveBlackCanvas = false;
         card.AnchoredPosition = new Vector2(0, -560);
         Label("Title", new Vector2(0.5f, 0.75f), new Vector2(840, 120), MatchTexts.NewTile, 90, GoldColor, bold: true);
-        btnContinue = Button("Continue", new Vector2(0.5f, 0.28f), new Vector2(460, 130), MatchTexts.Continue, GoColor, Close);
+        btnContinue = Button("Continue", new Vector2(0.5f, 0.28f), new Vector2(460, 130), MatchTexts.Continue, GoColor);
     }
 
     /// <summary>The prototype indices shown for <paramref name="prevMaxItems"/> kinds before, up to <paramref name="prototypes"/> and one per display point.</summary>

@@ -18,17 +18,25 @@ public sealed class OpenGiftPopup : MatchPopup
     public readonly List<int> boosters = new();
     public int coins;
 
-    private GiftTiles tiles = null!;
+    public RectTransform rewards = null!;
+    private GiftTiles? giftTiles;
+    // Made by each copy for its own reward layer.
+    private GiftTiles tiles => giftTiles ??= new GiftTiles(rewards);
     private static readonly Vector2 StartPos = new(0, -40);
     private static readonly Vector2 EndPos = new(-256, 120);
 
     public override Vector2 CardSize => new(940, 900);
 
+    protected override void Wire()
+    {
+        PopupKit.Wire(btnClaim, Close);
+    }
+
     public override void Build()
     {
         Label("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.ProgressGift, 84, GoldColor, bold: true);
-        tiles = new GiftTiles(Shell.UiBuilder.Rect("Rewards", card, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(10, 10)));
-        btnClaim = Button("Collect", new Vector2(0.5f, 0.14f), new Vector2(460, 130), MatchTexts.Collect, GoColor, Close);
+        rewards = Shell.UiBuilder.Rect("Rewards", card, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(10, 10));
+        btnClaim = Button("Collect", new Vector2(0.5f, 0.14f), new Vector2(460, 130), MatchTexts.Collect, GoColor);
         btnCollect = btnClaim.SceneObject.AddComponent<CanvasGroup>();
     }
 
@@ -83,7 +91,7 @@ public sealed class OpenGiftPopup : MatchPopup
             for (int i = 0; i < boosters.Count; i++) fly.Fly(tiles.Tile(i + 1), boosters[i] + 2, i + 1);
         }
         base.DoOnDisable();
-        screens.Get(PlayingPopup.WINNING)?.ActivePopup();
+        screens.Open<PopupBase>(PlayingPopup.WINNING)?.ActivePopup();
         btnCollect.Alpha = 0;
         tiles.Clear();
         var record = DataStatUserManager.Instance.DataModel;

@@ -15,13 +15,19 @@ public sealed class OptionsPopup : MatchPopup
 
     public override Vector2 CardSize => new(860, 720);
 
+    protected override void Wire()
+    {
+        PopupKit.Wire(btnResume, Resume);
+        PopupKit.Wire(btnQuit, QuitGameToHome);
+    }
+
     public override void Build()
     {
         Label("Title", new Vector2(0.5f, 0.86f), new Vector2(800, 110), MatchTexts.LeaveLevel, 72, TitleColor, bold: true);
         liveTxt = Label("Lives", new Vector2(0.5f, 0.68f), new Vector2(300, 100), "", 80, RedColor, bold: true);
         Label("Body", new Vector2(0.5f, 0.54f), new Vector2(780, 70), MatchTexts.LeaveLevelBody, 46, InkColor);
-        btnResume = Button("Keep playing", new Vector2(0.5f, 0.33f), new Vector2(560, 130), MatchTexts.Stay, GoColor, Resume);
-        btnQuit = Button("Leave", new Vector2(0.5f, 0.12f), new Vector2(420, 110), MatchTexts.Leave, RedColor, QuitGameToHome);
+        btnResume = Button("Keep playing", new Vector2(0.5f, 0.33f), new Vector2(560, 130), MatchTexts.Stay, GoColor);
+        btnQuit = Button("Leave", new Vector2(0.5f, 0.12f), new Vector2(420, 110), MatchTexts.Leave, RedColor);
     }
 
     public override void DoOnEnable()

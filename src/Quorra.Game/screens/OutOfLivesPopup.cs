@@ -35,6 +35,13 @@ public sealed class OutOfLivesPopup : MatchPopup
 
     public override Vector2 CardSize => new(860, 1000);
 
+    protected override void Wire()
+    {
+        PopupKit.Wire(btnCoin, ReFillUsingCoin);
+        PopupKit.Wire(btnInbox, RefillUsingAds);
+        PopupKit.Wire(btnHome, WatchAdsBackToHome);
+    }
+
     public override void Build()
     {
         Label("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.OutOfLives, 76, RedColor, bold: true);
@@ -42,9 +49,9 @@ public sealed class OutOfLivesPopup : MatchPopup
         Label("Next life", new Vector2(0.5f, 0.6f), new Vector2(600, 60), MatchTexts.NextLifeIn, 44, InkColor);
         timeTxt = Label("Time", new Vector2(0.5f, 0.52f), new Vector2(400, 80), "00:00", 64, InkColor, bold: true);
         coinTxt = Label("Coins", new Vector2(0.5f, 0.43f), new Vector2(400, 60), "0", 46, GoldColor, bold: true);
-        btnCoin = Button("Refill by coin", new Vector2(0.5f, 0.31f), new Vector2(560, 120), MatchTexts.RefillCoin, GoColor, ReFillUsingCoin);
-        btnInbox = Button("Refill by video", new Vector2(0.5f, 0.18f), new Vector2(560, 120), MatchTexts.RefillVideo, BlueColor, RefillUsingAds);
-        btnHome = Button("Home", new Vector2(0.5f, 0.06f), new Vector2(400, 100), MatchTexts.Home, GreyColor, WatchAdsBackToHome);
+        btnCoin = Button("Refill by coin", new Vector2(0.5f, 0.31f), new Vector2(560, 120), MatchTexts.RefillCoin, GoColor);
+        btnInbox = Button("Refill by video", new Vector2(0.5f, 0.18f), new Vector2(560, 120), MatchTexts.RefillVideo, BlueColor);
+        btnHome = Button("Home", new Vector2(0.5f, 0.06f), new Vector2(400, 100), MatchTexts.Home, GreyColor);
     }
 
     public override void DoOnEnable()

@@ -25,23 +25,36 @@ public sealed class PausePopup : MatchPopup
 
     private static StatUser Record => DataStatUserManager.Instance.DataModel;
 
+    public Button btnSound = null!;
+    public Button btnMusic = null!;
+
+    protected override void Wire()
+    {
+        PopupKit.Wire(btnResume, Resume);
+        PopupKit.Wire(btnRestart, Restart);
+        PopupKit.Wire(btnHome, Home);
+        PopupKit.Wire(btnSound, TurnSound);
+        PopupKit.Wire(btnMusic, TurnMusic);
+    }
+
     public override void Build()
     {
         Label("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.Paused, 80, TitleColor, bold: true);
-        levelTxt = Label("Level", new Vector2(0.5f, 0.8f), new Vector2(600, 70), "", 50, InkColor);
-        var sound = Button("Sound", new Vector2(0.5f, 0.66f), new Vector2(520, 110), "", BlueColor, TurnSound);
+        levelTxt = Label("Level number", new Vector2(0.5f, 0.8f), new Vector2(600, 70), "", 50, InkColor);
+        btnSound = Button("Sound", new Vector2(0.5f, 0.66f), new Vector2(520, 110), "", BlueColor);
+        var sound = btnSound;
         soundTxt = sound.SceneObject.GetComponentInChildren<Text>()!;
-        var music = Button("Music", new Vector2(0.5f, 0.54f), new Vector2(520, 110), "", BlueColor, TurnMusic);
+        btnMusic = Button("Music", new Vector2(0.5f, 0.54f), new Vector2(520, 110), "", BlueColor);
+        var music = btnMusic;
         musicTxt = music.SceneObject.GetComponentInChildren<Text>()!;
-        btnResume = Button("Resume", new Vector2(0.5f, 0.38f), new Vector2(560, 140), MatchTexts.Resume, GoColor, Resume);
-        btnRestart = Button("Restart", new Vector2(0.5f, 0.22f), new Vector2(520, 120), MatchTexts.RestartLevel, BlueColor, Restart);
-        btnHome = Button("Home", new Vector2(0.5f, 0.08f), new Vector2(420, 110), MatchTexts.Home, GreyColor, Home);
+        btnResume = Button("Resume", new Vector2(0.5f, 0.38f), new Vector2(560, 140), MatchTexts.Resume, GoColor);
+        btnRestart = Button("Restart", new Vector2(0.5f, 0.22f), new Vector2(520, 120), MatchTexts.RestartLevel, BlueColor);
+        btnHome = Button("Home", new Vector2(0.5f, 0.08f), new Vector2(420, 110), MatchTexts.Home, GreyColor);
     }
 
     public override void DoOnEnable()
     {
         base.DoOnEnable();
-        host.PausePopup = this;
         ShowSwitches();
         levelTxt.Value = string.Format(MatchTexts.LevelFormat, Record.playerLevel);
     }

@@ -56,6 +56,14 @@ public sealed class RevivePopup : MatchPopup
 
     public override Vector2 CardSize => new(900, 1100);
 
+    protected override void Wire()
+    {
+        PopupKit.Wire(btnCoin, ReviveCoin);
+        PopupKit.Wire(btnAds, ReviveAds);
+        PopupKit.Wire(btnRestart, Restart);
+        PopupKit.Wire(btnClose, ClosePopup);
+    }
+
     public override void Build()
     {
         txtTitle = Label("Title", new Vector2(0.5f, 0.9f), new Vector2(840, 110), MatchTexts.OutOfBoardSpace, 66, RedColor, bold: true);
@@ -64,11 +72,11 @@ public sealed class RevivePopup : MatchPopup
         var box = UiBuilder_Rect("Booster", new Vector2(0.5f, 0.6f), new Vector2(180, 180));
         itemImg = Shell.UiBuilder.Image(box, GiftTiles.BoosterSprite(0), TitleColor);
         trioTxt = Label("Triples", new Vector2(0.5f, 0.47f), new Vector2(800, 70), "", 44, InkColor);
-        btnCoin = Button("Revive by coin", new Vector2(0.5f, 0.33f), new Vector2(560, 140), MatchTexts.ReviveCoin, GoColor, ReviveCoin);
+        btnCoin = Button("Revive by coin", new Vector2(0.5f, 0.33f), new Vector2(560, 140), MatchTexts.ReviveCoin, GoColor);
         coinRevive = Label("Price", new Vector2(0.5f, 0.245f), new Vector2(400, 60), "", 40, GoldColor, bold: true);
-        btnAds = Button("Revive by video", new Vector2(0.5f, 0.33f), new Vector2(560, 140), MatchTexts.ReviveVideo, BlueColor, ReviveAds);
-        btnRestart = Button("Restart", new Vector2(0.3f, 0.1f), new Vector2(340, 120), MatchTexts.RestartLevel, BlueColor, Restart);
-        btnClose = Button("Decline", new Vector2(0.7f, 0.1f), new Vector2(340, 120), MatchTexts.NoThanks, GreyColor, ClosePopup);
+        btnAds = Button("Revive by video", new Vector2(0.5f, 0.33f), new Vector2(560, 140), MatchTexts.ReviveVideo, BlueColor);
+        btnRestart = Button("Restart", new Vector2(0.3f, 0.1f), new Vector2(340, 120), MatchTexts.RestartLevel, BlueColor);
+        btnClose = Button("Decline", new Vector2(0.7f, 0.1f), new Vector2(340, 120), MatchTexts.NoThanks, GreyColor);
     }
 
     private RectTransform UiBuilder_Rect(string name, Vector2 at, Vector2 size) => Shell.UiBuilder.Rect(name, card, at, Vector2.Zero, size);
@@ -81,7 +89,7 @@ public sealed class RevivePopup : MatchPopup
     {
         instance = this;
         base.DoOnEnable();
-        canvasGroup.Alpha = 1f;
+        Group.Alpha = 1f;
         outOfTime = MatchPlay.Timer.IsAlive && MatchPlay.Timer.Instance.timer <= 0;
         txtTitle.Value = outOfTime ? MatchTexts.OutOfTime : MatchTexts.OutOfBoardSpace;
         var record = Record;
@@ -211,8 +219,8 @@ public sealed class RevivePopup : MatchPopup
             host.flyIn?.Fly(itemImg.SceneObject.RectTransform, items[row] + 2);
         }
         Deactive();
-        host.HideBlackBackground();
-        canvasGroup.FadeTo(0f, FadeSeconds).SetUpdate(true).SetTarget(this).OnComplete(() => AfterFade(isAds, callback));
+        if (blackBg is not null) BlackBackground.Of(blackBg).FadeOut(0f);
+        Group.FadeTo(0f, FadeSeconds).SetUpdate(true).SetTarget(this).OnComplete(() => AfterFade(isAds, callback));
     }
 
     private static void GiveBooster(int booster)

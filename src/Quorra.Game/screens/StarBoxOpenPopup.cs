@@ -27,10 +27,21 @@ public sealed class StarBoxOpenPopup : MatchPopup
     /// <summary>The video of the doubled box; the rewarded-video service unless set.</summary>
     public Action<Action, Action, Action>? showVideo;
 
-    private GiftTiles tiles = null!;
+    public RectTransform rewards = null!;
+    private GiftTiles? giftTiles;
+    // Made by each copy for its own reward layer.
+    private GiftTiles tiles => giftTiles ??= new GiftTiles(rewards);
     private bool claimed;
 
     public override Vector2 CardSize => new(940, 1000);
+
+    protected override void Wire()
+    {
+        PopupKit.Wire(btnNormal, NormalOpenBox);
+        PopupKit.Wire(btnDouble, DoubleOpenBox);
+    }
+
+    private static void NoAction() { }
 
     public override void Build()
     {
@@ -42,11 +53,11 @@ public sealed class StarBoxOpenPopup : MatchPopup
         Label("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.StarBox, 80, TitleColor, bold: true);
         box = Shell.UiBuilder.Rect("Closed box", card, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(300, 200));
         Slice(Shell.UiBuilder.Image(box, Shell.UiBuilder.RoundedPanel, Color.FromHex("#7048e8")), 50f);
-        tiles = new GiftTiles(Shell.UiBuilder.Rect("Rewards", card, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(10, 10)));
+        rewards = Shell.UiBuilder.Rect("Rewards", card, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(10, 10));
         var buttons = Shell.UiBuilder.Rect("Collect buttons", card, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(900, 160));
         btnCollect = buttons.SceneObject.AddComponent<CanvasGroup>();
-        btnNormal = Rounded(Shell.UiBuilder.Button("Collect", buttons, new Vector2(0.27f, 0.5f), Vector2.Zero, new Vector2(380, 130), MatchTexts.Collect, GoColor, NormalOpenBox));
-        btnDouble = Rounded(Shell.UiBuilder.Button("Collect double", buttons, new Vector2(0.73f, 0.5f), Vector2.Zero, new Vector2(380, 130), MatchTexts.CollectDouble, BlueColor, DoubleOpenBox));
+        btnNormal = Rounded(Shell.UiBuilder.Button("Collect", buttons, new Vector2(0.27f, 0.5f), Vector2.Zero, new Vector2(380, 130), MatchTexts.Collect, GoColor, NoAction));
+        btnDouble = Rounded(Shell.UiBuilder.Button("Collect double", buttons, new Vector2(0.73f, 0.5f), Vector2.Zero, new Vector2(380, 130), MatchTexts.CollectDouble, BlueColor, NoAction));
     }
 
     public override void DoOnEnable()

@@ -47,6 +47,10 @@ public sealed class VictoryPopup : MatchPopup
 
     public override Vector2 CardSize => new(900, 1100);
 
+    public Button btnContinue = null!;
+
+    protected override void Wire() => PopupKit.Wire(btnContinue, TapToSkip);
+
     public override void Build()
     {
         banner = Shell.UiBuilder.Rect("Banner", card, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(800, 140));
@@ -74,9 +78,8 @@ public sealed class VictoryPopup : MatchPopup
         }
 
         var tap = Shell.UiBuilder.Rect("Tap to continue", card, new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(700, 120));
-        var button = tap.SceneObject.AddComponent<Button>();
+        var button = btnContinue = tap.SceneObject.AddComponent<Button>();
         button.TargetGraphic = Slice(Shell.UiBuilder.Image(tap, Shell.UiBuilder.RoundedPanel, GoColor, raycastTarget: true), 40f);
-        button.OnClick.AddListener(TapToSkip);
         Shell.UiBuilder.Text(Shell.UiBuilder.Fill("Tap label", tap), MatchTexts.TapToContinue, 54, Color.White, bold: true);
         tapToContinue = tap.SceneObject.AddComponent<CanvasGroup>();
         HideContinue();

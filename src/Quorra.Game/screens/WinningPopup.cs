@@ -30,12 +30,18 @@ public sealed class WinningPopup : MatchPopup
     public int curEndPoint;
 
     private RectTransform track = null!;
-    private readonly List<RectTransform> pool = new();
+    private readonly List<RectTransform> trackPoints = new();
 
     public override Vector2 CardSize => new(940, 760);
 
     /// <summary>Points on the track before the gift: 5 below level 30, else 10.</summary>
     public static int TrackLength(int playerLevel) => playerLevel < LongTrackFromLevel ? ShortTrack : LongTrack;
+
+    protected override void Wire()
+    {
+        PopupKit.Wire(btnPlay, Play);
+        PopupKit.Wire(btnHome, Home);
+    }
 
     public override void Build()
     {
@@ -43,13 +49,13 @@ public sealed class WinningPopup : MatchPopup
         card.AnchoredPosition = new Vector2(0, -520);
         topBanner = Shell.UiBuilder.Rect("Banner", card, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(860, 120));
         Shell.UiBuilder.Text(topBanner, MatchTexts.LevelComplete, 80, GoColor, bold: true);
-        levelText = Label("Level", new Vector2(0.5f, 0.77f), new Vector2(600, 80), "", 54, InkColor, bold: true);
+        levelText = Label("Level number", new Vector2(0.5f, 0.77f), new Vector2(600, 80), "", 54, InkColor, bold: true);
         track = Shell.UiBuilder.Rect("Track", card, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(TrackWidth, 140));
         progressHolder = track.SceneObject.AddComponent<CanvasGroup>();
         character = Shell.UiBuilder.Rect("Character", track, new Vector2(0f, 0.5f), new Vector2(0, 50), new Vector2(70, 70));
         Shell.UiBuilder.Image(character, Shell.UiBuilder.Circle, Color.FromHex("#ff6b6b"));
-        btnPlay = Button("Next level", new Vector2(0.5f, 0.3f), new Vector2(560, 140), MatchTexts.NextLevel, GoColor, Play);
-        btnHome = Button("Home", new Vector2(0.5f, 0.1f), new Vector2(400, 110), MatchTexts.Home, GreyColor, Home);
+        btnPlay = Button("Next level", new Vector2(0.5f, 0.3f), new Vector2(560, 140), MatchTexts.NextLevel, GoColor);
+        btnHome = Button("Home", new Vector2(0.5f, 0.1f), new Vector2(400, 110), MatchTexts.Home, GreyColor);
     }
 
     public override void DoOnEnable()
@@ -108,13 +114,13 @@ public sealed class WinningPopup : MatchPopup
     {
         for (int i = 0; i <= curEndPoint; i++)
         {
-            if (i >= pool.Count)
+            if (i >= trackPoints.Count)
             {
                 var p = Shell.UiBuilder.Rect($"Point {i}", track, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(55, 20));
                 Shell.UiBuilder.Image(p, "bar", Color.FromHex("#d6cfc4"));
-                pool.Add(p);
+                trackPoints.Add(p);
             }
-            var point = pool[i];
+            var point = trackPoints[i];
             point.SceneObject.SetActive(true);
             bool gift = i == curEndPoint;
             point.SizeDelta = gift ? new Vector2(90, 90) : i == 0 ? new Vector2(36, 36) : new Vector2(55, 20);

@@ -58,10 +58,12 @@ public sealed class AutoPlayer : Component
     /// collect, next level, try again, resume; a revive by coin when it can pay, otherwise decline.
     /// None while the popup is still opening or has nothing to press yet.
     /// </summary>
-    public static RectTransform? ChooseButton(MatchPopup popup)
+    public static RectTransform? ChooseButton(PopupBase any)
     {
-        if (!popup.IsOpen || !popup.canvasGroup.Interactable || !popup.canvasGroup.BlocksRaycasts || popup.canvasGroup.Alpha < 0.99f) return null;
-        if (popup.card.LocalScale.X < 0.99f) return null;
+        if (any is not MatchPopup popup) return null;
+        var group = popup.Group;
+        if (!popup.IsOpen || !group.Interactable || !group.BlocksRaycasts || group.Alpha < 0.99f) return null;
+        if (popup.Transform.LocalScale.X < 0.99f) return null;
         var record = Data.DataStatUserManager.Instance.DataModel;
         Button? button = popup switch
         {

@@ -4,6 +4,7 @@ using Quorra.Game.Ads;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.Home;
+using Quorra.Game.Localisation;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Screens;
 using Quorra.Game.Telemetry;
@@ -107,7 +108,8 @@ public static class PlayingScene
         var hud = PlayingHud.Build(canvas.RectTransform, DataStatUserManager.Instance.DataModel.playerLevel, game, timer, effectManager);
         BoosterBar.Build(canvas.RectTransform, services, hud.ScoreBar);
         effects.SetAsLastSibling();
-        var screens = MatchScreens.Build(root.Transform, services, hud.Group);
+        var popupHost = PlayingPopups.Build(canvas.RectTransform, hud.Group);
+        var screens = MatchScreens.Build(services, popupHost);
         game.playingScreen = screens;
         PauseButton(hud.Group.SceneObject.RectTransform, screens);
 
@@ -138,6 +140,14 @@ public static class PlayingScene
         Ensure<StarBoxManager>("StarBoxManager");
         Ensure<UserAdmodManager>("UserAdmodManager");
         Ensure<AdManager>("AdManager");
+        Ensure<InGameConfig>("InGameConfig");
+        Ensure<LocalizeManager>("LocalizeManager");
+        if (SceneObject.FindObjectOfType<SaveLocalize>() is null)
+        {
+            var language = new SceneObject("SaveLocalize");
+            SceneObject.DontDestroyOnLoad(language);
+            language.AddComponent<SaveLocalize>();
+        }
     }
 
     /// <summary>The pause button under the top bar; it hides with the heads-up display.</summary>

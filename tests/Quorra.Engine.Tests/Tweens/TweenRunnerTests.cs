@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorra.Engine;
 
 namespace Quorra.Engine.Tests.Tweens;
@@ -97,5 +98,44 @@ public sealed class TweenRunnerTests : TweenTestBase
         Assert.False(good.IsActive);
         Assert.Equal(1, killed); // the callback after the throwing one still ran
         Assert.Equal(errors + 2, ErrorCount());
+    }
+}
+
+public sealed class TweenReplayTests : TweenTestBase
+{
+    [Fact]
+    public void A_completed_tween_replays_from_the_value_it_finds_and_calls_back_again()
+    {
+        var tile = NewTransform();
+        int completes = 0;
+        var tween = tile.LocalMoveXTo(1f, 1f).SetEase(Ease.Linear).OnComplete(() => completes++);
+        Run(1.1f);
+        Assert.False(tween.IsActive);
+
+        tile.LocalPosition = new Vector3(3f, 0f, 0f);
+        tween.Replay();
+        Assert.True(tween.IsActive);
+        Run(0.5f);
+        Assert.Equal(2f, tile.LocalPosition.X, 0.05f);
+        Run(0.6f);
+
+        Assert.Equal(1f, tile.LocalPosition.X);
+        Assert.Equal(2, completes);
+        Assert.Equal(0, Quorra.Engine.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Replaying_a_running_tween_restarts_it_and_steps_it_once_per_frame()
+    {
+        var tile = NewTransform();
+        var tween = tile.LocalMoveXTo(1f, 1f).SetEase(Ease.Linear);
+        Run(0.5f);
+        tween.Replay();
+        tween.Replay();
+        Assert.Equal(1, Quorra.Engine.Tweens.ActiveCount);
+        Run(0.5f);
+
+        // Restarted from 0.5 towards 1: halfway there, not advanced twice per frame.
+        Assert.Equal(0.75f, tile.LocalPosition.X, 0.03f);
     }
 }

@@ -12,9 +12,9 @@ internal static class MatchRun
     /// Presses the scripted player's button on the newest popup until the popups that came up have all closed, the
     /// popup <paramref name="stopAfter"/> has been pressed, or the time runs out. Returns the popups pressed, in order.
     /// </summary>
-    public static List<MatchPopup> Through(HeadlessHost host, MatchScreens screens, int stopAfter = -1, float maxSeconds = 60f)
+    public static List<PopupBase> Through(HeadlessHost host, MatchScreens screens, int stopAfter = -1, float maxSeconds = 60f)
     {
-        var pressed = new List<MatchPopup>();
+        var pressed = new List<PopupBase>();
         double end = host.Clock.Now + maxSeconds;
         bool seen = false;
         while (host.Clock.Now < end)
@@ -31,7 +31,7 @@ internal static class MatchRun
             Assert.True(host.ClickUI(rect), $"the button of {top.GetType().Name} takes the click");
             host.Frames(2);
             pressed.Add(top);
-            if (top.type == stopAfter) return pressed;
+            if ((int)top.type == stopAfter) return pressed;
         }
         throw new Xunit.Sdk.XunitException("the popups did not close: " + string.Join(", ", screens.lPU.Select(p => p.GetType().Name)));
     }

@@ -108,18 +108,21 @@ public sealed class MatchEndFlowTests : IDisposable
     [MemberData(nameof(RevivePrices))]
     public void Each_revive_on_a_level_raises_the_price_and_the_fourth_row_serves_every_later_one(int used, int row, int price)
     {
-        var revive = (RevivePopup)Screens.Get(PlayingPopup.OUTOFBOARD)!;
+        var revive = (RevivePopup)Screens.ShowPopup(PlayingPopup.OUTOFBOARD, true)!;
+        revive.Close();
         revive.level = Record.playerLevel;
         revive.time = used;
-        Screens.ShowPopup(PlayingPopup.OUTOFBOARD, true);
+        Host.Frames(30);
+        Assert.Same(revive, Screens.ShowPopup(PlayingPopup.OUTOFBOARD, true));
         Assert.Equal(price, revive.Price);
         Assert.Equal(Utils.IntToString(price), revive.coinRevive.Value);
         Assert.Equal(revive.lCoin[row], revive.Price);
         if (revive.items[row] >= 0) Assert.Equal(string.Format(MatchTexts.TriplesFormat, revive.trio[row]), revive.trioTxt.Value);
         revive.Close();
+        Host.Frames(30);
         // Another level starts the rows again.
         revive.level = Record.playerLevel + 1;
-        Screens.ShowPopup(PlayingPopup.OUTOFBOARD, true);
+        Assert.Same(revive, Screens.ShowPopup(PlayingPopup.OUTOFBOARD, true));
         Assert.Equal(revive.lCoin[0], revive.Price);
     }
 
@@ -132,14 +135,15 @@ public sealed class MatchEndFlowTests : IDisposable
         Press(revive.btnCoin);
         Remote.DefaultReviveBy = "Video";
         revive.Close();
-        Screens.ShowPopup(PlayingPopup.OUTOFBOARD, true);
+        Host.Frames(30);
+        revive = (RevivePopup)Screens.ShowPopup(PlayingPopup.OUTOFBOARD, true)!;
         Press(revive.btnAds);
         Host.Frames(30);
         Assert.Equal(10, Record.coin);
         Assert.Equal(-1, match.Game.IsGameOver);
         Assert.Equal(onBoard, match.Registry.tilesInGame.Count);
         Assert.True(revive.IsOpen);
-        Assert.True(revive.canvasGroup.Interactable);
+        Assert.True(revive.Group.Interactable);
         Assert.Contains(Log.Entries, e => e.Text.StartsWith("Toast: TOAST_"));
     }
 

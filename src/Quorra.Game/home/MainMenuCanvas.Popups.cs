@@ -1,0 +1,49 @@
+using Quorra.Engine;
+using Quorra.Game.Data;
+using Quorra.Game.Screens;
+
+namespace Quorra.Game.Home;
+
+/// <summary>
+/// The home scene's canvas service: its popup contract. Home popups open by their slot number in
+/// <see cref="Popups"/> with the same machinery as the playing scene's (spawned from the pool, in
+/// front at the canvas's origin, over the shared black background); those opened with isPush go on
+/// the canvas's own stack, which <see cref="HideLastPU"/> closes newest first.
+/// </summary>
+public sealed partial class MainMenuCanvas : MonoSingleton<MainMenuCanvas>
+{
+    /// <summary>The home popups by slot number; a slot without a popup in this build holds none.</summary>
+    public List<PopupBase?> Popups = new();
+    public PopupPool pool = new();
+    /// <summary>The dimmer shared by home popups.</summary>
+    public CanvasGroup? blackBg;
+    /// <summary>The home canvas; popups are spawned under it.</summary>
+    public Canvas? canvas;
+    /// <summary>Popups opened with isPush, newest on top.</summary>
+    public readonly Stack<PopupBase> stackPU = new();
+
+    /// <summary>Opens the popup of a slot, pushing it on <see cref="stackPU"/> when <paramref name="isPush"/>; none when the slot is empty.</summary>
+    public PopupBase? ShowPopup(int index, bool isPush)
+    {
+        if (index < 0 || index >= Popups.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, "Home popups open by their slot number; the list has no such slot.");
+        var template = Popups[index];
+        if (template is null)
+        {
+            Log.Warning($"Home popup slot {index} is empty in this build; nothing opens.");
+            return null;
+        }
+        var host = canvas?.Transform ?? Transform;
+        var popup = PopupSpawner.Spawn(template, pool, host, blackBg);
+        popup.DoOnEnable();
+        if (isPush) stackPU.Push(popup);
+        return popup;
+    }
+
+    /// <summary>Closes the newest popup opened with isPush; nothing when there is none.</summary>
+    public void HideLastPU()
+    {
+        if (stackPU.Count == 0) return;
+        stackPU.Pop().DoOnDisable();
+    }
+}

@@ -1,0 +1,59 @@
+using Quorra.Engine;
+
+namespace Quorra.Game.Localisation;
+
+/// <summary>
+/// Restores the language when the game starts and keeps it stored: at the first start the desktop's
+/// language is chosen and stored under "SelectedLanguage"; after that the stored number is used,
+/// whatever the desktop says. Every language change stores the new choice.
+/// </summary>
+public sealed class SaveLocalize : Component, ILocalize
+{
+    public const string preferenceKey = "SelectedLanguage";
+
+    /// <summary>Where the desktop's language comes from (the process's locale variables unless set).</summary>
+    public static Func<Language> SystemLanguage { get; set; } = DeviceLanguage.FromEnvironment;
+
+    // Each run (each test host) starts reading the real locale again.
+    static SaveLocalize() => GameHost.Started += static _ => SystemLanguage = DeviceLanguage.FromEnvironment;
+
+    protected override void Awake()
+    {
+        Restore();
+        LocalizeManager.Instance.AddOnLocalizeEvent(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (LocalizeManager.IsAlive) LocalizeManager.Instance.RemoveOnLocalizeEvent(this);
+    }
+
+    /// <summary>Selects the stored language, or at the first start the desktop's, and stores the choice.</summary>
+    public static void Restore()
+    {
+        FontSets.UnloadFont();
+        var prefs = GameHost.Current.Preferences;
+        int stored = prefs.GetInt(preferenceKey, -1);
+        // A stored number that names no language counts as none, rather than showing every key.
+        if (stored < 0 || stored >= Languages.Count)
+        {
+            var language = SystemLanguage();
+            LocalizeManager.Instance.SelectLanguage(language);
+            prefs.SetInt(preferenceKey, (int)language);
+        }
+        else
+        {
+            LocalizeManager.Instance.SelectLanguage((Language)stored);
+        }
+    }
+
+    /// <summary>Selects a language and stores it, as the language list does (also the command line's choice).</summary>
+    public static void Choose(Language language)
+    {
+        FontSets.UnloadFont();
+        LocalizeManager.Instance.SelectLanguage(language);
+        GameHost.Current.Preferences.SetInt(preferenceKey, (int)language);
+    }
+
+    public void OnLocalize() => GameHost.Current.Preferences.SetInt(preferenceKey, (int)LocalizeManager.Instance.Table.SelectedLanguage);
+}
