@@ -9,10 +9,10 @@ namespace Quorra.Game.Screens;
 public sealed class NewItemPU : MatchPopup
 {
     public const float TurnSeconds = 5f;
-    public const float ModelScale = 1.5f;
+    public const float ModelScale = 1f;
 
     /// <summary>World points where the new kinds are shown.</summary>
-    public Vector3[] objPos = [new(0f, 3.4f, -1.6f), new(-1.3f, 3.4f, -1.6f), new(1.3f, 3.4f, -1.6f), new(0f, 3.4f, -0.3f)];
+    public Vector3[] objPos = [new(0f, 2.6f, -2.6f), new(-1.2f, 2.6f, -2.6f), new(1.2f, 2.6f, -2.6f), new(0f, 2.2f, -1.4f)];
     public readonly List<ClickableObj> shown = new();
     public Button btnContinue = null!;
 
