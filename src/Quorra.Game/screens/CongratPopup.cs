@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Localisation;
 using Quorra.Game.Data;
 using Quorra.Game.Home;
 using Quorra.Game.Levels;
@@ -12,7 +13,7 @@ public sealed class CongratPopup : MatchPopup
     public const float ShowSeconds = 2.5f;
 
     public float timer;
-    public Text title = null!;
+    public LocalizedPanelText title = null!;
 
     public override Vector2 CardSize => new(820, 380);
 
@@ -20,7 +21,7 @@ public sealed class CongratPopup : MatchPopup
 
     public override void Build()
     {
-        title = Label("Title", new Vector2(0.5f, 0.55f), new Vector2(780, 200), MatchTexts.Congratulations, 110, GoColor, bold: true);
+        title = Key("Title", new Vector2(0.5f, 0.55f), new Vector2(780, 200), MatchTexts.Congratulations, 110, GoColor, bold: true);
         isHaveBlackCanvas = false;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Localisation;
 using Quorra.Game.Data;
 
 namespace Quorra.Game.Screens;
@@ -7,7 +8,7 @@ namespace Quorra.Game.Screens;
 /// <summary>The happy-level popup: a cheer with the next theme to unlock. No rule of the match opens it.</summary>
 public sealed class HappyPopup : MatchPopup
 {
-    public Text body = null!;
+    public LocalizedPanelText body = null!;
 
     public override Vector2 CardSize => new(860, 620);
 
@@ -20,8 +21,8 @@ public sealed class HappyPopup : MatchPopup
 
     public override void Build()
     {
-        Label("Title", new Vector2(0.5f, 0.78f), new Vector2(800, 120), MatchTexts.HappyLevel, 88, GoColor, bold: true);
-        body = Label("Body", new Vector2(0.5f, 0.5f), new Vector2(780, 80), "", 46, InkColor);
+        Key("Title", new Vector2(0.5f, 0.78f), new Vector2(800, 120), MatchTexts.HappyLevel, 88, GoColor, bold: true);
+        body = Key("Body", new Vector2(0.5f, 0.5f), new Vector2(780, 80), MatchTexts.Level, 46, InkColor);
         btnClose = Button("Continue", new Vector2(0.5f, 0.2f), new Vector2(440, 130), MatchTexts.Continue, GoColor);
     }
 
@@ -29,6 +30,7 @@ public sealed class HappyPopup : MatchPopup
     {
         base.DoOnEnable();
         int next = DataStatUserManager.Instance.DataModel.GetNewClosestTheme();
-        body.Value = next >= 0 ? string.Format(MatchTexts.LevelFormat, next + 1) : "";
+        body.SceneObject.SetActive(next >= 0);
+        if (next >= 0) body.SetParameters(next + 1);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Localisation;
 using Quorra.Game.Data;
 using Quorra.Game.Home;
 using Quorra.Game.MatchPlay;
@@ -11,7 +12,7 @@ namespace Quorra.Game.Screens;
 /// <summary>The level-failed popup: records the loss as it opens, then offers to try again or go home.</summary>
 public sealed class LosingPopup : MatchPopup
 {
-    public Text levelText = null!;
+    public LocalizedPanelText levelText = null!;
     public Button btnTryAgain = null!;
     public Button btnHome = null!;
     /// <summary>The mode label the recorded loss was logged with.</summary>
@@ -27,8 +28,8 @@ public sealed class LosingPopup : MatchPopup
 
     public override void Build()
     {
-        Label("Title", new Vector2(0.5f, 0.85f), new Vector2(840, 110), MatchTexts.LevelFailed, 72, RedColor, bold: true);
-        levelText = Label("Level number", new Vector2(0.5f, 0.66f), new Vector2(600, 80), "", 54, InkColor, bold: true);
+        Key("Title", new Vector2(0.5f, 0.85f), new Vector2(840, 110), MatchTexts.LevelFailed, 72, RedColor, bold: true);
+        levelText = Key("Level number", new Vector2(0.5f, 0.66f), new Vector2(600, 80), MatchTexts.Level, 54, InkColor, bold: true);
         btnTryAgain = Button("Try again", new Vector2(0.5f, 0.4f), new Vector2(560, 140), MatchTexts.TryAgain, GoColor);
         btnHome = Button("Home", new Vector2(0.5f, 0.16f), new Vector2(460, 120), MatchTexts.Home, GreyColor);
     }
@@ -40,7 +41,7 @@ public sealed class LosingPopup : MatchPopup
         ezOrHard = MatchRecords.RecordLoss(MatchRecords.Lose);
         var record = DataStatUserManager.Instance.DataModel;
         record.endValue = -1;
-        levelText.Value = string.Format(MatchTexts.LevelFormat, record.playerLevel);
+        levelText.SetParameters(record.playerLevel);
         if (SoundManager.IsAlive) SoundManager.Instance.PlaySound(SoundStamp.Lose);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Data;
+using Quorra.Game.Localisation;
 using Quorra.Game.Shell;
 
 namespace Quorra.Game.Screens;
@@ -69,15 +70,17 @@ public abstract class MatchPopup : PopupBase
     protected static readonly Color GoldColor = Color.FromHex("#fab005");
     protected static readonly Color GreyColor = Color.FromHex("#adb5bd");
 
-    private static void Nothing() { }
-
     /// <summary>A text at a point of the card (0..1, y up).</summary>
     protected Text Label(string name, Vector2 at, Vector2 size, string value, float fontSize, Color color, bool bold = false) =>
         UiBuilder.Text(UiBuilder.Rect(name, card, at, Vector2.Zero, size), value, fontSize, color, bold);
 
-    /// <summary>A button at a point of the card; <see cref="Wire"/> gives it its action.</summary>
-    protected Button Button(string name, Vector2 at, Vector2 size, string label, Color color) =>
-        Rounded(UiBuilder.Button(name, card, at, Vector2.Zero, size, label, color, Nothing));
+    /// <summary>A text looked up by <paramref name="key"/> in the selected language, at a point of the card.</summary>
+    protected LocalizedPanelText Key(string name, Vector2 at, Vector2 size, string key, float fontSize, Color color, bool bold = false) =>
+        PopupKit.Label(UiBuilder.Rect(name, card, at, Vector2.Zero, size), key, fontSize, color, bold);
+
+    /// <summary>A button with a label looked up by <paramref name="key"/>, at a point of the card; <see cref="Wire"/> gives it its action.</summary>
+    protected Button Button(string name, Vector2 at, Vector2 size, string key, Color color) =>
+        PopupKit.WideButton(name, card, at, Vector2.Zero, key, color, size);
 
     /// <summary>Keeps a button's rounded corners at their size whatever its shape.</summary>
     public static Button Rounded(Button button)

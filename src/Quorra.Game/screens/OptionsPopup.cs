@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Localisation;
 using Quorra.Game.Data;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
@@ -23,9 +24,9 @@ public sealed class OptionsPopup : MatchPopup
 
     public override void Build()
     {
-        Label("Title", new Vector2(0.5f, 0.86f), new Vector2(800, 110), MatchTexts.LeaveLevel, 72, TitleColor, bold: true);
+        Key("Title", new Vector2(0.5f, 0.86f), new Vector2(800, 110), MatchTexts.LeaveLevel, 72, TitleColor, bold: true);
         liveTxt = Label("Lives", new Vector2(0.5f, 0.68f), new Vector2(300, 100), "", 80, RedColor, bold: true);
-        Label("Body", new Vector2(0.5f, 0.54f), new Vector2(780, 70), MatchTexts.LeaveLevelBody, 46, InkColor);
+        Key("Body", new Vector2(0.5f, 0.54f), new Vector2(780, 70), MatchTexts.LeaveLevelBody, 46, InkColor);
         btnResume = Button("Keep playing", new Vector2(0.5f, 0.33f), new Vector2(560, 130), MatchTexts.Stay, GoColor);
         btnQuit = Button("Leave", new Vector2(0.5f, 0.12f), new Vector2(420, 110), MatchTexts.Leave, RedColor);
     }

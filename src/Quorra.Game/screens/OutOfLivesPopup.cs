@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Localisation;
 using Quorra.Game.Ads;
 using Quorra.Game.Data;
 using Quorra.Game.Home;
@@ -44,9 +45,9 @@ public sealed class OutOfLivesPopup : MatchPopup
 
     public override void Build()
     {
-        Label("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.OutOfLives, 76, RedColor, bold: true);
+        Key("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.OutOfLives, 76, RedColor, bold: true);
         livesTxt = Label("Lives", new Vector2(0.5f, 0.74f), new Vector2(300, 120), "0", 110, RedColor, bold: true);
-        Label("Next life", new Vector2(0.5f, 0.6f), new Vector2(600, 60), MatchTexts.NextLifeIn, 44, InkColor);
+        Key("Next life", new Vector2(0.5f, 0.6f), new Vector2(600, 60), MatchTexts.NextLifeIn, 44, InkColor);
         timeTxt = Label("Time", new Vector2(0.5f, 0.52f), new Vector2(400, 80), "00:00", 64, InkColor, bold: true);
         coinTxt = Label("Coins", new Vector2(0.5f, 0.43f), new Vector2(400, 60), "0", 46, GoldColor, bold: true);
         btnCoin = Button("Refill by coin", new Vector2(0.5f, 0.31f), new Vector2(560, 120), MatchTexts.RefillCoin, GoColor);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Localisation;
 using Quorra.Game.Data;
 using Quorra.Game.Home;
 using Quorra.Game.Levels;
@@ -12,9 +13,9 @@ namespace Quorra.Game.Screens;
 /// <summary>The pause popup: resume, restart, home, and the sound and music switches. Leaving early asks first when it costs a life.</summary>
 public sealed class PausePopup : MatchPopup
 {
-    public Text levelTxt = null!;
-    public Text soundTxt = null!;
-    public Text musicTxt = null!;
+    public LocalizedPanelText levelTxt = null!;
+    public LocalizedPanelText soundTxt = null!;
+    public LocalizedPanelText musicTxt = null!;
     public Button btnResume = null!;
     public Button btnRestart = null!;
     public Button btnHome = null!;
@@ -39,14 +40,12 @@ public sealed class PausePopup : MatchPopup
 
     public override void Build()
     {
-        Label("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.Paused, 80, TitleColor, bold: true);
-        levelTxt = Label("Level number", new Vector2(0.5f, 0.8f), new Vector2(600, 70), "", 50, InkColor);
-        btnSound = Button("Sound", new Vector2(0.5f, 0.66f), new Vector2(520, 110), "", BlueColor);
-        var sound = btnSound;
-        soundTxt = sound.SceneObject.GetComponentInChildren<Text>()!;
-        btnMusic = Button("Music", new Vector2(0.5f, 0.54f), new Vector2(520, 110), "", BlueColor);
-        var music = btnMusic;
-        musicTxt = music.SceneObject.GetComponentInChildren<Text>()!;
+        Key("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.Paused, 80, TitleColor, bold: true);
+        levelTxt = Key("Level number", new Vector2(0.5f, 0.8f), new Vector2(600, 70), MatchTexts.Level, 50, InkColor);
+        btnSound = Button("Sound", new Vector2(0.42f, 0.66f), new Vector2(420, 110), MatchTexts.Sound, BlueColor);
+        soundTxt = Key("Sound state", new Vector2(0.8f, 0.66f), new Vector2(200, 90), MatchTexts.On, 48, InkColor, bold: true);
+        btnMusic = Button("Music", new Vector2(0.42f, 0.54f), new Vector2(420, 110), MatchTexts.Music, BlueColor);
+        musicTxt = Key("Music state", new Vector2(0.8f, 0.54f), new Vector2(200, 90), MatchTexts.On, 48, InkColor, bold: true);
         btnResume = Button("Resume", new Vector2(0.5f, 0.38f), new Vector2(560, 140), MatchTexts.Resume, GoColor);
         btnRestart = Button("Restart", new Vector2(0.5f, 0.22f), new Vector2(520, 120), MatchTexts.RestartLevel, BlueColor);
         btnHome = Button("Home", new Vector2(0.5f, 0.08f), new Vector2(420, 110), MatchTexts.Home, GreyColor);
@@ -56,14 +55,14 @@ public sealed class PausePopup : MatchPopup
     {
         base.DoOnEnable();
         ShowSwitches();
-        levelTxt.Value = string.Format(MatchTexts.LevelFormat, Record.playerLevel);
+        levelTxt.SetParameters(Record.playerLevel);
     }
 
     private void ShowSwitches()
     {
         var record = Record;
-        soundTxt.Value = record.isSound ? MatchTexts.SoundOn : MatchTexts.SoundOff;
-        musicTxt.Value = record.isMusic ? MatchTexts.MusicOn : MatchTexts.MusicOff;
+        soundTxt.Key = record.isSound ? MatchTexts.On : MatchTexts.Off;
+        musicTxt.Key = record.isMusic ? MatchTexts.On : MatchTexts.Off;
     }
 
     /// <summary>The popup base closing only (the level-failed popup closes it before a retry).</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Localisation;
 using Quorra.Game.Ads;
 using Quorra.Game.Data;
 using Quorra.Game.Home;
@@ -38,7 +39,7 @@ public sealed class RevivePopup : MatchPopup
     public Text txtTitle = null!;
     public Text coinTxt = null!;
     public Text coinRevive = null!;
-    public Text trioTxt = null!;
+    public LocalizedPanelText trioTxt = null!;
     public Image itemImg = null!;
     public Button btnCoin = null!;
     public Button btnAds = null!;
@@ -71,7 +72,7 @@ public sealed class RevivePopup : MatchPopup
         Shell.UiBuilder.Image(UiBuilder_Rect("Coin icon", new Vector2(0.4f, 0.78f), new Vector2(70, 70)), GiftTiles.CoinSprite, GoldColor);
         var box = UiBuilder_Rect("Booster", new Vector2(0.5f, 0.6f), new Vector2(180, 180));
         itemImg = Shell.UiBuilder.Image(box, GiftTiles.BoosterSprite(0), TitleColor);
-        trioTxt = Label("Triples", new Vector2(0.5f, 0.47f), new Vector2(800, 70), "", 44, InkColor);
+        trioTxt = Key("Triples", new Vector2(0.5f, 0.47f), new Vector2(800, 70), MatchTexts.Triples, 44, InkColor);
         btnCoin = Button("Revive by coin", new Vector2(0.5f, 0.33f), new Vector2(560, 140), MatchTexts.ReviveCoin, GoColor);
         coinRevive = Label("Price", new Vector2(0.5f, 0.245f), new Vector2(400, 60), "", 40, GoldColor, bold: true);
         btnAds = Button("Revive by video", new Vector2(0.5f, 0.33f), new Vector2(560, 140), MatchTexts.ReviveVideo, BlueColor);
@@ -108,12 +109,12 @@ public sealed class RevivePopup : MatchPopup
         itemImg.SceneObject.SetActive(false);
         if (coinMode)
         {
-            if (items[Row] == -1) trioTxt.Value = string.Format(MatchTexts.TriplesFormat, HasNeighbourPair() ? "1" : "2");
+            if (items[Row] == -1) trioTxt.SetParameters(HasNeighbourPair() ? "1" : "2");
             else
             {
                 itemImg.SceneObject.SetActive(true);
                 itemImg.Sprite = GiftTiles.BoosterSprite(items[Row]);
-                trioTxt.Value = string.Format(MatchTexts.TriplesFormat, trio[Row]);
+                trioTxt.SetParameters(trio[Row]);
             }
         }
         btnRestart.SceneObject.SetActive(true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Localisation;
 using Quorra.Game.Ads;
 using Quorra.Game.Data;
 using Quorra.Game.Home;
@@ -41,8 +42,6 @@ public sealed class StarBoxOpenPopup : MatchPopup
         PopupKit.Wire(btnDouble, DoubleOpenBox);
     }
 
-    private static void NoAction() { }
-
     public override void Build()
     {
         try { config = StarBoxConfig.Load(LevelContent.ContentFolder); }
@@ -50,14 +49,14 @@ public sealed class StarBoxOpenPopup : MatchPopup
         {
             Log.Warning("Star box configuration unreadable, using the built-in one: " + e.Message);
         }
-        Label("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.StarBox, 80, TitleColor, bold: true);
+        Key("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.StarBox, 80, TitleColor, bold: true);
         box = Shell.UiBuilder.Rect("Closed box", card, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(300, 200));
         Slice(Shell.UiBuilder.Image(box, Shell.UiBuilder.RoundedPanel, Color.FromHex("#7048e8")), 50f);
         rewards = Shell.UiBuilder.Rect("Rewards", card, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(10, 10));
         var buttons = Shell.UiBuilder.Rect("Collect buttons", card, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(900, 160));
         btnCollect = buttons.SceneObject.AddComponent<CanvasGroup>();
-        btnNormal = Rounded(Shell.UiBuilder.Button("Collect", buttons, new Vector2(0.27f, 0.5f), Vector2.Zero, new Vector2(380, 130), MatchTexts.Collect, GoColor, NoAction));
-        btnDouble = Rounded(Shell.UiBuilder.Button("Collect double", buttons, new Vector2(0.73f, 0.5f), Vector2.Zero, new Vector2(380, 130), MatchTexts.CollectDouble, BlueColor, NoAction));
+        btnNormal = PopupKit.WideButton("Collect", buttons, new Vector2(0.27f, 0.5f), Vector2.Zero, MatchTexts.Collect, GoColor, new Vector2(380, 130));
+        btnDouble = PopupKit.WideButton("Collect double", buttons, new Vector2(0.73f, 0.5f), Vector2.Zero, MatchTexts.CollectDouble, BlueColor, new Vector2(380, 130));
     }
 
     public override void DoOnEnable()

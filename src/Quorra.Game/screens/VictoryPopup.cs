@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Localisation;
 using Quorra.Game.Data;
 using Quorra.Game.Home;
 using Quorra.Game.Levels;
@@ -54,7 +55,7 @@ public sealed class VictoryPopup : MatchPopup
     public override void Build()
     {
         banner = Shell.UiBuilder.Rect("Banner", card, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(800, 140));
-        Shell.UiBuilder.Text(banner, MatchTexts.Victory, 96, GoldColor, bold: true);
+        PopupKit.Label(banner, MatchTexts.Victory, 96, GoldColor, bold: true);
         objStars = Shell.UiBuilder.Rect("Stars", card, new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(600, 140));
         Shell.UiBuilder.Image(Shell.UiBuilder.Rect("Star", objStars, new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(120, 120)), Shell.UiBuilder.Star, GoldColor);
         txtStarsInMatch = Shell.UiBuilder.Text(Shell.UiBuilder.Rect("Stars in match", objStars, new Vector2(0.65f, 0.5f), Vector2.Zero, new Vector2(300, 120)), "0", 80, InkColor, bold: true);
@@ -62,7 +63,7 @@ public sealed class VictoryPopup : MatchPopup
         var boxRect = Shell.UiBuilder.Rect("Star box", card, new Vector2(0.5f, 0.5f), boxPos, new Vector2(560, 300));
         Slice(Shell.UiBuilder.Image(boxRect, Shell.UiBuilder.RoundedPanel, Color.FromHex("#7048e8")), 50f);
         box = boxRect.SceneObject.AddComponent<CanvasGroup>();
-        Shell.UiBuilder.Text(Shell.UiBuilder.Rect("Box title", boxRect, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 70)), MatchTexts.StarBox, 50, Color.White, bold: true);
+        PopupKit.Label(Shell.UiBuilder.Rect("Box title", boxRect, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 70)), MatchTexts.StarBox, 50, Color.White, bold: true);
         var bar = Shell.UiBuilder.Rect("Box gauge", boxRect, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(460, 56));
         Shell.UiBuilder.Image(bar, "bar", Color.FromHex("#3f3357"));
         sliceFill = Shell.UiBuilder.Image(Shell.UiBuilder.Fill("Box fill", bar), "bar", GoldColor);
@@ -80,7 +81,7 @@ public sealed class VictoryPopup : MatchPopup
         var tap = Shell.UiBuilder.Rect("Tap to continue", card, new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(700, 120));
         var button = btnContinue = tap.SceneObject.AddComponent<Button>();
         button.TargetGraphic = Slice(Shell.UiBuilder.Image(tap, Shell.UiBuilder.RoundedPanel, GoColor, raycastTarget: true), 40f);
-        Shell.UiBuilder.Text(Shell.UiBuilder.Fill("Tap label", tap), MatchTexts.TapToContinue, 54, Color.White, bold: true);
+        PopupKit.Label(Shell.UiBuilder.Fill("Tap label", tap), MatchTexts.TapToContinue, 54, Color.White, bold: true);
         tapToContinue = tap.SceneObject.AddComponent<CanvasGroup>();
         HideContinue();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Localisation;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
@@ -20,7 +21,7 @@ public sealed class WinningPopup : MatchPopup
     public const int LongTrackFromLevel = 30;
     public const float TrackWidth = 760f;
 
-    public Text levelText = null!;
+    public LocalizedPanelText levelText = null!;
     public RectTransform topBanner = null!;
     public CanvasGroup progressHolder = null!;
     public RectTransform character = null!;
@@ -48,8 +49,8 @@ public sealed class WinningPopup : MatchPopup
         isHaveBlackCanvas = false;
         card.AnchoredPosition = new Vector2(0, -520);
         topBanner = Shell.UiBuilder.Rect("Banner", card, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(860, 120));
-        Shell.UiBuilder.Text(topBanner, MatchTexts.LevelComplete, 80, GoColor, bold: true);
-        levelText = Label("Level number", new Vector2(0.5f, 0.77f), new Vector2(600, 80), "", 54, InkColor, bold: true);
+        PopupKit.Label(topBanner, MatchTexts.LevelComplete, 80, GoColor, bold: true);
+        levelText = Key("Level number", new Vector2(0.5f, 0.77f), new Vector2(600, 80), MatchTexts.Level, 54, InkColor, bold: true);
         track = Shell.UiBuilder.Rect("Track", card, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(TrackWidth, 140));
         progressHolder = track.SceneObject.AddComponent<CanvasGroup>();
         character = Shell.UiBuilder.Rect("Character", track, new Vector2(0f, 0.5f), new Vector2(0, 50), new Vector2(70, 70));
@@ -61,7 +62,7 @@ public sealed class WinningPopup : MatchPopup
     public override void DoOnEnable()
     {
         var record = DataStatUserManager.Instance.DataModel;
-        levelText.Value = string.Format(MatchTexts.LevelFormat, record.playerLevel);
+        levelText.SetParameters(record.playerLevel);
         SetSketch();
         curEndPoint = TrackLength(record.playerLevel);
         SpawnPoints();

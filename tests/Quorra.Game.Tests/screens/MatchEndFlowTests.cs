@@ -117,7 +117,7 @@ public sealed class MatchEndFlowTests : IDisposable
         Assert.Equal(price, revive.Price);
         Assert.Equal(Utils.IntToString(price), revive.coinRevive.Value);
         Assert.Equal(revive.lCoin[row], revive.Price);
-        if (revive.items[row] >= 0) Assert.Equal(string.Format(MatchTexts.TriplesFormat, revive.trio[row]), revive.trioTxt.Value);
+        if (revive.items[row] >= 0) Assert.Equal([revive.trio[row]], revive.trioTxt.Parameters);
         revive.Close();
         Host.Frames(30);
         // Another level starts the rows again.
