@@ -51,6 +51,7 @@ public sealed class CommandLine
         Description = "Play with the theme at this position of the theme list (0-9); it is saved as the player's choice. With --demo, the heap is made of that theme's tiles.",
         CustomParser = r => WholeNumber(r, "--theme", 0, Quorra.Game.Screens.InGameConfig.ThemeSlots - 1),
     };
+    private readonly Option<int> popup = new("--popup") { Description = "Open the match popup of this number once the first board is built (for screenshots).", DefaultValueFactory = _ => -1 };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<string?> demoText = new("--demo-text") { Description = "With --demo: the panel's title shows this text (to look at text drawing in any script)." };
     private readonly Option<bool> noAds = new("--no-ads") { Description = "Do not start the ad network: no ad loads, and every ad moment goes on without one." };
@@ -136,7 +137,7 @@ public sealed class CommandLine
         {
             dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level, verbose, demoText, theme,
             noAds, adFill, adFailure, adLatency, adPing, adPreview,
-            lang, showPopup, showToast,
+            lang, showPopup, showToast, popup,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -191,6 +192,7 @@ public sealed class CommandLine
         Demo = result.GetValue(demo),
         AutoPlay = result.GetValue(autoplay),
         AutoPlayCareless = result.GetValue(autoplayCareless),
+        Popup = result.GetValue(popup),
         Tiles = result.GetValue(tiles),
         FrameStats = result.GetValue(frameStats),
         DebugPanel = result.GetValue(debugPanel),

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Assets;
 using Quorra.Game.Data;
+using Quorra.Game.Home;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
 
@@ -172,19 +173,12 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
         var row = Row;
         var game = GameManager.Instance;
         var record = Record;
-        var remote = Remote;
         var difficulty = Difficulty;
         bool previousWon = game.IsGameOver == 1;
 
         game.OnMapStart(row.Tiles);
 
-        if (record.lives >= 1 && !record.isInifiLive && record.playerLevel > LifeFromLevel && remote.DefaultLifeMoDe)
-        {
-            record.lives--;
-            // The refill clock starts when the first life of a full stock is spent.
-            if (record.lives == remote.DefaultMaxLife - 1)
-                record.timeRestoreLives = Helper.GetTimestampSecond() + (int)(remote.DefaultReFillIn * 60f);
-        }
+        LifeRules.SpendAtMatchStart(record, Helper.GetTimestampSecond(), LifeSettings.Current);
 
         if (previousWon)
         {

@@ -25,6 +25,9 @@ public static class GameScenes
     /// <summary>A toast to show over the match once it has settled.</summary>
     public static Screens.TOAST? ShowToast { get; set; }
 
+    /// <summary>A match popup number the playing scene opens once its first board is built (screenshots); −1 none.</summary>
+    public static int OpenPopup { get; set; } = -1;
+
     /// <summary>The scene the app starts into.</summary>
     public const int First = LogoScene.BuildIndex;
 }

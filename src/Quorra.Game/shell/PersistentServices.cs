@@ -24,6 +24,7 @@ public static class PersistentServices
         Ensure<AnalyticManager>("AnalyticManager");
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
+        Ensure<Home.StarBoxManager>("StarBoxManager");
         Ensure<UserAdmodManager>("UserAdmodManager");
         Ensure<AdManager>("AdManager");
         Ensure<InGameConfig>("InGameConfig");
