@@ -11,8 +11,9 @@ using Quorra.Game.Telemetry;
 namespace Quorra.Game.Screens;
 
 /// <summary>
-/// The out-of-lives popup of the playing scene: counts down to the next life and restarts the
-/// level when the stock is full again; one life for 100 coins or for a rewarded video; or home.
+/// The out-of-lives popup: one life for 100 coins or for a rewarded video. In the playing scene it
+/// counts down to the next life and restarts the level when the stock is full again, or goes home;
+/// the home copy shows the home countdown, plays on with the new life, and closes.
 /// </summary>
 public sealed class OutOfLivesPopup : MatchPopup
 {
@@ -28,6 +29,10 @@ public sealed class OutOfLivesPopup : MatchPopup
     public float counterSecond;
     public bool isCountDown;
     public bool isPress;
+    /// <summary>Set on the template: the playing scene's copy (true) or the home screen's (false).</summary>
+    public bool isPlayingScene = true;
+    /// <summary>The home copy's close button.</summary>
+    public Button? btnClose;
 
     /// <summary>The video of the ad refill; the rewarded-video service unless set.</summary>
     public Action<Action, Action, Action>? showVideo;
@@ -41,6 +46,8 @@ public sealed class OutOfLivesPopup : MatchPopup
         PopupKit.Wire(btnCoin, ReFillUsingCoin);
         PopupKit.Wire(btnInbox, RefillUsingAds);
         PopupKit.Wire(btnHome, WatchAdsBackToHome);
+        PopupKit.Wire(btnClose, Close);
+        btnHome.SceneObject.SetActive(isPlayingScene);
     }
 
     public override void Build()
@@ -64,8 +71,11 @@ public sealed class OutOfLivesPopup : MatchPopup
         livesTxt.Value = Utils.IntToString(Math.Max(0, record.lives));
         int now = Helper.GetTimestampSecond();
         if (now < record.timeRestoreLives) timeCounter = Math.Max(2, record.timeRestoreLives - now);
-        UpdateTextTime();
-        isCountDown = true;
+        if (isPlayingScene)
+        {
+            UpdateTextTime();
+            isCountDown = true;
+        }
         coinTxt.Value = Utils.IntToString(record.coin);
         float frequency = MapManager.IsAlive ? MapManager.Instance.matchFrequency : 1f;
         bool hard = MapManager.IsAlive && MapManager.Instance.isHardMatch;
@@ -77,6 +87,7 @@ public sealed class OutOfLivesPopup : MatchPopup
     protected override void Update()
     {
         base.Update();
+        if (!isPlayingScene && Home.MainMenuCanvas.IsAlive) Home.MainMenuCanvas.SetTextTime(Home.MainMenuCanvas.Instance.counterTimeStore, timeTxt);
         if (!isCountDown) return;
         counterSecond -= Time.DeltaTime;
         if (counterSecond <= 0) UpdateTextTime();
@@ -130,7 +141,7 @@ public sealed class OutOfLivesPopup : MatchPopup
     private void Continue(float delay)
     {
         if (isPress) return;
-        host.PausePopup?.FakeClose();
+        if (isPlayingScene) host.PausePopup?.FakeClose();
         isPress = true;
         var rect = livesTxt.SceneObject.RectTransform;
         var home = rect.AnchoredPosition;
@@ -146,6 +157,12 @@ public sealed class OutOfLivesPopup : MatchPopup
         s.Append(Tween.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = new Vector2(home.X, y), home.Y, 0.05f));
         s.AppendCallback(() =>
         {
+            if (!isPlayingScene)
+            {
+                Close();
+                HomePopup.instance?.PlayGame();
+                return;
+            }
             var screens = host;
             Close();
             MatchScreens.RestartLevel();
@@ -161,7 +178,7 @@ public sealed class OutOfLivesPopup : MatchPopup
         if (showVideo is null && (ads is null || !ads.IsCurrentRewardVideoLoaded))
         {
             if (AdManager.IsAlive) AdManager.Instance.CheckConnection();
-            else host.ShowToast(AdToast.TOAST_LOADING_AD);
+            else Toast(AdToast.TOAST_LOADING_AD);
             return;
         }
         Deactive();
@@ -179,7 +196,7 @@ public sealed class OutOfLivesPopup : MatchPopup
         };
         Action fail = () =>
         {
-            host.ShowToast(AdToast.TOAST_LOADING_AD_FAIL);
+            Toast(AdToast.TOAST_LOADING_AD_FAIL);
             Active();
             MatchScreens.LogScreenView("WatchAd", "");
         };
@@ -212,13 +229,23 @@ public sealed class OutOfLivesPopup : MatchPopup
         MatchScreens.GoHome("OutOfLive");
     }
 
-    protected override void OnBack() => WatchAdsBackToHome();
+    protected override void OnBack()
+    {
+        if (isPlayingScene) WatchAdsBackToHome();
+        else Close();
+    }
+
+    private void Toast(string key)
+    {
+        if (isPlayingScene) host.ShowToast(key);
+        else if (Enum.TryParse<TOAST>(key, out var toast) && ToastNotification.IsAlive) ToastNotification.Instance.PushMessage(toast);
+    }
 
     public override void DoOnDisable()
     {
         base.DoOnDisable();
         instance = null;
         isCountDown = false;
-        host.ResetSortOrder();
+        if (isPlayingScene) host.ResetSortOrder();
     }
 }

@@ -15,13 +15,25 @@ public enum SoundStamp
 /// </summary>
 public sealed class SoundManager : MonoSingleton<SoundManager>
 {
-    private AudioSource? effects;
+    private AudioSource? effects, music;
 
     protected override void Awake()
     {
         base.Awake();
         if (!SceneObject.IsAlive) return;
         effects = SceneObject.AddComponent<AudioSource>();
+        music = SceneObject.AddComponent<AudioSource>();
+        music.Loop = true;
+    }
+
+    /// <summary>Loops music track <paramref name="index"/> ("music-N") when the music switch is on; a track the backend lacks stays silent.</summary>
+    public void PlayMusic(int index)
+    {
+        if (music is null || (DataStatUserManager.IsAlive && !DataStatUserManager.Instance.DataModel.isMusic)) return;
+        string clip = "music-" + index;
+        if (music.IsPlaying && music.Clip == clip) return;
+        music.Clip = clip;
+        music.Play();
     }
 
     /// <summary>The sound switch of the player record (on for a new player, and when there is no record).</summary>
