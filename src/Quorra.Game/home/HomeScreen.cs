@@ -234,7 +234,7 @@ public static class HomeScreen
         var light = UiBuilder.Rect("Play light", play.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 210));
         page.btnPlayLight = UiBuilder.Image(light, UiBuilder.RoundedPanel, Color.White.WithAlpha(0f));
         page.btnPlayLight.Type = ImageType.Sliced;
-        page.arrow = UiBuilder.Rect("Play arrow", root, new Vector2(0.5f, 0.24f), new Vector2(0, 240), new Vector2(130, 170));
+        page.arrow = UiBuilder.Rect("Play arrow", root, new Vector2(0.5f, 0.24f), new Vector2(0, 350), new Vector2(130, 170));
         UiBuilder.Image(page.arrow, UiBuilder.ArrowDown, Color.FromHex("#ff6b3d"));
         page.arrow.SceneObject.SetActive(false);
 

@@ -28,6 +28,9 @@ public static class GameScenes
     /// <summary>A match popup number the playing scene opens once its first board is built (screenshots); −1 none.</summary>
     public static int OpenPopup { get; set; } = -1;
 
+    /// <summary>A match popup or toast is to be shown (screenshots): the home page then plays at once.</summary>
+    public static bool ShowsMatchPopup => ShowPopup is not null || ShowToast is not null || OpenPopup >= 0;
+
     /// <summary>The scene the app starts into.</summary>
     public const int First = LogoScene.BuildIndex;
 }

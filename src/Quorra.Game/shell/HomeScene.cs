@@ -19,6 +19,7 @@ public static class HomeScene
         control.cameraMain = camera;
         control.mainmenu = HomeScreen.Build;
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) root.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
+        else if (GameScenes.ShowsMatchPopup) root.AddComponent<PlayAtOnce>();
         root.SetActive(true);
     }
 }
@@ -50,5 +51,17 @@ public sealed class LevelControl : Component
     private static void StartHomeMusic()
     {
         if (SoundManager.IsAlive) SoundManager.Instance.PlayMusic(HomeMusicTrack);
+    }
+}
+
+/// <summary>Presses play as soon as the home page takes input, for runs that show a match popup (screenshots).</summary>
+public sealed class PlayAtOnce : Component
+{
+    protected override void Update()
+    {
+        if (HomePopup.instance is not { IsOpen: true } home || (Loading.IsAlive && Loading.Instance.IsCovering)) return;
+        if (home.IsBlockingInput && !home.IsShowingHint) return;
+        home.PlayGame();
+        SceneObject.Destroy(this);
     }
 }
