@@ -161,6 +161,16 @@ public sealed partial class HomePopup : PopupBase, IThemeHomePage
         map.isFirstOpen = false;
     }
 
+    private static bool interactiveLogged;
+
+    // Once per run: how long the start took until the home screen first took input (start-up measurement).
+    private void LogFirstInteractive()
+    {
+        if (interactiveLogged || (IsBlockingInput && !IsShowingHint) || (Loading.IsAlive && Loading.Instance.loadingImage is { BlocksRaycasts: true, SceneObject.ActiveSelf: true })) return;
+        interactiveLogged = true;
+        Log.Info($"Home screen interactive {Time.RealtimeSinceStartup:0.000} s after start.");
+    }
+
     /// <summary>True while the start chain keeps the player's input off the screen.</summary>
     public bool IsBlockingInput => BlackBg is { BlocksRaycasts: true };
 
@@ -309,6 +319,7 @@ public sealed partial class HomePopup : PopupBase, IThemeHomePage
     public void DoUpdate()
     {
         SpinCountdown(Time.UnscaledDeltaTime);
+        LogFirstInteractive();
         if (IsOpen && Utils.IsPressedBackButton(this)) Canvas?.ShowPopup(MainMenuCanvas.SlotQuit, false);
     }
 
