@@ -32,7 +32,7 @@ public sealed class CommandLine
     private readonly Option<string?> link = new("--link") { Description = "A received invitation or campaign link, delivered at start." };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let a scripted player pick tiles (for demonstrations and screenshots)." };
     private readonly Option<bool> autoplayCareless = new("--autoplay-careless") { Description = "Let a scripted player pick tiles of kinds not yet in the tray (it soon fills the tray and loses)." };
-    private readonly Option<int> popup = new("--popup") { Description = "Open the match popup of this number once the first board is built (for screenshots).", DefaultValueFactory = _ => -1 };
+    private readonly Option<int> popup = new("--popup") { Description = "Open the match popup of this number (100 + slot: a home popup) once the first board is built (for screenshots).", DefaultValueFactory = _ => -1 };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
 

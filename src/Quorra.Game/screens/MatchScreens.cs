@@ -49,8 +49,22 @@ public sealed class MatchScreens : Component, IPlayingScreen
     {
         while (!TileManager.IsAlive || TileManager.Instance.tilesInGame.Count == 0) yield return null;
         yield return Wait.RealSeconds(2f);
-        ShowPopup(popup, true);
+        if (popup < HomeSlotBase)
+        {
+            ShowPopup(popup, true);
+            yield break;
+        }
+        // A home popup: shown over the playing screen by a home canvas of its own, until a home scene exists.
+        var layer = UiBuilder.Canvas("Home popups", PlayingSceneCanvasControl.OnTopSortOrder + 1);
+        var home = layer.SceneObject.AddComponent<Home.MainMenuCanvas>();
+        home.canvas = layer;
+        home.blackBg = PopupKit.BlackBackground(layer.Transform);
+        OptionQuitPopup.Register(home);
+        home.ShowPopup(popup - HomeSlotBase, true);
     }
+
+    /// <summary>Numbers from this one name home popups (100 + slot) for <see cref="GameScenes.OpenPopup"/>.</summary>
+    public const int HomeSlotBase = 100;
 
     // ---- the host's state ----
 

@@ -1,0 +1,107 @@
+using Quorra.Engine;
+using Quorra.Game.Data;
+using Quorra.Game.Home;
+using Quorra.Game.Localisation;
+using Quorra.Game.Screens;
+using Quorra.Game.Tests.Data;
+
+namespace Quorra.Game.Tests.Screens;
+
+/// <summary>The home screen's settings and quit confirmation, opened through the home canvas and pressed through the pointer.</summary>
+public sealed class HomeSettingsTests : IDisposable
+{
+    private readonly DataFolder folder = new();
+    private readonly HeadlessHost host;
+    private readonly MainMenuCanvas home;
+
+    public HomeSettingsTests()
+    {
+        Log.Clear();
+        host = new HeadlessHost(dataFolder: folder.Path);
+        new SceneObject("Data").AddComponent<DataStatUserManager>();
+        new SceneObject("Config").AddComponent<InGameConfig>();
+        new SceneObject("Localisation").AddComponent<LocalizeManager>();
+        var canvasObject = SceneObject.CreateUI("Home canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        home = canvasObject.AddComponent<MainMenuCanvas>();
+        home.canvas = canvas;
+        home.blackBg = PopupKit.BlackBackground(canvas.Transform);
+        OptionQuitPopup.Register(home);
+        host.Frames(2);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        folder.Dispose();
+    }
+
+    private StatUser Record => DataStatUserManager.Instance.DataModel;
+
+    private void Press(Button button)
+    {
+        host.Seconds(0.5f);
+        Assert.True(host.ClickUI(MatchPopup.RectOf(button)));
+        host.Frames(2);
+    }
+
+    private StatUser Saved()
+    {
+        Assert.True(RecordFileStore.TryReadFile(System.IO.Path.Combine(folder.Path, DataStatUserManager.FileName), out StatUser? saved));
+        return saved;
+    }
+
+    [Fact]
+    public void The_switches_show_the_record_and_each_change_is_saved_at_once()
+    {
+        Record.isMusic = false;
+        var settings = (SettingPopup)home.ShowPopup(SettingPopup.Slot, isPush: true)!;
+        Assert.False(settings.musics[0].ActiveSelf);
+        Assert.True(settings.musics[1].ActiveSelf);
+        Assert.True(settings.sounds[0].ActiveSelf);
+        Assert.Equal(TextKeys.Languages.English, settings.currentLanguage.Key);
+
+        Press(settings.btnSound);
+        Assert.False(Record.isSound);
+        Assert.False(Saved().isSound);
+        Assert.True(settings.sounds[1].ActiveSelf);
+        Press(settings.btnMusic);
+        Assert.True(Record.isMusic);
+        Assert.True(Saved().isMusic);
+    }
+
+    [Fact]
+    public void The_language_button_closes_the_settings_for_the_language_list_and_the_back_key_closes_them()
+    {
+        var settings = (SettingPopup)home.ShowPopup(SettingPopup.Slot, isPush: true)!;
+        Press(settings.btnLanguage);
+        Assert.True(settings.isOpenLocalized);
+        Assert.False(settings.IsOpen);
+        // The language list is not in this build: its slot stays empty, with one warning.
+        Assert.Contains(Log.EntriesAt(LogLevel.Warning), w => w.Text.Contains(SettingPopup.LanguageSlot.ToString()));
+
+        settings = (SettingPopup)home.ShowPopup(SettingPopup.Slot, isPush: true)!;
+        Assert.False(settings.isOpenLocalized);
+        host.Seconds(0.5f);
+        host.PressBack();
+        host.Frames(2);
+        Assert.False(settings.IsOpen);
+    }
+
+    [Fact]
+    public void Quitting_saves_and_asks_the_app_to_end_and_the_back_key_only_closes_the_confirmation()
+    {
+        var quit = (OptionQuitPopup)home.ShowPopup(OptionQuitPopup.Slot, isPush: true)!;
+        host.Seconds(0.5f);
+        host.PressBack();
+        host.Frames(2);
+        Assert.False(quit.IsOpen);
+        Assert.False(host.QuitRequested);
+
+        Record.coin = 77;
+        quit = (OptionQuitPopup)home.ShowPopup(OptionQuitPopup.Slot, isPush: true)!;
+        Press(quit.btnQuit);
+        Assert.True(host.QuitRequested || host.IsQuitting);
+        Assert.Equal(77, Saved().coin);
+    }
+}
