@@ -59,7 +59,7 @@ public sealed class MatchScreens : Component, IPlayingScreen
         var home = layer.SceneObject.AddComponent<Home.MainMenuCanvas>();
         home.canvas = layer;
         home.blackBg = PopupKit.BlackBackground(layer.Transform);
-        OptionQuitPopup.Register(home);
+        HomePopups.Register(home);
         home.ShowPopup(popup - HomeSlotBase, true);
     }
 
@@ -114,7 +114,10 @@ public sealed class MatchScreens : Component, IPlayingScreen
     public void ResetSortOrder() => control.ResetSortOrder();
 
     /// <summary>The toast of a message name.</summary>
-    public void ShowToast(string key)
+    public void ShowToast(string key) => Toast(key);
+
+    /// <summary>The toast of a message name, in either scene.</summary>
+    public static void Toast(string key)
     {
         Log.Info("Toast: " + key);
         if (Enum.TryParse<TOAST>(key, out var toast) && ToastNotification.IsAlive) ToastNotification.Instance.PushMessage(toast);

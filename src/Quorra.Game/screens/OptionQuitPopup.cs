@@ -36,12 +36,4 @@ public sealed class OptionQuitPopup : MatchPopup
         MatchRecords.Save();
         Application.Quit();
     }
-
-    /// <summary>Gives the home canvas the settings and quit-confirmation popups in their slots.</summary>
-    public static void Register(MainMenuCanvas home)
-    {
-        while (home.Popups.Count <= Math.Max(Slot, SettingPopup.LanguageSlot)) home.Popups.Add(null);
-        home.Popups[SettingPopup.Slot] = Template<SettingPopup>("Settings");
-        home.Popups[Slot] = Template<OptionQuitPopup>("Quit");
-    }
 }

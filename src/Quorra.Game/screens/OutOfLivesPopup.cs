@@ -17,6 +17,14 @@ namespace Quorra.Game.Screens;
 public sealed class OutOfLivesPopup : MatchPopup
 {
     public static OutOfLivesPopup? instance;
+    /// <summary>Home slot of the home screen's copy.</summary>
+    public const int HomeSlot = 17;
+
+    /// <summary>The home screen's play button, run after a refill at home; the playing scene unless set.</summary>
+    public static Action? HomePlay { get; set; }
+
+    /// <summary>True for the playing scene's copy, false for the home screen's.</summary>
+    public bool isPlayingScene = true;
 
     public Text timeTxt = null!;
     public Text livesTxt = null!;
@@ -63,9 +71,13 @@ public sealed class OutOfLivesPopup : MatchPopup
         var record = Record;
         livesTxt.Value = Utils.IntToString(Math.Max(0, record.lives));
         int now = Helper.GetTimestampSecond();
-        if (now < record.timeRestoreLives) timeCounter = Math.Max(2, record.timeRestoreLives - now);
-        UpdateTextTime();
-        isCountDown = true;
+        if (isPlayingScene)
+        {
+            // A life already due comes at the first step.
+            timeCounter = now < record.timeRestoreLives ? Math.Max(2, record.timeRestoreLives - now) : 1;
+            UpdateTextTime();
+            isCountDown = true;
+        }
         coinTxt.Value = Utils.IntToString(record.coin);
         float frequency = MapManager.IsAlive ? MapManager.Instance.matchFrequency : 1f;
         bool hard = MapManager.IsAlive && MapManager.Instance.isHardMatch;
@@ -77,6 +89,12 @@ public sealed class OutOfLivesPopup : MatchPopup
     protected override void Update()
     {
         base.Update();
+        if (IsOpen && !isPlayingScene)
+        {
+            // At home the time left to the next life, from the record.
+            timeTxt.Value = LifeRules.CountdownText(Math.Max(0, Record.timeRestoreLives - Helper.GetTimestampSecond()));
+            return;
+        }
         if (!isCountDown) return;
         counterSecond -= Time.DeltaTime;
         if (counterSecond <= 0) UpdateTextTime();
@@ -102,7 +120,7 @@ public sealed class OutOfLivesPopup : MatchPopup
                 isCountDown = false;
                 Close();
                 MatchScreens.RestartLevel();
-                host.DoAnimation(false);
+                MatchScreens.Current?.DoAnimation(false);
                 return;
             }
         }
@@ -130,7 +148,7 @@ public sealed class OutOfLivesPopup : MatchPopup
     private void Continue(float delay)
     {
         if (isPress) return;
-        host.PausePopup?.FakeClose();
+        MatchScreens.Current?.PausePopup?.FakeClose();
         isPress = true;
         var rect = livesTxt.SceneObject.RectTransform;
         var home = rect.AnchoredPosition;
@@ -146,12 +164,22 @@ public sealed class OutOfLivesPopup : MatchPopup
         s.Append(Tween.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = new Vector2(home.X, y), home.Y, 0.05f));
         s.AppendCallback(() =>
         {
-            var screens = host;
             Close();
-            MatchScreens.RestartLevel();
-            screens.DoAnimation(false);
+            PlayOn();
         });
         s.SetUpdate(true).SetTarget(this);
+    }
+
+    // With the new life: the level again in the playing scene, the play button at home.
+    private void PlayOn()
+    {
+        if (!isPlayingScene)
+        {
+            (HomePlay ?? (() => Scenes.Load(Shell.PlayingScene.BuildIndex)))();
+            return;
+        }
+        MatchScreens.RestartLevel();
+        MatchScreens.Current?.DoAnimation(false);
     }
 
     public void RefillUsingAds()
@@ -161,7 +189,7 @@ public sealed class OutOfLivesPopup : MatchPopup
         if (showVideo is null && (ads is null || !ads.IsCurrentRewardVideoLoaded))
         {
             if (AdManager.IsAlive) AdManager.Instance.CheckConnection();
-            else host.ShowToast(AdToast.TOAST_LOADING_AD);
+            else MatchScreens.Toast(AdToast.TOAST_LOADING_AD);
             return;
         }
         Deactive();
@@ -179,7 +207,7 @@ public sealed class OutOfLivesPopup : MatchPopup
         };
         Action fail = () =>
         {
-            host.ShowToast(AdToast.TOAST_LOADING_AD_FAIL);
+            MatchScreens.Toast(AdToast.TOAST_LOADING_AD_FAIL);
             Active();
             MatchScreens.LogScreenView("WatchAd", "");
         };
@@ -212,13 +240,17 @@ public sealed class OutOfLivesPopup : MatchPopup
         MatchScreens.GoHome("OutOfLive");
     }
 
-    protected override void OnBack() => WatchAdsBackToHome();
+    protected override void OnBack()
+    {
+        if (isPlayingScene) WatchAdsBackToHome();
+        else Close();
+    }
 
     public override void DoOnDisable()
     {
         base.DoOnDisable();
         instance = null;
         isCountDown = false;
-        host.ResetSortOrder();
+        if (isPlayingScene) MatchScreens.Current?.ResetSortOrder();
     }
 }

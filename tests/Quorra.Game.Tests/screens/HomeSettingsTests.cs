@@ -26,7 +26,7 @@ public sealed class HomeSettingsTests : IDisposable
         home = canvasObject.AddComponent<MainMenuCanvas>();
         home.canvas = canvas;
         home.blackBg = PopupKit.BlackBackground(canvas.Transform);
-        OptionQuitPopup.Register(home);
+        HomePopups.Register(home);
         host.Frames(2);
     }
 
@@ -86,6 +86,49 @@ public sealed class HomeSettingsTests : IDisposable
         host.PressBack();
         host.Frames(2);
         Assert.False(settings.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(99, false)]
+    public void An_empty_lives_stock_at_home_is_refilled_for_100_coins_and_play_starts(int coins, bool refilled)
+    {
+        int plays = 0;
+        OutOfLivesPopup.HomePlay = () => plays++;
+        try
+        {
+            Record.playerLevel = 7;
+            Record.lives = 0;
+            Record.coin = coins;
+            Record.timeRestoreLives = Helper.GetTimestampSecond() + 1500;
+            var popup = (OutOfLivesPopup)home.ShowPopup(OutOfLivesPopup.HomeSlot, isPush: true)!;
+            Assert.False(popup.isPlayingScene);
+            host.Frames(2);
+            Assert.Equal("25:00", popup.timeTxt.Value);
+            Press(popup.btnInbox);                 // no video: nothing is paid
+            Assert.Equal(0, Record.lives);
+            Press(popup.btnCoin);
+            host.Seconds(1f);
+            Assert.Equal(refilled ? 1 : 0, Record.lives);
+            Assert.Equal(refilled ? 0 : coins, Record.coin);
+            Assert.Equal(refilled ? 1 : 0, plays);
+            Assert.Equal(!refilled, popup.IsOpen);
+            if (refilled)
+            {
+                // Paid and granted: both on disk already.
+                Assert.Equal(0, Saved().coin);
+                Assert.Equal(1, Saved().lives);
+                return;
+            }
+            host.PressBack();
+            host.Frames(2);
+            Assert.False(popup.IsOpen);
+            Assert.Equal(0, plays);
+        }
+        finally
+        {
+            OutOfLivesPopup.HomePlay = null;
+        }
     }
 
     [Fact]
