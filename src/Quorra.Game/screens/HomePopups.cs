@@ -13,6 +13,8 @@ public static class HomePopups
         home.Popups[OptionQuitPopup.Slot] = MatchPopup.Template<OptionQuitPopup>("Quit");
         var lives = MatchPopup.Template<OutOfLivesPopup>("Out of lives");
         lives.isPlayingScene = false;
+        // At home the button only closes the popup.
+        lives.btnHome.SceneObject.GetComponentInChildren<Localisation.LocalizedPanelText>()!.Key = Localisation.TextKeys.Buttons.Close;
         home.Popups[OutOfLivesPopup.HomeSlot] = lives;
     }
 }

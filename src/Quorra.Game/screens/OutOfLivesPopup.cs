@@ -26,7 +26,8 @@ public sealed class OutOfLivesPopup : MatchPopup
     /// <summary>True for the playing scene's copy, false for the home screen's.</summary>
     public bool isPlayingScene = true;
 
-    public Text timeTxt = null!;
+    /// <summary>"Next life in" with the countdown as its parameter.</summary>
+    public LocalizedPanelText timeTxt = null!;
     public Text livesTxt = null!;
     public Text coinTxt = null!;
     public Button btnCoin = null!;
@@ -36,6 +37,7 @@ public sealed class OutOfLivesPopup : MatchPopup
     public float counterSecond;
     public bool isCountDown;
     public bool isPress;
+    private int shownLeft = -1;
 
     /// <summary>The video of the ad refill; the rewarded-video service unless set.</summary>
     public Action<Action, Action, Action>? showVideo;
@@ -55,8 +57,7 @@ public sealed class OutOfLivesPopup : MatchPopup
     {
         Key("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.OutOfLives, 76, RedColor, bold: true);
         livesTxt = Label("Lives", new Vector2(0.5f, 0.74f), new Vector2(300, 120), "0", 110, RedColor, bold: true);
-        Key("Next life", new Vector2(0.5f, 0.6f), new Vector2(600, 60), MatchTexts.NextLifeIn, 44, InkColor);
-        timeTxt = Label("Time", new Vector2(0.5f, 0.52f), new Vector2(400, 80), "00:00", 64, InkColor, bold: true);
+        timeTxt = Key("Next life", new Vector2(0.5f, 0.56f), new Vector2(760, 90), MatchTexts.NextLifeIn, 56, InkColor, bold: true);
         coinTxt = Label("Coins", new Vector2(0.5f, 0.43f), new Vector2(400, 60), "0", 46, GoldColor, bold: true);
         btnCoin = Button("Refill by coin", new Vector2(0.5f, 0.31f), new Vector2(560, 120), MatchTexts.RefillCoin, GoColor);
         btnInbox = Button("Refill by video", new Vector2(0.5f, 0.18f), new Vector2(560, 120), MatchTexts.RefillVideo, BlueColor);
@@ -92,7 +93,12 @@ public sealed class OutOfLivesPopup : MatchPopup
         if (IsOpen && !isPlayingScene)
         {
             // At home the time left to the next life, from the record.
-            timeTxt.Value = LifeRules.CountdownText(Math.Max(0, Record.timeRestoreLives - Helper.GetTimestampSecond()));
+            int left = Math.Max(0, Record.timeRestoreLives - Helper.GetTimestampSecond());
+            if (left != shownLeft)
+            {
+                shownLeft = left;
+                timeTxt.SetParameters(LifeRules.CountdownText(left));
+            }
             return;
         }
         if (!isCountDown) return;
@@ -103,7 +109,7 @@ public sealed class OutOfLivesPopup : MatchPopup
     /// <summary>One second of the countdown; at zero a life comes back, and a full stock restarts the level.</summary>
     public void UpdateTextTime()
     {
-        timeTxt.Value = LifeRules.CountdownText(timeCounter);
+        timeTxt.SetParameters(LifeRules.CountdownText(timeCounter));
         timeCounter--;
         var s = LifeSettings.Current;
         if (timeCounter <= 0)

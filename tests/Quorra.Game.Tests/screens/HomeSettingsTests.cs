@@ -104,7 +104,7 @@ public sealed class HomeSettingsTests : IDisposable
             var popup = (OutOfLivesPopup)home.ShowPopup(OutOfLivesPopup.HomeSlot, isPush: true)!;
             Assert.False(popup.isPlayingScene);
             host.Frames(2);
-            Assert.Equal("25:00", popup.timeTxt.Value);
+            Assert.Equal(["25:00"], popup.timeTxt.Parameters);
             Press(popup.btnInbox);                 // no video: nothing is paid
             Assert.Equal(0, Record.lives);
             Press(popup.btnCoin);
