@@ -1,4 +1,6 @@
 using System.CommandLine;
+using Quorra.Game.Localisation;
+using Quorra.Game.Screens;
 
 namespace Quorra.Desktop;
 
@@ -32,8 +34,16 @@ public sealed class CommandLine
     private readonly Option<string?> link = new("--link") { Description = "A received invitation or campaign link, delivered at start." };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let a scripted player pick tiles (for demonstrations and screenshots)." };
     private readonly Option<bool> autoplayCareless = new("--autoplay-careless") { Description = "Let a scripted player pick tiles of kinds not yet in the tray (it soon fills the tray and loses)." };
-    private readonly Option<int> popup = new("--popup") { Description = "Open the match popup of this number (100 + slot: a home popup) once the first board is built (for screenshots).", DefaultValueFactory = _ => -1 };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
+    private readonly Option<string?> lang = new("--lang")
+    {
+        Description = "Language to show and keep: a language name (Japanese, Portuguese_Brazil …) or a locale code (ja, pt_BR, zh-Hans …).",
+    };
+    private readonly Option<string?> showPopup = new("--show-popup")
+    {
+        Description = "Open a popup over the match once it has settled: a popup name or number (PAUSE or 11, VICTORY or 1 …), or LANGUAGE for the language list.",
+    };
+    private readonly Option<string?> showToast = new("--show-toast") { Description = "Show a toast over the match once it has settled (TOAST_NO_INTERNET …)." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
 
     /// <summary>The root command with every option; <paramref name="run"/> receives the parsed options.</summary>
@@ -59,10 +69,28 @@ public sealed class CommandLine
             var path = r.GetValueOrDefault<string?>();
             if (path is not null && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot must name a .png file.");
         });
+        lang.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !Languages.TryParseNameOrLocale(text, out _))
+                r.AddError($"--lang must be a language name or locale code; the languages are: {string.Join(", ", Languages.All.Select(Languages.NameOf))}.");
+        });
+        showPopup.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !PopupShowcase.IsKnown(text))
+                r.AddError($"--show-popup must be LANGUAGE or a popup name or number: {string.Join(", ", Enum.GetValues<PopupPlayingType>().Select(t => $"{t} ({(int)t})"))}.");
+        });
+        showToast.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && ParseToast(text) is null)
+                r.AddError($"--show-toast must be one of: {string.Join(", ", Enum.GetNames<TOAST>())}.");
+        });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
             dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats,
-            popup,
+            lang, showPopup, showToast,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -96,10 +124,16 @@ public sealed class CommandLine
         Demo = result.GetValue(demo),
         AutoPlay = result.GetValue(autoplay),
         AutoPlayCareless = result.GetValue(autoplayCareless),
-        Popup = result.GetValue(popup),
         Tiles = result.GetValue(tiles),
         FrameStats = result.GetValue(frameStats),
+        ShowPopup = result.GetValue(showPopup),
+        ShowToast = result.GetValue(showToast) is { } toast ? ParseToast(toast) : null,
+        Language = result.GetValue(lang) is { } name && Languages.TryParseNameOrLocale(name, out var chosen) ? chosen : null,
     }, result.GetValue(size));
+
+    // A toast by its name; numbers are not names, and value 4 is no toast the game shows.
+    private static TOAST? ParseToast(string text) =>
+        !int.TryParse(text, out _) && Enum.TryParse<TOAST>(text.Trim(), ignoreCase: true, out var toast) && Enum.IsDefined(toast) ? toast : null;
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>
         size is not null && ParseSize(size) is var (w, h) ? options with { Width = w, Height = h } : options;

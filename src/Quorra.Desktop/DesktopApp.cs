@@ -3,6 +3,7 @@ using System.Reflection;
 using Quorra.Desktop.Backend;
 using Quorra.Desktop.Demo;
 using Quorra.Engine;
+using Quorra.Game.Localisation;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
 
@@ -83,7 +84,10 @@ public static class DesktopApp
         GameScenes.RegisterAll(host.Scenes);
         GameScenes.AutoPlay = options.AutoPlay;
         GameScenes.AutoPlayCareless = options.AutoPlayCareless;
-        GameScenes.OpenPopup = options.Popup;
+        GameScenes.ShowPopup = options.ShowPopup;
+        GameScenes.ShowToast = options.ShowToast;
+        // Stored like a choice in the language list, so the game starts in it and keeps it.
+        if (options.Language is { } language) host.Preferences.SetInt(SaveLocalize.preferenceKey, (int)language);
         host.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, () => DemoScene.Build(host, options.Tiles));
         host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : GameScenes.First);
     }

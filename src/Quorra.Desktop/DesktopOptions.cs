@@ -23,14 +23,17 @@ public sealed record DesktopOptions
     public bool AutoPlay { get; init; }
     /// <summary>Let a scripted player pick kinds the tray does not hold yet (it loses).</summary>
     public bool AutoPlayCareless { get; init; }
-    /// <summary>A match popup number to open once the first board is built; −1 none.</summary>
-    public int Popup { get; init; } = -1;
     /// <summary>Start into the demonstration scene instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>Tiles the demonstration scene drops.</summary>
     public int Tiles { get; init; } = Quorra.Desktop.Demo.DemoScene.DefaultTileCount;
     /// <summary>Print frame-time percentiles and the start-up time at exit.</summary>
     public bool FrameStats { get; init; }
+    /// <summary>The language chosen on the command line; it is stored as the player's choice.</summary>
+    public Quorra.Game.Localisation.Language? Language { get; init; }
+    /// <summary>A popup and a toast to show over the match once it has settled (demonstrations, screenshots).</summary>
+    public string? ShowPopup { get; init; }
+    public Quorra.Game.Screens.TOAST? ShowToast { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 

@@ -2,7 +2,7 @@ using Quorra.Game.Home;
 
 namespace Quorra.Game.Screens;
 
-/// <summary>The popups of this part of the game that the home canvas opens by slot: settings, out of lives and the quit confirmation.</summary>
+/// <summary>The popups of this part of the game that the home canvas opens by slot: settings with the language list, out of lives and the quit confirmation.</summary>
 public static class HomePopups
 {
     public static void Register(MainMenuCanvas home)
@@ -10,6 +10,7 @@ public static class HomePopups
         int last = Math.Max(Math.Max(SettingPopup.LanguageSlot, OptionQuitPopup.Slot), OutOfLivesPopup.HomeSlot);
         while (home.Popups.Count <= last) home.Popups.Add(null);
         home.Popups[SettingPopup.Slot] = MatchPopup.Template<SettingPopup>("Settings");
+        home.Popups[SettingPopup.LanguageSlot] = Localisation.LanguagePopup.Template();
         home.Popups[OptionQuitPopup.Slot] = MatchPopup.Template<OptionQuitPopup>("Quit");
         var lives = MatchPopup.Template<OutOfLivesPopup>("Out of lives");
         lives.isPlayingScene = false;

@@ -35,7 +35,6 @@ public sealed class MatchScreens : Component, IPlayingScreen
     protected override void Start()
     {
         if (AdManager.IsAlive) AdManager.Instance.ToastRequested += ShowToast;
-        if (GameScenes.OpenPopup >= 0) StartSequence(OpenWhenBoardIsBuilt(GameScenes.OpenPopup));
     }
 
     protected override void OnDestroy()
@@ -44,27 +43,6 @@ public sealed class MatchScreens : Component, IPlayingScreen
         if (GameManager.IsAlive && ReferenceEquals(GameManager.Instance.playingScreen, this)) GameManager.Instance.playingScreen = null;
         if (ReferenceEquals(Current, this)) Current = null;
     }
-
-    private System.Collections.IEnumerator OpenWhenBoardIsBuilt(int popup)
-    {
-        while (!TileManager.IsAlive || TileManager.Instance.tilesInGame.Count == 0) yield return null;
-        yield return Wait.RealSeconds(2f);
-        if (popup < HomeSlotBase)
-        {
-            ShowPopup(popup, true);
-            yield break;
-        }
-        // A home popup: shown over the playing screen by a home canvas of its own, until a home scene exists.
-        var layer = UiBuilder.Canvas("Home popups", PlayingSceneCanvasControl.OnTopSortOrder + 1);
-        var home = layer.SceneObject.AddComponent<Home.MainMenuCanvas>();
-        home.canvas = layer;
-        home.blackBg = PopupKit.BlackBackground(layer.Transform);
-        HomePopups.Register(home);
-        home.ShowPopup(popup - HomeSlotBase, true);
-    }
-
-    /// <summary>Numbers from this one name home popups (100 + slot) for <see cref="GameScenes.OpenPopup"/>.</summary>
-    public const int HomeSlotBase = 100;
 
     // ---- the host's state ----
 

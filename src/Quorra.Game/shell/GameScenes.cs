@@ -16,8 +16,11 @@ public static class GameScenes
     /// <summary>The scripted player picks kinds the tray does not hold yet, so it soon loses.</summary>
     public static bool AutoPlayCareless { get; set; }
 
-    /// <summary>A match popup number the playing scene opens once its first board is built (screenshots); −1 none.</summary>
-    public static int OpenPopup { get; set; } = -1;
+    /// <summary>A popup to open over the match once it has settled (a popup number's name, or "LANGUAGE").</summary>
+    public static string? ShowPopup { get; set; }
+
+    /// <summary>A toast to show over the match once it has settled.</summary>
+    public static Screens.TOAST? ShowToast { get; set; }
 
     /// <summary>The scene the app starts into.</summary>
     public const int First = PlayingScene.BuildIndex;

@@ -112,8 +112,15 @@ public static class PlayingScene
         var screens = MatchScreens.Build(services, popupHost);
         game.playingScreen = screens;
         PauseButton(hud.Group.SceneObject.RectTransform, screens);
+        popupHost.Popups[(int)PopupPlayingType.PAUSE] ??= PlayingPopups.PauseNotice();
 
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
+        if (GameScenes.ShowPopup is not null || GameScenes.ShowToast is not null)
+        {
+            var showcase = services.AddComponent<PopupShowcase>();
+            showcase.popup = GameScenes.ShowPopup;
+            showcase.toast = GameScenes.ShowToast;
+        }
         var fit = services.AddComponent<ScreenFit>();
         fit.camera = camera;
         fit.canvas = canvas;

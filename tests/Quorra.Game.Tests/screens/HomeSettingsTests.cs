@@ -71,16 +71,19 @@ public sealed class HomeSettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_language_button_closes_the_settings_for_the_language_list_and_the_back_key_closes_them()
+    public void The_language_button_swaps_the_settings_for_the_language_list_which_brings_them_back_and_the_back_key_closes_them()
     {
         var settings = (SettingPopup)home.ShowPopup(SettingPopup.Slot, isPush: true)!;
         Press(settings.btnLanguage);
         Assert.True(settings.isOpenLocalized);
         Assert.False(settings.IsOpen);
-        // The language list is not in this build: its slot stays empty, with one warning.
-        Assert.Contains(Log.EntriesAt(LogLevel.Warning), w => w.Text.Contains(SettingPopup.LanguageSlot.ToString()));
+        var list = Assert.IsType<LanguagePopup>(home.stackPU.Peek());
+        Assert.True(list.IsOpen);
 
-        settings = (SettingPopup)home.ShowPopup(SettingPopup.Slot, isPush: true)!;
+        host.Seconds(0.5f);
+        list.DoOnDisable();
+        host.Frames(2);
+        settings = Assert.Single(SceneObject.FindObjectsOfType<SettingPopup>(), s => s.IsOpen);
         Assert.False(settings.isOpenLocalized);
         host.Seconds(0.5f);
         host.PressBack();
