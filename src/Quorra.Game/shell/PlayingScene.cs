@@ -109,7 +109,8 @@ public static class PlayingScene
         var hud = PlayingHud.Build(canvas.RectTransform, DataStatUserManager.Instance.DataModel.playerLevel, game, timer, effectManager);
         BoosterBar.Build(canvas.RectTransform, services, hud.ScoreBar);
         effects.SetAsLastSibling();
-        PlayingPopups.Build(canvas.RectTransform, hud.Group);
+        var popups = PlayingPopups.Build(canvas.RectTransform, hud.Group);
+        LoadingAdPopup.AddTo(popups);
         panels.hud = hud;
         game.playingScreen = panels;
 
