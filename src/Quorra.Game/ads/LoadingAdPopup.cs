@@ -57,6 +57,11 @@ public sealed class LoadingAdPopup : PopupBase
 
     protected override void Update()
     {
-        if (IsOpen && Time.RealtimeSinceStartup - openedAt >= maxTimeShowPopup) DoOnDisable();
+        if (!IsOpen) return;
+        // While an ad is on screen the popup waits for its close; the clock counts only the wait for an ad.
+        if (IsAdOnScreen) openedAt = Time.RealtimeSinceStartup;
+        else if (Time.RealtimeSinceStartup - openedAt >= maxTimeShowPopup) DoOnDisable();
     }
+
+    private static bool IsAdOnScreen => UserAdmodManager.IsAlive && UserAdmodManager.Instance.AdInterstitalManager.IsShowing;
 }

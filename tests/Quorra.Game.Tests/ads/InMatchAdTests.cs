@@ -178,4 +178,21 @@ public sealed class InMatchAdTests
         Assert.False(WaitPopupOpen);
         Assert.False(m.Pause.isPause);
     }
+
+    [Fact]
+    public void The_wait_popup_stays_while_the_ad_is_on_screen_however_long_the_player_watches()
+    {
+        using var m = new Match(InMatchForceAds.LastTripleOnly);
+        InMatchForceAds.AtTriple(m.Tray, m.Game, 3);
+        m.Run.Host.Frames(65);
+        m.Run.Network!.Slot(1).RaiseOpening();
+
+        m.Run.Host.Frames(20 * 60);
+        Assert.True(WaitPopupOpen);
+        Assert.True(m.Pause.isPause);
+
+        m.Run.Network.Slot(1).RaiseClosed();
+        m.Run.Host.Frames(2);
+        Assert.False(WaitPopupOpen);
+    }
 }
