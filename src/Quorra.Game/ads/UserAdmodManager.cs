@@ -459,11 +459,14 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
 
     protected override void OnApplicationQuit()
     {
-        if (AnalyticManager.IsAlive)
+        // Analytics may have had its own quit step already (services quit in creation order); its
+        // object still lives and still sends, so the run's failures are not lost.
+        var analytics = AnalyticManager.IsAlive ? AnalyticManager.Instance : SceneObject.FindObjectOfType<AnalyticManager>();
+        if (analytics is not null)
         {
             foreach (var (code, count) in dicAdLoadFailedMessage)
             {
-                if (count > 0) AnalyticManager.Instance.LogAdFailed(code, count);
+                if (count > 0) analytics.LogAdFailed(code, count);
             }
         }
         dicAdLoadFailedMessage.Clear();

@@ -200,6 +200,22 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
+    public void At_quit_each_load_failure_code_of_the_run_is_reported_with_its_count()
+    {
+        using var run = new AdRun();
+        run.StartAds();
+        run.Network!.LastRewarded.RaiseFailed(7);
+        run.Host.Frames(1);
+        run.Network.Slot(1).RaiseFailed(4);
+        run.Host.Frames(6 * 60);
+
+        run.Host.Quit();
+
+        var failures = run.Analytics.Events.Where(e => e.Name == "AdFail").Select(e => string.Join(",", e.Parameters.Select(p => p.Value))).ToList();
+        Assert.Equal(["7,1", "4,1"], failures);
+    }
+
+    [Fact]
     public void A_load_failure_waits_while_the_network_is_away()
     {
         using var run = new AdRun();
