@@ -34,8 +34,11 @@ public static class InMatchForceAds
     private static RemoteConfigManager? Remote => RemoteConfigManager.IsAlive ? RemoteConfigManager.Instance : null;
     private static int Mode => Remote?.DefaultInMatchAdType ?? 3;
 
-    /// <summary>The tray removes a triple (the registry still counts its tiles): the last-triple or the rule ad may show.</summary>
-    public static void AtTriple(Stray tray, GameManager? game, int tilesInRegistry)
+    /// <summary>
+    /// The tray removes matched tiles (the registry still counts them): the last-triple or the rule ad
+    /// may show. <paramref name="removing"/> is how many tiles leave in this frame (3 for one triple).
+    /// </summary>
+    public static void AtTriple(Stray tray, GameManager? game, int tilesInRegistry, int removing = 3)
     {
         var record = Record;
         if (record is null || record.playerLevel < MinLevel) return;
@@ -44,7 +47,8 @@ public static class InMatchForceAds
         int mode = Mode;
         if (mode is LastTripleOnly or TimedAndLastTriple)
         {
-            if (tilesInRegistry != 3) return;
+            // The last triple is among those leaving: two triples can leave in one frame at the end.
+            if (tilesInRegistry != removing) return;
             if (!ShowBySlot(AdBehavior.FORCE_BANNER_INDEX)) return;
             if (game is not null) game.ForceAdsTime--;
             CoverUntilClosed();

@@ -84,6 +84,19 @@ public sealed class InMatchAdTests
         Assert.Equal(30, m.Tray.MatchShowads);
     }
 
+    [Theory]
+    [InlineData(3, 3, 1)]
+    [InlineData(6, 6, 1)]
+    [InlineData(6, 3, 0)]
+    [InlineData(9, 6, 0)]
+    public void The_last_triple_ad_comes_when_the_tiles_leaving_are_the_last_ones(int registry, int removing, int shows)
+    {
+        using var m = new Match(InMatchForceAds.LastTripleOnly);
+        InMatchForceAds.AtTriple(m.Tray, m.Game, registry, removing);
+        m.Run.Host.Frames(65);
+        Assert.Equal(shows, m.SlotShows(1));
+    }
+
     [Fact]
     public void With_its_allowance_left_a_match_too_soon_after_the_last_forced_ad_gets_none()
     {
