@@ -282,6 +282,13 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
     /// <summary>The network reported the ad opening (any thread).</summary>
     public void HandleRewardedVideoOpened() => isOnOpenedRewardedVideo = true;
 
+    /// <summary>Opens the ad network's test suite (every unit and its last events), for the testers' panel.</summary>
+    public static void OpenTestSuite()
+    {
+        try { Network?.OpenTestSuite(); }
+        catch (Exception e) { Log.Error("The ad network's test suite could not open: " + e.Message); }
+    }
+
     /// <summary>A rewarded video is on screen or about to be.</summary>
     public bool IsShowingRewardedVideo => isShowing;
 

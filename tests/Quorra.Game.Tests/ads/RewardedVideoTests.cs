@@ -173,6 +173,20 @@ public sealed class RewardedVideoTests
         Assert.Equal((1, 0, 0), outcomes.Counts);
     }
 
+    [Fact]
+    public void The_testers_panel_opens_the_network_s_test_suite_and_without_a_network_nothing_happens()
+    {
+        using (var run = new AdRun())
+        {
+            UserAdmodManager.OpenTestSuite();
+            Assert.Equal(1, run.Network!.TestSuiteOpened);
+        }
+        using (new AdRun(withNetwork: false))
+        {
+            UserAdmodManager.OpenTestSuite();
+        }
+    }
+
     [Theory]
     [InlineData(1, 3.1f)]
     [InlineData(2, 5f)]
