@@ -184,6 +184,7 @@ public sealed class RewardedVideoTests
         using (new AdRun(withNetwork: false))
         {
             UserAdmodManager.OpenTestSuite();
+            Assert.DoesNotContain(Engine.Log.EntriesAt(Engine.LogLevel.Error), e => e.Text.Contains("test suite", StringComparison.Ordinal));
         }
     }
 
