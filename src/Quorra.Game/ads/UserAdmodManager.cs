@@ -247,8 +247,11 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
         lastTimeShowing = Time.GameTime;
         if (isShowing)
         {
+            // The video on screen keeps running; only the new caller hears that its show failed.
             Log.Warning("A rewarded video is already on screen; the new show fails.");
-            FinishShow(ref OnFailShowRewardVideo, "rewarded show failed");
+            var failed = OnFailShowRewardVideo;
+            OnSuccessWatchVideo = OnRewardVideoSkip = OnFailShowRewardVideo = null;
+            Invoke(failed, "rewarded show failed");
             return;
         }
         if (curRewardedIndexMobileAd >= CurMobileAds.Length) curRewardedIndexMobileAd = 0;

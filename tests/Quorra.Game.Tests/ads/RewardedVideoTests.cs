@@ -117,6 +117,23 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
+    public void A_second_show_while_a_video_is_on_screen_fails_only_the_second_caller()
+    {
+        using var run = new AdRun();
+        run.StartAndLoadAll();
+        var first = Show(run);
+        var second = Show(run);
+        Assert.Equal((0, 0, 1), second.Counts);
+
+        run.Network!.LastRewarded.RaiseClosed();
+        run.Host.Frames(5);
+
+        Assert.Equal((0, 0, 0), first.Counts);
+        Assert.Equal((0, 0, 1), second.Counts);
+        Assert.False(run.Ads.IsShowingRewardedVideo);
+    }
+
+    [Fact]
     public void A_show_with_nothing_loaded_fails_at_once_and_requests_a_video()
     {
         using var run = new AdRun();
