@@ -44,6 +44,12 @@ public sealed class CommandLine
         Description = "Open a popup over the match once it has settled: a popup name or number (PAUSE or 11, VICTORY or 1 …), or LANGUAGE for the language list.",
     };
     private readonly Option<string?> showToast = new("--show-toast") { Description = "Show a toast over the match once it has settled (TOAST_NO_INTERNET …)." };
+    private readonly Option<bool> noAds = new("--no-ads") { Description = "Do not start the ad network: no ad loads, and every ad moment goes on without one." };
+    private readonly Option<double?> adFill = new("--ad-fill") { Description = "Share of ad requests that get an ad, 0 to 1 (default: ad-network.json in the data folder, else 1)." };
+    private readonly Option<double?> adFailure = new("--ad-failure") { Description = "Share of ad requests that fail with an error code, 0 to 1." };
+    private readonly Option<double?> adLatency = new("--ad-latency") { Description = "Seconds every ad takes to start and to load." };
+    private readonly Option<int?> adPing = new("--ad-ping") { Description = "Milliseconds added to each ping of the ad host (200 or more counts as a slow network)." };
+    private readonly Option<string?> adPreview = new("--ad-preview") { Description = "Show one house ad at start for testers: rewarded, interstitial, banners or suite (the network's test suite)." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
 
     /// <summary>The root command with every option; <paramref name="run"/> receives the parsed options.</summary>
@@ -63,6 +69,24 @@ public sealed class CommandLine
         {
             var text = r.GetValueOrDefault<string?>();
             if (text is not null && ParseSize(text) is null) r.AddError("--size must be WIDTHxHEIGHT, each from 200 to 8000, for example 1920x1080.");
+        });
+        foreach (var share in new[] { adFill, adFailure })
+        {
+            share.Validators.Add(r =>
+            {
+                if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v is < 0 or > 1)
+                    r.AddError($"{r.Option.Name} must be between 0 and 1.");
+            });
+        }
+        adLatency.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v is < 0 or > 600)
+                r.AddError("--ad-latency must be between 0 and 600 seconds.");
+        });
+        adPreview.AcceptOnlyFromAmong(Services.HouseAdNetwork.PreviewKinds);
+        adPing.Validators.Add(r =>
+        {
+            if (Number(r) is < 0 or > 60000) r.AddError("--ad-ping must be between 0 and 60000.");
         });
         screenshot.Validators.Add(r =>
         {
@@ -91,6 +115,7 @@ public sealed class CommandLine
         {
             dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats,
             lang, showPopup, showToast,
+            noAds, adFill, adFailure, adLatency, adPing, adPreview,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -129,6 +154,12 @@ public sealed class CommandLine
         ShowPopup = result.GetValue(showPopup),
         ShowToast = result.GetValue(showToast) is { } toast ? ParseToast(toast) : null,
         Language = result.GetValue(lang) is { } name && Languages.TryParseNameOrLocale(name, out var chosen) ? chosen : null,
+        NoAds = result.GetValue(noAds),
+        AdFill = result.GetValue(adFill),
+        AdFailure = result.GetValue(adFailure),
+        AdLatency = result.GetValue(adLatency),
+        AdPing = result.GetValue(adPing),
+        AdPreview = result.GetValue(adPreview),
     }, result.GetValue(size));
 
     // A toast by its name; numbers are not names, and value 4 is no toast the game shows.

@@ -2,8 +2,10 @@ using System.Diagnostics;
 using System.Reflection;
 using Quorra.Desktop.Backend;
 using Quorra.Desktop.Demo;
+using Quorra.Desktop.Services;
 using Quorra.Engine;
 using Quorra.Game.Localisation;
+using Quorra.Game.Ads;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
 
@@ -36,7 +38,9 @@ public static class DesktopApp
             Version = Version,
         });
         using var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: true);
-        using var services = ConnectServices(options);
+        using var services = ConnectServices(options, seed, headless: false);
+        using var adOverlay = services.Ads is null ? null : new HouseAdOverlay(services.Ads);
+        window.AdOverlay = adOverlay;
         RegisterScenes(host, options);
         window.Run(host, audio);
         if (options.FrameStats) Console.WriteLine("frame-stats " + window.Stats.Summary());
@@ -58,7 +62,7 @@ public static class DesktopApp
             Version = Version,
         });
         var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: false);
-        using var services = ConnectServices(options);
+        using var services = ConnectServices(options, seed, headless: true);
         RegisterScenes(host, options);
         var watch = Stopwatch.StartNew();
         using var stop = new CancelOnCtrlC();
@@ -66,6 +70,7 @@ public static class DesktopApp
         {
             clock.Advance(HeadlessHost.DefaultStep);
             host.RunFrame();
+            services.Ads?.Update(HeadlessHost.DefaultStep);
             audio.Update(host.Audio);
             if (host.QuitRequested || stop.Requested || frame == options.FrameLimit) break;
             if (!options.Uncapped)
@@ -92,24 +97,48 @@ public static class DesktopApp
         host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : GameScenes.First);
     }
 
-    /// <summary>The desktop stand-ins of the outside services: remote tuning, received links and analytics.</summary>
-    private static RemoteServices ConnectServices(DesktopOptions options)
+    /// <summary>The desktop stand-ins of the outside services: remote tuning, received links, analytics and the house-ad network.</summary>
+    private static RemoteServices ConnectServices(DesktopOptions options, int seed, bool headless)
     {
         var remote = JsonDocumentRemoteConfigSource.FromCommandLine(options.RemoteConfig, options.DataDir);
         RemoteConfigManager.Service = remote;
         RemoteConfigManager.DynamicLinks = new CommandLineDynamicLinks(options.Link);
         var analytics = JsonLinesAnalyticsService.ForDataFolder(options.DataDir);
         AnalyticManager.Service = analytics;
-        return new RemoteServices(remote, analytics);
+        var ads = options.NoAds ? null : new HouseAdNetwork(AdSettings(options, headless), seed);
+        UserAdmodManager.Network = ads;
+        UserAdmodManager.NetworkStatus = ads;
+        UserAdmodManager.DeviceMemory = new ProcMeminfo();
+        if (ads is null) Log.Info("Ads are off (--no-ads).");
+        else if (options.AdPreview is { } preview) ads.Preview(preview);
+        return new RemoteServices(remote, analytics, ads);
     }
 
-    private sealed record RemoteServices(JsonDocumentRemoteConfigSource Remote, JsonLinesAnalyticsService Analytics) : IDisposable
+    /// <summary>The ad network's settings file with the command line's overrides; headless ads last no time.</summary>
+    private static HouseAdSettings AdSettings(DesktopOptions options, bool headless)
+    {
+        var settings = HouseAdSettings.FromDataFolder(options.DataDir);
+        if (options.AdFill is { } fill) settings = settings with { FillRate = fill };
+        if (options.AdFailure is { } failure) settings = settings with { FailureRate = failure };
+        if (options.AdLatency is { } latency)
+            settings = settings with { StartLatency = latency, RewardedLatency = latency, InterstitialLatency = latency, BannerLatency = latency };
+        if (options.AdPing is { } ping) settings = settings with { PingMilliseconds = ping };
+        if (headless) settings = settings with { ZeroLength = true };
+        if (options.AutoPlay || options.AutoPlayCareless) settings = settings with { AutoClose = true };
+        return settings;
+    }
+
+    private sealed record RemoteServices(JsonDocumentRemoteConfigSource Remote, JsonLinesAnalyticsService Analytics, HouseAdNetwork? Ads) : IDisposable
     {
         public void Dispose()
         {
             RemoteConfigManager.Service = null;
             AnalyticManager.Service = null;
+            UserAdmodManager.Network = null;
+            UserAdmodManager.NetworkStatus = null;
+            UserAdmodManager.DeviceMemory = null;
             Remote.Dispose();
+            Ads?.Dispose();
         }
     }
 

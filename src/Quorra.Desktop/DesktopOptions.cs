@@ -34,6 +34,15 @@ public sealed record DesktopOptions
     /// <summary>A popup and a toast to show over the match once it has settled (demonstrations, screenshots).</summary>
     public string? ShowPopup { get; init; }
     public Quorra.Game.Screens.TOAST? ShowToast { get; init; }
+    /// <summary>Do not start the ad network: no ad ever loads.</summary>
+    public bool NoAds { get; init; }
+    /// <summary>Overrides of the ad network's settings file, when given.</summary>
+    public double? AdFill { get; init; }
+    public double? AdFailure { get; init; }
+    public double? AdLatency { get; init; }
+    public int? AdPing { get; init; }
+    /// <summary>A tester's preview of one ad kind at start ("rewarded", "interstitial", "banners", "suite").</summary>
+    public string? AdPreview { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 

@@ -31,6 +31,9 @@ public sealed class DesktopWindow : IDisposable
 
     public FrameStats Stats => stats;
 
+    /// <summary>The house-ad network's drawing and input, over everything; none without ads.</summary>
+    public HouseAdOverlay? AdOverlay { get; set; }
+
     /// <summary>Opens the window; false (after one clear line on the console) when there is no display.</summary>
     public bool Open()
     {
@@ -83,7 +86,10 @@ public sealed class DesktopWindow : IDisposable
         for (int frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose()) break;
-            input.Poll(host.Input);
+            // The click that closes an ad belongs to the ad, not to the game beneath it.
+            bool adWasUp = AdOverlay is { CapturesInput: true };
+            AdOverlay?.Update(Raylib.GetFrameTime());
+            if (!adWasUp && AdOverlay is not { CapturesInput: true }) input.Poll(host.Input);
             if (input.FullscreenToggleRequested) Raylib.ToggleBorderlessWindowed();
             TrackFocus(host);
             if (Raylib.IsWindowResized())
@@ -96,7 +102,7 @@ public sealed class DesktopWindow : IDisposable
             audio.Update(host.Audio);
 
             bool lastFrame = host.QuitRequested || frame == limit;
-            Draw(host, r, ui!, lastFrame ? options.ScreenshotPath : null);
+            Draw(host, r, ui!, AdOverlay, lastFrame ? options.ScreenshotPath : null);
 
             double now = watch.Elapsed.TotalSeconds;
             stats.Add(now - last, GC.GetAllocatedBytesForCurrentThread());
@@ -120,12 +126,13 @@ public sealed class DesktopWindow : IDisposable
         host.Pause(away);
     }
 
-    private static void Draw(GameHost host, SceneRenderer r, UiRenderer ui, string? screenshotPath)
+    private static void Draw(GameHost host, SceneRenderer r, UiRenderer ui, HouseAdOverlay? ads, string? screenshotPath)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SceneRenderer.ToRaylib(host.Rendering.Background));
         r.Draw(host);
         ui.Draw(host);
+        ads?.Draw();
         if (screenshotPath is not null) Screenshot.Save(screenshotPath);
         Raylib.EndDrawing();
     }

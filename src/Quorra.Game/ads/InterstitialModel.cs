@@ -11,6 +11,8 @@ public abstract class InterstitialModel
     public volatile bool isRequesting;
     public volatile bool isWaitingToRequest;
     public IInterstitialAd? curInterial;
+    /// <summary>The ad is on screen: a request now would destroy it before its close is heard.</summary>
+    public volatile bool isOnScreen;
 
     public abstract void RequestInterestital();
 }
@@ -30,6 +32,7 @@ public sealed class NetworkInterstitalModel : InterstitialModel
 
     public override void RequestInterestital()
     {
+        if (isOnScreen) return;
         isWaitingToRequest = false;
         adReady = false;
         isRequesting = true;
@@ -55,8 +58,17 @@ public sealed class NetworkInterstitalModel : InterstitialModel
     {
         if (!adReady || curInterial is not { } ad || !ad.IsLoaded()) return false;
         adReady = false;
+        isOnScreen = true;
         ad.Show();
         return true;
+    }
+
+    /// <summary>The network never closed the shown ad: it no longer counts as on screen and is requested again.</summary>
+    public void GiveUpShow()
+    {
+        if (!isOnScreen) return;
+        isOnScreen = false;
+        isWaitingToRequest = true;
     }
 
     private void OnLoaded()
@@ -76,6 +88,7 @@ public sealed class NetworkInterstitalModel : InterstitialModel
 
     private void OnClosed()
     {
+        isOnScreen = false;
         isWaitingToRequest = true;
         manager.HandleForceInterstialAdClosed();
     }

@@ -218,6 +218,8 @@ public sealed class UserInterstitalAdManager
         {
             Log.Warning("The interstitial never opened; its chain counts as closed.");
             forceAdToShow = 0;
+            foreach (var slot in mInterstitalAds) slot.mInterestitalAd?.GiveUpShow();
+            owner.StartSequence(ReloadAfter(CloseReloadDelay, false));
             EndChain();
         }
         else if (isShowOpened && waited >= UserAdmodManager.ShowCloseTimeout)

@@ -1,4 +1,5 @@
 using Quorra.Engine;
+using Quorra.Game.Ads;
 using Quorra.Game.Data;
 using Quorra.Game.Telemetry;
 
@@ -123,7 +124,9 @@ public sealed class MapManager : MonoSingleton<MapManager>, IRecordDifficulty
 
     protected override void OnApplicationPause(bool paused)
     {
-        // The ad-request check event is sent from here once the interstitial manager keeps its request counters.
+        // The interstitial request statistics go out (and start again) each time the app is paused.
+        if (paused && UserAdmodManager.IsAlive && AnalyticManager.IsAlive)
+            AnalyticManager.Instance.LogCheckReQuestAds(UserAdmodManager.Instance.AdInterstitalManager);
     }
 
     protected override void OnDestroy()

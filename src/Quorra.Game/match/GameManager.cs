@@ -1,5 +1,6 @@
 using System.Collections;
 using Quorra.Engine;
+using Quorra.Game.Ads;
 using Quorra.Game.Data;
 using Quorra.Game.Home;
 using Quorra.Game.Levels;
@@ -215,6 +216,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     protected override void Update()
     {
+        if (isGameOver == 0) BannerScreens.KeepBottomBanner();
         if (boosterPanel is not null)
         {
             if (boosterPanel.IsFreezeActive && totalMatch == 5) boosterPanel.EndFreeze();
@@ -248,9 +250,15 @@ public sealed class GameManager : MonoSingleton<GameManager>
             }
         }
 
-        // The timed in-match ad and the bottom banner need the network and the ad services; the
-        // game has no network reachability yet, so it counts as offline and the step ends here.
+        if (TimeScaleControl.Paused) return;
+        if (TileManager.IsAlive && Stray.IsAlive)
+            InMatchForceAds.TimedStep(this, dt, TileManager.Instance.tilesInGame.Count, Stray.Instance.LevelTiles);
     }
+
+    /// <summary>The slot of a rule ad at the triple being removed (0 or 1), or why none is due (negative).</summary>
+    public int CheckInMatchForceAdCondition() =>
+        InMatchForceAds.CheckInMatchForceAdCondition(this, TileManager.IsAlive ? TileManager.Instance.tilesInGame.Count : 0,
+            Stray.IsAlive ? Stray.Instance.LevelTiles : 0, Time.GameTime, Record?.playerLevel ?? 0);
 
     /// <summary>Lives that came back during the match: whole refill periods past the deadline, plus one, up to the stock's size.</summary>
     private static void CatchUpLives(StatUser record) =>

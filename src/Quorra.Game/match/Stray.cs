@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorra.Engine;
+using Quorra.Game.Ads;
 using Quorra.Game.Data;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
@@ -110,6 +111,7 @@ public sealed class Stray : MonoSingleton<Stray>
                     if (SoundManager.IsAlive) SoundManager.Instance.PlaySound(SoundStamp.Match3);
                     hasDestroy = i;
                     if (GameManager.IsAlive) GameManager.Instance.OnTileMatch();
+                    CheckAndShowInMatchForceAd();
                     if (Timer.IsAlive && TileManager.IsAlive) Timer.Instance.CountStar(TileManager.Instance.tilesInGame.Count - 3, LevelTiles);
                 }
                 moveBackHolder.Remove(tile);
@@ -175,6 +177,16 @@ public sealed class Stray : MonoSingleton<Stray>
         i = 0;
         if (holder.Count >= maxSizeInStray && isGameOver == -1 && GameManager.IsAlive && GameManager.Instance.IsGameOver != -1)
             GameManager.Instance.IsGameOver = -1;
+    }
+
+    /// <summary>A triple is being removed (the registry still counts it): the in-match forced ad may show.</summary>
+    public void CheckAndShowInMatchForceAd()
+    {
+        if (!TileManager.IsAlive) return;
+        int removing = 0;
+        for (int k = 0; k < holder.Count; k++)
+            if (holder[k].isDestroy) removing++;
+        InMatchForceAds.AtTriple(this, GameManager.IsAlive ? GameManager.Instance : null, TileManager.Instance.tilesInGame.Count, removing);
     }
 
     /// <summary>The level's tile count, for the star rating.</summary>

@@ -113,6 +113,7 @@ public static class PlayingScene
         game.playingScreen = screens;
         PauseButton(hud.Group.SceneObject.RectTransform, screens);
         popupHost.Popups[(int)PopupPlayingType.PAUSE] ??= PlayingPopups.PauseNotice();
+        LoadingAdPopup.AddTo(popupHost);
 
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
         if (GameScenes.ShowPopup is not null || GameScenes.ShowToast is not null)

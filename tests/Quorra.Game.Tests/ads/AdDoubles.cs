@@ -56,9 +56,15 @@ internal sealed class ScriptedAdNetwork : IAdNetwork
     /// <summary>Runs an action on another thread and waits for it, as a network's callback thread would.</summary>
     public static void OnThread(Action action)
     {
-        var thread = new Thread(() => action()) { IsBackground = true };
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { action(); }
+            catch (Exception e) { failure = e; }
+        }) { IsBackground = true };
         thread.Start();
         thread.Join();
+        if (failure is not null) throw new InvalidOperationException("The network's thread failed.", failure);
     }
 }
 
@@ -67,7 +73,10 @@ internal sealed class ScriptedFullScreenAd(string unitId) : IRewardedAd, IInters
 {
     public string UnitId { get; } = unitId;
     public int LoadCalls;
+    private static int showOrder;
     public int ShowCalls;
+    /// <summary>When this ad was last shown, in the order of all shows.</summary>
+    public int ShownAt;
     public bool Destroyed;
     public volatile bool Ready;
 
@@ -82,6 +91,7 @@ internal sealed class ScriptedFullScreenAd(string unitId) : IRewardedAd, IInters
     public void Show()
     {
         ShowCalls++;
+        ShownAt = Interlocked.Increment(ref showOrder);
         Ready = false;
     }
     public void Destroy() => Destroyed = true;
@@ -144,10 +154,16 @@ internal sealed class AdRun : IDisposable
     public readonly DataStatUserManager Record;
     public readonly UserAdmodManager Ads;
     public readonly AdManager Counters;
+    public readonly RemoteConfigManager Remote;
+
+    private readonly Func<DateTime> previousClock = Helper.UtcNow;
+    /// <summary>The wall clock the game's timestamps read; tests move it.</summary>
+    public DateTime Now = new(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
 
     public AdRun(bool withNetwork = true, int matchNumber = 0, int seed = 12345, string? dataFolder = null)
     {
         Log.Clear();
+        Helper.UtcNow = () => Now;
         Host = new HeadlessHost(seed, dataFolder);
         AnalyticManager.Service = Analytics;
         AnalyticManager.DeviceId = "device-1";
@@ -158,6 +174,8 @@ internal sealed class AdRun : IDisposable
         Record = Persistent<DataStatUserManager>();
         Host.Frames(1);
         Record.DataModel.matchNumber = matchNumber;
+        Remote = Persistent<RemoteConfigManager>();
+        Host.Frames(1);
         AnalyticManager.Instance.Initialization();
         Counters = Persistent<AdManager>();
         Ads = Persistent<UserAdmodManager>();
@@ -176,7 +194,7 @@ internal sealed class AdRun : IDisposable
     /// <summary>Completes the network's start and runs the start-up's timed steps until the ads have started.</summary>
     public void StartAds()
     {
-        Host.Frames(1);
+        Assert.True(Host.RunUntil(() => Network!.PendingStart is not null, 60), "the ad service never started the network");
         Network!.CompleteStart();
         Assert.True(Host.RunUntil(() => Ads.wasInit, 600), "the ads never finished starting");
     }
@@ -199,5 +217,6 @@ internal sealed class AdRun : IDisposable
         UserAdmodManager.DeviceMemory = null;
         AnalyticManager.Service = null;
         AnalyticManager.DeviceId = null;
+        Helper.UtcNow = previousClock;
     }
 }

@@ -1,0 +1,41 @@
+namespace Quorra.Game.Ads;
+
+/// <summary>
+/// What screens call to show and hide the banners: the match and the wheel and collection
+/// popups keep the bottom banner up, the victory popup swaps it for the centre banner, leaving
+/// play hides it. Each call does nothing before the banners exist or without the ad service.
+/// </summary>
+public static class BannerScreens
+{
+    private static BannerAdManager? Banners => UserAdmodManager.IsAlive ? UserAdmodManager.Instance.BannerManager : null;
+
+    /// <summary>Every frame while a screen wants the bottom banner: shows it once it is loaded and not shown.</summary>
+    public static void KeepBottomBanner()
+    {
+        if (Banners is not { } banners || !UserAdmodManager.IsNetworkReachable) return;
+        if (banners.isLoaded(BannerAdManager.Bottom) && !banners.isShow(BannerAdManager.Bottom)) banners.Show(BannerAdManager.Bottom);
+    }
+
+    /// <summary>A wheel or collection popup opened: the bottom banner shows now if it can.</summary>
+    public static void OnBannerPopupOpened() => KeepBottomBanner();
+
+    /// <summary>A wheel or collection popup closed, or play is left for home: the bottom banner hides.</summary>
+    public static void HideBottomBanner() => Banners?.Hide(BannerAdManager.Bottom);
+
+    /// <summary>The victory popup opened: with the remote square banner, the centre banner replaces the bottom one.</summary>
+    public static void OnVictoryOpened()
+    {
+        if (Banners is not { } banners || !SquareBanner) return;
+        banners.Hide(BannerAdManager.Bottom);
+        banners.Show(BannerAdManager.Center);
+    }
+
+    /// <summary>The victory popup closed: the centre banner hides.</summary>
+    public static void OnVictoryClosed()
+    {
+        if (Banners is not { } banners || !SquareBanner) return;
+        banners.Hide(BannerAdManager.Center);
+    }
+
+    private static bool SquareBanner => !Telemetry.RemoteConfigManager.IsAlive || Telemetry.RemoteConfigManager.Instance.DefaultSquareBanner;
+}
