@@ -111,6 +111,7 @@ public sealed class MatchScreens : Component, IPlayingScreen
     public static void GoHome(string source)
     {
         LogScreenView("Loading", source);
+        BannerScreens.HideBottomBanner();
         if (GoHomeOverride is { } go)
         {
             go(source);
