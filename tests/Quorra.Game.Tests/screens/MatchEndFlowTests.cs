@@ -199,6 +199,35 @@ public sealed class MatchEndFlowTests : IDisposable
         Assert.Contains(Log.Entries, e => e.Text.StartsWith("Toast: TOAST_"));
     }
 
+    [Theory]
+    [InlineData("success")]
+    [InlineData("fail")]
+    [InlineData("skip")]
+    public void A_video_revive_pays_only_a_watched_video_and_keeps_the_price(string outcome)
+    {
+        Remote.DefaultReviveBy = "Video";
+        var revive = LoseOnBoardSpace();
+        revive.showVideo = (success, fail, skip) => (outcome == "success" ? success : outcome == "fail" ? fail : skip)();
+        int onBoard = match.Registry.tilesInGame.Count;
+        int time = revive.time;
+        Log.Clear();
+        Press(revive.btnAds);
+        Host.Seconds(2f);
+        if (outcome == "success")
+        {
+            Assert.Equal(0, match.Game.IsGameOver);
+            Assert.Empty(Screens.lPU);
+            Assert.Equal(onBoard - 6, match.Registry.tilesInGame.Count);   // no neighbouring pair in a careless tray: two kinds, 6 tiles
+            Assert.Equal(time, revive.time);
+            return;
+        }
+        Assert.Equal(-1, match.Game.IsGameOver);
+        Assert.True(revive.IsOpen);
+        Assert.True(revive.Group.Interactable);
+        Assert.Equal(onBoard, match.Registry.tilesInGame.Count);
+        Assert.Equal(outcome == "fail", Log.Entries.Any(e => e.Text == "Toast: TOAST_LOADING_AD_FAIL"));
+    }
+
     [Fact]
     public void Declining_in_life_mode_records_the_loss_and_try_again_builds_a_board_with_fewer_kinds()
     {
