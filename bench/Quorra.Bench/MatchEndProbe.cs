@@ -22,7 +22,13 @@ public static class MatchEndProbe
     {
         int levels = args.Length >= 2 && args[0] == "--levels" ? int.Parse(args[1]) : 50;
         Allocation();
-        if (levels > 0) Campaign(levels);
+        if (levels <= 0) return;
+        Campaign(levels, "the system's network check every frame");
+        // The same run with the network check answered at once: what the match screens themselves cost.
+        var check = Game.Levels.MapLoader.IsNetworkReachable;
+        Game.Levels.MapLoader.IsNetworkReachable = static () => false;
+        Campaign(levels, "the network check answered at once (offline)");
+        Game.Levels.MapLoader.IsNetworkReachable = check;
     }
 
     private static HeadlessHost Start()
@@ -114,7 +120,7 @@ public static class MatchEndProbe
         return (first, rest, frames, worst);
     }
 
-    private static void Campaign(int levels)
+    private static void Campaign(int levels, string network)
     {
         long t0 = Stopwatch.GetTimestamp();
         using var host = Start();
@@ -158,7 +164,7 @@ public static class MatchEndProbe
         }
         double game = host.Clock.Now - gameStart;
         double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        Console.WriteLine($"scripted run: {levels} levels won ({Record.matchNumber} matches, {revives} coin revives, {restarts} restarts from pause), "
+        Console.WriteLine($"scripted run, {network}: {levels} levels won ({Record.matchNumber} matches, {revives} coin revives, {restarts} restarts from pause), "
             + $"{game:F0} s of game time in {wall:F1} s wall (scene build included) = {game / wall:F0}x real time");
     }
 }

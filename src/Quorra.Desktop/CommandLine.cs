@@ -51,7 +51,6 @@ public sealed class CommandLine
         Description = "Play with the theme at this position of the theme list (0-9); it is saved as the player's choice. With --demo, the heap is made of that theme's tiles.",
         CustomParser = r => WholeNumber(r, "--theme", 0, Quorra.Game.Screens.InGameConfig.ThemeSlots - 1),
     };
-    private readonly Option<int> popup = new("--popup") { Description = "Open the match popup of this number once the first board is built (for screenshots).", DefaultValueFactory = _ => -1 };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<string?> demoText = new("--demo-text") { Description = "With --demo: the panel's title shows this text (to look at text drawing in any script)." };
     private readonly Option<bool> noAds = new("--no-ads") { Description = "Do not start the ad network: no ad loads, and every ad moment goes on without one." };
@@ -70,7 +69,7 @@ public sealed class CommandLine
     };
     private readonly Option<string?> showPopup = new("--show-popup")
     {
-        Description = "Open a popup over the match once it has settled: a popup name (PAUSE, VICTORY …) or LANGUAGE for the language list.",
+        Description = "Open a popup over the match once it has settled: a popup name or number (PAUSE or 11, VICTORY or 1 …), or LANGUAGE for the language list.",
     };
     private readonly Option<string?> showToast = new("--show-toast") { Description = "Show a toast over the match once it has settled (TOAST_NO_INTERNET …)." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
@@ -125,19 +124,19 @@ public sealed class CommandLine
         {
             var text = r.GetValueOrDefault<string?>();
             if (text is not null && !PopupShowcase.IsKnown(text))
-                r.AddError($"--show-popup must be LANGUAGE or one of: {string.Join(", ", Enum.GetNames<PopupPlayingType>())}.");
+                r.AddError($"--show-popup must be LANGUAGE or a popup name or number: {string.Join(", ", Enum.GetValues<PopupPlayingType>().Select(t => $"{t} ({(int)t})"))}.");
         });
         showToast.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();
-            if (text is not null && !Enum.TryParse<TOAST>(text, ignoreCase: true, out _))
+            if (text is not null && ParseToast(text) is null)
                 r.AddError($"--show-toast must be one of: {string.Join(", ", Enum.GetNames<TOAST>())}.");
         });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
             dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level, verbose, demoText, theme,
             noAds, adFill, adFailure, adLatency, adPing, adPreview,
-            lang, showPopup, showToast, popup,
+            lang, showPopup, showToast,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -192,7 +191,6 @@ public sealed class CommandLine
         Demo = result.GetValue(demo),
         AutoPlay = result.GetValue(autoplay),
         AutoPlayCareless = result.GetValue(autoplayCareless),
-        Popup = result.GetValue(popup),
         Tiles = result.GetValue(tiles),
         FrameStats = result.GetValue(frameStats),
         DebugPanel = result.GetValue(debugPanel),
@@ -200,16 +198,20 @@ public sealed class CommandLine
         Verbose = result.GetValue(verbose),
         DemoText = result.GetValue(demoText),
         Theme = result.GetValue(theme),
+        ShowPopup = result.GetValue(showPopup),
+        ShowToast = result.GetValue(showToast) is { } toast ? ParseToast(toast) : null,
+        Language = result.GetValue(lang) is { } name && Languages.TryParseNameOrLocale(name, out var chosen) ? chosen : null,
         NoAds = result.GetValue(noAds),
         AdFill = result.GetValue(adFill),
         AdFailure = result.GetValue(adFailure),
         AdLatency = result.GetValue(adLatency),
         AdPing = result.GetValue(adPing),
         AdPreview = result.GetValue(adPreview),
-        ShowPopup = result.GetValue(showPopup),
-        ShowToast = Enum.TryParse<TOAST>(result.GetValue(showToast), ignoreCase: true, out var toast) ? toast : null,
-        Language = result.GetValue(lang) is { } name && Languages.TryParseNameOrLocale(name, out var chosen) ? chosen : null,
     }, result.GetValue(size));
+
+    // A toast by its name; numbers are not names, and value 4 is no toast the game shows.
+    private static TOAST? ParseToast(string text) =>
+        !int.TryParse(text, out _) && Enum.TryParse<TOAST>(text.Trim(), ignoreCase: true, out var toast) && Enum.IsDefined(toast) ? toast : null;
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>
         size is not null && ParseSize(size) is var (w, h) ? options with { Width = w, Height = h } : options;

@@ -127,7 +127,6 @@ public static class DesktopApp
         GameScenes.ShowToast = options.ShowToast;
         // Stored like a choice in the language list, so the game starts in it and keeps it.
         if (options.Language is { } language) host.Preferences.SetInt(SaveLocalize.preferenceKey, (int)language);
-        GameScenes.OpenPopup = options.Popup;
         host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : GameScenes.First);
     }
 

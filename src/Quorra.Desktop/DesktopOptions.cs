@@ -25,8 +25,6 @@ public sealed record DesktopOptions
     public bool AutoPlayCareless { get; init; }
     /// <summary>Theme position to play with, saved as the player's choice.</summary>
     public int? Theme { get; init; }
-    /// <summary>A match popup number to open once the first board is built; −1 none.</summary>
-    public int Popup { get; init; } = -1;
     /// <summary>Start into the demonstration scene instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>Tiles the demonstration scene drops.</summary>

@@ -44,12 +44,11 @@ public static class HomeScreen
 
         menu.Popups = new List<PopupBase?>(new PopupBase?[MainMenuCanvas.SlotCount]);
         menu.Popups[MainMenuCanvas.SlotTheme] = ThemeScreens.ThemeList();
-        menu.Popups[MainMenuCanvas.SlotSetting] = SettingPopup.Template();
         menu.Popups[MainMenuCanvas.SlotHome] = HomePage();
-        menu.Popups[MainMenuCanvas.SlotOutOfLives] = OutOfLives();
-        menu.Popups[MainMenuCanvas.SlotQuit] = OptionQuitPopup.Template();
-        menu.Popups[MainMenuCanvas.SlotLanguage] = LanguagePopup.Template();
         menu.Popups[MainMenuCanvas.SlotForceUpdate] = ForceUpdatePopup.Template();
+        // Settings with the language list, out of lives and the quit confirmation.
+        HomePopups.Register(menu);
+        OutOfLivesPopup.HomePlay = static () => HomePopup.instance?.PlayGame();
 
         // 0: the bars slide in when the screen is made; 1: the tab bar slides away when play is pressed.
         float topY = top.AnchoredPosition.Y, tabY = tabs.AnchoredPosition.Y;
@@ -186,14 +185,6 @@ public static class HomeScreen
         p.ColorOverLifetime = ParticleGradient.FadeOut(0.4f);
         p.Sprite = UiBuilder.Star;
         return p;
-    }
-
-    private static OutOfLivesPopup OutOfLives()
-    {
-        var popup = MatchPopup.Template<OutOfLivesPopup>("Out of lives (home)");
-        popup.isPlayingScene = false;
-        popup.btnClose = PopupKit.RoundButton("Close", popup.card, new Vector2(1f, 1f), new Vector2(-20, -20), PopupKit.CloseIcon, PopupKit.Red, 120f);
-        return popup;
     }
 
     /// <summary>The home page's template: level, theme, star box gauge, the side buttons, the spin button and the play button.</summary>

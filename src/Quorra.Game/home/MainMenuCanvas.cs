@@ -250,7 +250,7 @@ public sealed partial class MainMenuCanvas
     /// <summary>Opens the game's store page and quits (the forced update's button).</summary>
     public void OpenURL()
     {
-        Application.OpenUrl(GameLinks.StorePage);
+        Application.OpenUrl(SettingPopup.StoreUrl);
         Application.Quit();
     }
 

@@ -35,7 +35,6 @@ public sealed class MatchScreens : Component, IPlayingScreen
     protected override void Start()
     {
         if (AdManager.IsAlive) AdManager.Instance.ToastRequested += ShowToast;
-        if (GameScenes.OpenPopup >= 0) StartSequence(OpenWhenBoardIsBuilt(GameScenes.OpenPopup));
     }
 
     protected override void OnDestroy()
@@ -43,13 +42,6 @@ public sealed class MatchScreens : Component, IPlayingScreen
         if (AdManager.IsAlive) AdManager.Instance.ToastRequested -= ShowToast;
         if (GameManager.IsAlive && ReferenceEquals(GameManager.Instance.playingScreen, this)) GameManager.Instance.playingScreen = null;
         if (ReferenceEquals(Current, this)) Current = null;
-    }
-
-    private System.Collections.IEnumerator OpenWhenBoardIsBuilt(int popup)
-    {
-        while (!TileManager.IsAlive || TileManager.Instance.tilesInGame.Count == 0) yield return null;
-        yield return Wait.RealSeconds(2f);
-        ShowPopup(popup, true);
     }
 
     // ---- the host's state ----
@@ -100,7 +92,10 @@ public sealed class MatchScreens : Component, IPlayingScreen
     public void ResetSortOrder() => control.ResetSortOrder();
 
     /// <summary>The toast of a message name.</summary>
-    public void ShowToast(string key)
+    public void ShowToast(string key) => Toast(key);
+
+    /// <summary>The toast of a message name, in either scene.</summary>
+    public static void Toast(string key)
     {
         Log.Info("Toast: " + key);
         if (Enum.TryParse<TOAST>(key, out var toast) && ToastNotification.IsAlive) ToastNotification.Instance.PushMessage(toast);
@@ -116,6 +111,7 @@ public sealed class MatchScreens : Component, IPlayingScreen
     public static void GoHome(string source)
     {
         LogScreenView("Loading", source);
+        BannerScreens.HideBottomBanner();
         if (GoHomeOverride is { } go)
         {
             go(source);

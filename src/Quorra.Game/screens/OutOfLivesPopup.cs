@@ -11,15 +11,23 @@ using Quorra.Game.Telemetry;
 namespace Quorra.Game.Screens;
 
 /// <summary>
-/// The out-of-lives popup: one life for 100 coins or for a rewarded video. In the playing scene it
-/// counts down to the next life and restarts the level when the stock is full again, or goes home;
-/// the home copy shows the home countdown, plays on with the new life, and closes.
+/// The out-of-lives popup of the playing scene: counts down to the next life and restarts the
+/// level when the stock is full again; one life for 100 coins or for a rewarded video; or home.
 /// </summary>
 public sealed class OutOfLivesPopup : MatchPopup
 {
     public static OutOfLivesPopup? instance;
+    /// <summary>Home slot of the home screen's copy.</summary>
+    public const int HomeSlot = 17;
 
-    public Text timeTxt = null!;
+    /// <summary>The home screen's play button, run after a refill at home; the playing scene unless set.</summary>
+    public static Action? HomePlay { get; set; }
+
+    /// <summary>True for the playing scene's copy, false for the home screen's.</summary>
+    public bool isPlayingScene = true;
+
+    /// <summary>"Next life in" with the countdown as its parameter.</summary>
+    public LocalizedPanelText timeTxt = null!;
     public Text livesTxt = null!;
     public Text coinTxt = null!;
     public Button btnCoin = null!;
@@ -29,10 +37,7 @@ public sealed class OutOfLivesPopup : MatchPopup
     public float counterSecond;
     public bool isCountDown;
     public bool isPress;
-    /// <summary>Set on the template: the playing scene's copy (true) or the home screen's (false).</summary>
-    public bool isPlayingScene = true;
-    /// <summary>The home copy's close button.</summary>
-    public Button? btnClose;
+    private int shownLeft = -1;
 
     /// <summary>The video of the ad refill; the rewarded-video service unless set.</summary>
     public Action<Action, Action, Action>? showVideo;
@@ -46,16 +51,13 @@ public sealed class OutOfLivesPopup : MatchPopup
         PopupKit.Wire(btnCoin, ReFillUsingCoin);
         PopupKit.Wire(btnInbox, RefillUsingAds);
         PopupKit.Wire(btnHome, WatchAdsBackToHome);
-        PopupKit.Wire(btnClose, Close);
-        btnHome.SceneObject.SetActive(isPlayingScene);
     }
 
     public override void Build()
     {
         Key("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.OutOfLives, 76, RedColor, bold: true);
         livesTxt = Label("Lives", new Vector2(0.5f, 0.74f), new Vector2(300, 120), "0", 110, RedColor, bold: true);
-        Key("Next life", new Vector2(0.5f, 0.6f), new Vector2(600, 60), MatchTexts.NextLifeIn, 44, InkColor);
-        timeTxt = Label("Time", new Vector2(0.5f, 0.52f), new Vector2(400, 80), "00:00", 64, InkColor, bold: true);
+        timeTxt = Key("Next life", new Vector2(0.5f, 0.56f), new Vector2(760, 90), MatchTexts.NextLifeIn, 56, InkColor, bold: true);
         coinTxt = Label("Coins", new Vector2(0.5f, 0.43f), new Vector2(400, 60), "0", 46, GoldColor, bold: true);
         btnCoin = Button("Refill by coin", new Vector2(0.5f, 0.31f), new Vector2(560, 120), MatchTexts.RefillCoin, GoColor);
         btnInbox = Button("Refill by video", new Vector2(0.5f, 0.18f), new Vector2(560, 120), MatchTexts.RefillVideo, BlueColor);
@@ -70,9 +72,10 @@ public sealed class OutOfLivesPopup : MatchPopup
         var record = Record;
         livesTxt.Value = Utils.IntToString(Math.Max(0, record.lives));
         int now = Helper.GetTimestampSecond();
-        if (now < record.timeRestoreLives) timeCounter = Math.Max(2, record.timeRestoreLives - now);
         if (isPlayingScene)
         {
+            // A life already due comes at the first step.
+            timeCounter = now < record.timeRestoreLives ? Math.Max(2, record.timeRestoreLives - now) : 1;
             UpdateTextTime();
             isCountDown = true;
         }
@@ -87,7 +90,17 @@ public sealed class OutOfLivesPopup : MatchPopup
     protected override void Update()
     {
         base.Update();
-        if (!isPlayingScene && Home.MainMenuCanvas.IsAlive) Home.MainMenuCanvas.SetTextTime(Home.MainMenuCanvas.Instance.counterTimeStore, timeTxt);
+        if (IsOpen && !isPlayingScene)
+        {
+            // At home the time left to the next life, from the record.
+            int left = Math.Max(0, Record.timeRestoreLives - Helper.GetTimestampSecond());
+            if (left != shownLeft)
+            {
+                shownLeft = left;
+                timeTxt.SetParameters(LifeRules.CountdownText(left));
+            }
+            return;
+        }
         if (!isCountDown) return;
         counterSecond -= Time.DeltaTime;
         if (counterSecond <= 0) UpdateTextTime();
@@ -96,7 +109,7 @@ public sealed class OutOfLivesPopup : MatchPopup
     /// <summary>One second of the countdown; at zero a life comes back, and a full stock restarts the level.</summary>
     public void UpdateTextTime()
     {
-        timeTxt.Value = LifeRules.CountdownText(timeCounter);
+        timeTxt.SetParameters(LifeRules.CountdownText(timeCounter));
         timeCounter--;
         var s = LifeSettings.Current;
         if (timeCounter <= 0)
@@ -113,7 +126,7 @@ public sealed class OutOfLivesPopup : MatchPopup
                 isCountDown = false;
                 Close();
                 MatchScreens.RestartLevel();
-                host.DoAnimation(false);
+                MatchScreens.Current?.DoAnimation(false);
                 return;
             }
         }
@@ -141,7 +154,7 @@ public sealed class OutOfLivesPopup : MatchPopup
     private void Continue(float delay)
     {
         if (isPress) return;
-        if (isPlayingScene) host.PausePopup?.FakeClose();
+        MatchScreens.Current?.PausePopup?.FakeClose();
         isPress = true;
         var rect = livesTxt.SceneObject.RectTransform;
         var home = rect.AnchoredPosition;
@@ -157,18 +170,22 @@ public sealed class OutOfLivesPopup : MatchPopup
         s.Append(Tween.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = new Vector2(home.X, y), home.Y, 0.05f));
         s.AppendCallback(() =>
         {
-            if (!isPlayingScene)
-            {
-                Close();
-                HomePopup.instance?.PlayGame();
-                return;
-            }
-            var screens = host;
             Close();
-            MatchScreens.RestartLevel();
-            screens.DoAnimation(false);
+            PlayOn();
         });
         s.SetUpdate(true).SetTarget(this);
+    }
+
+    // With the new life: the level again in the playing scene, the play button at home.
+    private void PlayOn()
+    {
+        if (!isPlayingScene)
+        {
+            (HomePlay ?? (() => Scenes.Load(Shell.PlayingScene.BuildIndex)))();
+            return;
+        }
+        MatchScreens.RestartLevel();
+        MatchScreens.Current?.DoAnimation(false);
     }
 
     public void RefillUsingAds()
@@ -178,7 +195,7 @@ public sealed class OutOfLivesPopup : MatchPopup
         if (showVideo is null && (ads is null || !ads.IsCurrentRewardVideoLoaded))
         {
             if (AdManager.IsAlive) AdManager.Instance.CheckConnection();
-            else Toast(AdToast.TOAST_LOADING_AD);
+            else MatchScreens.Toast(AdToast.TOAST_LOADING_AD);
             return;
         }
         Deactive();
@@ -196,7 +213,7 @@ public sealed class OutOfLivesPopup : MatchPopup
         };
         Action fail = () =>
         {
-            Toast(AdToast.TOAST_LOADING_AD_FAIL);
+            MatchScreens.Toast(AdToast.TOAST_LOADING_AD_FAIL);
             Active();
             MatchScreens.LogScreenView("WatchAd", "");
         };
@@ -235,17 +252,11 @@ public sealed class OutOfLivesPopup : MatchPopup
         else Close();
     }
 
-    private void Toast(string key)
-    {
-        if (isPlayingScene) host.ShowToast(key);
-        else if (Enum.TryParse<TOAST>(key, out var toast) && ToastNotification.IsAlive) ToastNotification.Instance.PushMessage(toast);
-    }
-
     public override void DoOnDisable()
     {
         base.DoOnDisable();
         instance = null;
         isCountDown = false;
-        if (isPlayingScene) host.ResetSortOrder();
+        if (isPlayingScene) MatchScreens.Current?.ResetSortOrder();
     }
 }

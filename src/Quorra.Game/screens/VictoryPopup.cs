@@ -104,6 +104,7 @@ public sealed class VictoryPopup : MatchPopup
         }
         int stars = GameManager.IsAlive ? GameManager.Instance.TotalStarsInMatch : 0;
         txtStarsInMatch.Value = Utils.IntToString(stars);
+        Ads.BannerScreens.OnVictoryOpened();
         count = 1;
         isTap = true;
         firstPulse = false;
@@ -301,6 +302,8 @@ public sealed class VictoryPopup : MatchPopup
 
     public override void DoOnDisable()
     {
+        if (!IsOpen) return;
+        Ads.BannerScreens.OnVictoryClosed();
         HideContinue();
         ResetStars();
         base.DoOnDisable();

@@ -81,9 +81,9 @@ public sealed class AutoPlayer : Component
             var record = Data.DataStatUserManager.Instance.DataModel;
             Button? button = top switch
             {
-                OutOfLivesPopup o => record.coin >= Home.LifeRules.CoinRefillPrice ? o.btnCoin : o.btnInbox.Interactable ? o.btnInbox : o.btnClose,
-                Home.SettingPopup s => s.btnClose,
-                Home.OptionQuitPopup q => q.btnClose,
+                OutOfLivesPopup o => record.coin >= Home.LifeRules.CoinRefillPrice ? o.btnCoin : o.btnInbox.Interactable ? o.btnInbox : o.btnHome,
+                SettingPopup s => s.btnClose,
+                OptionQuitPopup q => q.btnStay,
                 Home.ThemePopup t => t.closeButton,
                 Localisation.LanguagePopup l => l.closeButton,
                 _ => null,

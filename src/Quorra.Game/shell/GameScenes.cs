@@ -25,11 +25,8 @@ public static class GameScenes
     /// <summary>A toast to show over the match once it has settled.</summary>
     public static Screens.TOAST? ShowToast { get; set; }
 
-    /// <summary>A match popup number the playing scene opens once its first board is built (screenshots); −1 none.</summary>
-    public static int OpenPopup { get; set; } = -1;
-
     /// <summary>A match popup or toast is to be shown (screenshots): the home page then plays at once.</summary>
-    public static bool ShowsMatchPopup => ShowPopup is not null || ShowToast is not null || OpenPopup >= 0;
+    public static bool ShowsMatchPopup => ShowPopup is not null || ShowToast is not null;
 
     /// <summary>The scene the app starts into.</summary>
     public const int First = LogoScene.BuildIndex;

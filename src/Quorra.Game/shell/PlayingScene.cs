@@ -122,6 +122,7 @@ public static class PlayingScene
         popupHost.Popups[(int)PopupPlayingType.UNLOCKTHEME] = ThemeScreens.UnlockPopup();
         game.playingScreen = screens;
         PauseButton(hud.Group.SceneObject.RectTransform, screens);
+        LoadingAdPopup.AddTo(popupHost);
 
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
         if (GameScenes.ShowPopup is not null || GameScenes.ShowToast is not null)

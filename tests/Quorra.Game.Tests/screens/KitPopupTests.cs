@@ -15,6 +15,7 @@ public sealed class KitPopupTests : IDisposable
     [Fact]
     public void The_pause_notice_shows_the_level_holds_the_match_and_its_button_resumes()
     {
+        // The notice in the pause number, where the playing scene now has its pause popup.
         PopupFixture.Canvas.Popups[(int)PopupPlayingType.PAUSE] = PlayingPopups.PauseNotice();
         f.PressBack();
         var notice = Assert.IsType<MessagePopup>(PopupFixture.Canvas.PausePopup);
@@ -110,6 +111,16 @@ public sealed class LanguagePopupTests : IDisposable
         Assert.Equal(Languages.All.Select(Languages.NameOf), list.Entries.Select(e => e.text!.key));
         Assert.Equal("Deutsch", list.Entries[(int)Language.German].text!.text!.Value);
         Assert.Equal([Language.English], list.Entries.Where(e => e.background!.Color == LanguageItem.Selected).Select(e => e.language));
+    }
+
+    [Fact]
+    public void Opening_the_list_again_while_open_lays_it_out_afresh_without_doubling_it()
+    {
+        var list = Open();
+        list.DoOnEnable();
+
+        Assert.Equal(Languages.Count, list.Entries.Count);
+        Assert.Equal(Languages.Count, list.content!.Children.Count(c => c.SceneObject.ActiveSelf));
     }
 
     [Fact]

@@ -75,6 +75,58 @@ public sealed class MatchEndFlowTests : IDisposable
         Assert.Equal(history + 1, saved.matchs.Count);
     }
 
+    public static TheoryData<int, bool, bool, int, int, bool, string?> WinBookkeeping => new()
+    {
+        // level, first match of the day, hard level, lives before, refill clock before, history grows, milestone event
+        { 4, false, false, 2, 0, true, "MatchEnd_5" },      // reaching level 5 fills the stock and starts the clock
+        { 9, false, false, 2, 0, true, "MatchEnd_10" },     // a refill clock never set: the stock is filled at any level from 5
+        { 9, true, false, 2, 1000, false, "MatchEnd_10" },  // the first match of the day is not in the history
+        { 12, false, true, 3, 1000, false, null },          // nor is a hard level; lives are left alone
+        { 200, false, false, 5, 1000, true, null },         // 201 is no milestone
+    };
+
+    [Theory]
+    [MemberData(nameof(WinBookkeeping))]
+    public void A_win_raises_the_level_clears_the_loss_counters_and_records_the_match(int level, bool firstMatch, bool hard, int lives,
+        int refillClock, bool inHistory, string? milestone)
+    {
+        Record.playerLevel = level;
+        Record.lives = lives;
+        Record.timeRestoreLives = refillClock;
+        Record.countLosing = 3;
+        Record.timeHardMatch = 50f;
+        Record.isHardMatch = hard;
+        var difficulty = MapManager.Instance;
+        difficulty.isfirstMatch = firstMatch;
+        difficulty.isHardMatch = hard;
+        difficulty.recentLose = 2;
+        int history = Record.matchs.Count;
+
+        Assert.Equal(1, match.PlayToEnd());
+        Assert.Equal(level + 1, Record.playerLevel);
+        Assert.Equal(0, Record.countLosing);
+        Assert.Equal(0, difficulty.recentLose);
+        Assert.False(difficulty.isfirstMatch);
+        Assert.False(difficulty.isHardMatch);
+        Assert.False(Record.isHardMatch);
+        Assert.Equal(history + (inHistory ? 1 : 0), Record.matchs.Count);
+        var end = Assert.Single(Events("MatchEnd"));
+        Assert.Equal(firstMatch ? "Easy" : hard ? "Hard" : "Null", end["Easy_Hard"]);
+        var milestones = AnalyticManager.Instance.listWaitEvents.Where(e => e.eventKey.StartsWith("MatchEnd_")).Select(e => e.eventKey).ToList();
+        Assert.Equal(milestone is null ? [] : [milestone], milestones);
+        if (refillClock == 0)
+        {
+            Assert.Equal(Remote.DefaultMaxLife, Record.lives);
+            Assert.InRange(Record.timeRestoreLives, Helper.GetTimestampSecond() - 2, Helper.GetTimestampSecond());
+        }
+        else
+        {
+            Assert.Equal(lives, Record.lives);
+            Assert.Equal(refillClock, Record.timeRestoreLives);
+        }
+        Assert.Contains(Record.levels, l => l.index == level + 1);
+    }
+
     [Fact]
     public void A_coin_revive_takes_two_triples_out_and_play_goes_on_to_a_win()
     {
@@ -145,6 +197,35 @@ public sealed class MatchEndFlowTests : IDisposable
         Assert.True(revive.IsOpen);
         Assert.True(revive.Group.Interactable);
         Assert.Contains(Log.Entries, e => e.Text.StartsWith("Toast: TOAST_"));
+    }
+
+    [Theory]
+    [InlineData("success")]
+    [InlineData("fail")]
+    [InlineData("skip")]
+    public void A_video_revive_pays_only_a_watched_video_and_keeps_the_price(string outcome)
+    {
+        Remote.DefaultReviveBy = "Video";
+        var revive = LoseOnBoardSpace();
+        revive.showVideo = (success, fail, skip) => (outcome == "success" ? success : outcome == "fail" ? fail : skip)();
+        int onBoard = match.Registry.tilesInGame.Count;
+        int time = revive.time;
+        Log.Clear();
+        Press(revive.btnAds);
+        Host.Seconds(2f);
+        if (outcome == "success")
+        {
+            Assert.Equal(0, match.Game.IsGameOver);
+            Assert.Empty(Screens.lPU);
+            Assert.Equal(onBoard - 6, match.Registry.tilesInGame.Count);   // no neighbouring pair in a careless tray: two kinds, 6 tiles
+            Assert.Equal(time, revive.time);
+            return;
+        }
+        Assert.Equal(-1, match.Game.IsGameOver);
+        Assert.True(revive.IsOpen);
+        Assert.True(revive.Group.Interactable);
+        Assert.Equal(onBoard, match.Registry.tilesInGame.Count);
+        Assert.Equal(outcome == "fail", Log.Entries.Any(e => e.Text == "Toast: TOAST_LOADING_AD_FAIL"));
     }
 
     [Fact]

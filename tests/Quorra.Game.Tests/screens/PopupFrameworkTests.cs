@@ -347,13 +347,13 @@ public sealed class PopupHostTests : IDisposable
         f.PressBack();
         Assert.NotNull(PopupFixture.Canvas.PausePopup);
 
-        f.Host.LoadScene(Quorra.Game.Shell.PlayingScene.BuildIndex);
+        f.Host.LoadScene(Shell.PlayingScene.BuildIndex);
         f.Host.Frames(2);
 
         Assert.Equal([PopupFixture.Canvas], PopupFixture.PanelStack);
         Assert.Equal(0, PopupFixture.PauseCount);
         f.PressBack();
-        Assert.IsType<PausePopup>(PopupFixture.Canvas.PausePopup); // the new scene answers the back key
+        Assert.IsType<PausePopup>(PopupFixture.Canvas.PausePopup); // the new scene answers the back key with its pause popup
     }
 
     [Fact]
