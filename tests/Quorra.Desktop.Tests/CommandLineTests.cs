@@ -150,3 +150,28 @@ public sealed class LanguageRunTests : IDisposable
         Assert.Equal((int)Quorra.Game.Localisation.Language.Japanese, stored);
     }
 }
+
+public sealed class ShowcaseOptionTests
+{
+    [Theory]
+    [InlineData("PAUSE", true)]
+    [InlineData("11", true)]
+    [InlineData("language", true)]
+    [InlineData("9", false)]     // a number no popup of this game has
+    [InlineData("SPLASH", false)]
+    public void A_popup_to_show_is_named_or_numbered(string value, bool accepted)
+    {
+        var options = CommandLine.TryParse(["--show-popup", value], out var errors);
+        Assert.Equal(accepted, options is not null);
+        if (accepted) Assert.Equal(value, options!.ShowPopup);
+        else Assert.Contains("PAUSE (11)", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void A_toast_to_show_is_one_of_the_toasts()
+    {
+        Assert.Equal(Quorra.Game.Screens.TOAST.TOAST_NO_INTERNET, CommandLine.TryParse(["--show-toast", "toast_no_internet"], out _)!.ShowToast);
+        Assert.Null(CommandLine.TryParse(["--show-toast", "TOAST_4"], out _));
+        Assert.Null(CommandLine.TryParse(["--show-toast", "4"], out _));
+    }
+}

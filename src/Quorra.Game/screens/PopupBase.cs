@@ -155,6 +155,14 @@ public class PopupBase : PoolElem
         BlackBackground.Of(bg).FadeOut(InGameConfig.Instance.timeFadeBlackBgOut);
     }
 
+    protected override void OnDestroy()
+    {
+        // Destroyed with its scene while open: its panel entry goes too, or the next scene's panels
+        // would sit under a popup that no longer exists and never hear the back key.
+        if (isOpen) Utils.RemoveUIPanel(this);
+        isOpen = false;
+    }
+
     protected override void OnCloned(Component original)
     {
         // A copy animates with tweens of its own, never with the original's.

@@ -112,6 +112,16 @@ public sealed class LanguagePopupTests : IDisposable
     }
 
     [Fact]
+    public void Opening_the_list_again_while_open_lays_it_out_afresh_without_doubling_it()
+    {
+        var list = Open();
+        list.DoOnEnable();
+
+        Assert.Equal(Languages.Count, list.Entries.Count);
+        Assert.Equal(Languages.Count, list.content!.Children.Count(c => c.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void Choosing_an_entry_selects_and_stores_its_language_and_moves_the_mark()
     {
         var list = Open();

@@ -341,6 +341,22 @@ public sealed class PopupHostTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_scene_with_a_popup_open_leaves_no_stale_panel_for_the_next_scene()
+    {
+        PopupFixture.Install(PopupPlayingType.PAUSE);
+        f.PressBack();
+        Assert.NotNull(PopupFixture.Canvas.PausePopup);
+
+        f.Host.LoadScene(Shell.PlayingScene.BuildIndex);
+        f.Host.Frames(2);
+
+        Assert.Equal([PopupFixture.Canvas], PopupFixture.PanelStack);
+        Assert.Equal(0, PopupFixture.PauseCount);
+        f.PressBack();
+        Assert.IsType<MessagePopup>(PopupFixture.Canvas.PausePopup); // the new scene answers the back key
+    }
+
+    [Fact]
     public void Closing_a_popup_that_is_not_the_newest_takes_only_its_own_panel_entry()
     {
         PopupFixture.Install(PopupPlayingType.RATING);
