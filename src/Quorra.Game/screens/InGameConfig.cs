@@ -57,7 +57,7 @@ public sealed class InGameConfig : MonoSingleton<InGameConfig>
         base.Awake();
         if (!SceneObject.Alive(this)) return;
         SceneObject.DontDestroyOnLoad(SceneObject);
-        if (themeInfo.themes.Count == 0) themeInfo = ThemeInfo.Load(LevelContent.ContentFolder);
+        if (themeInfo.themes.Count == 0) themeInfo = LoadThemeInfo(LevelContent.ContentFolder);
     }
 
     /// <summary>
@@ -149,6 +149,22 @@ public sealed class InGameConfig : MonoSingleton<InGameConfig>
             return i;
         }
         return -1;
+    }
+
+    /// <summary>The theme list data; a missing or malformed file gives ten plain entries (chapters 1 to 10, unlocked by the check), with a warning.</summary>
+    public static ThemeInfo LoadThemeInfo(string contentFolder)
+    {
+        try
+        {
+            var info = ThemeInfo.Load(contentFolder);
+            if (info.themes.Count > 0) return info;
+            Log.Warning($"The theme list '{ThemeInfo.File}' has no entry; plain entries stand in.");
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The theme list '{ThemeInfo.File}' could not be read ({e.Message}); plain entries stand in.");
+        }
+        return new ThemeInfo { themes = Enumerable.Range(0, ThemeSlots).Select(i => new ThemeData { index = i + 1, nameTheme = "Theme " + (i + 1) }).ToList() };
     }
 
     /// <summary>The theme list entry at a position, or the first one for a position outside the list.</summary>
