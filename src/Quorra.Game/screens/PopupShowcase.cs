@@ -11,6 +11,8 @@ namespace Quorra.Game.Screens;
 public sealed class PopupShowcase : Component
 {
     public const string LanguageList = "LANGUAGE";
+    /// <summary>"HOME" and a home slot number ("HOME9") names a home popup, shown over the home page instead.</summary>
+    public const string HomePrefix = "HOME";
 
     /// <summary>Seconds after the scene starts, when the heap has come to rest.</summary>
     public float delay = 1.5f;
@@ -22,7 +24,16 @@ public sealed class PopupShowcase : Component
 
     /// <summary>Whether a name names a popup the showcase can open.</summary>
     public static bool IsKnown(string name) =>
-        name.Equals(LanguageList, StringComparison.OrdinalIgnoreCase) || TryParseType(name, out _);
+        name.Equals(LanguageList, StringComparison.OrdinalIgnoreCase) || TryParseType(name, out _) || TryParseHomeSlot(name, out _);
+
+    /// <summary>A home popup slot from its name ("HOME9").</summary>
+    public static bool TryParseHomeSlot(string text, out int slot)
+    {
+        slot = -1;
+        text = text.Trim();
+        return text.StartsWith(HomePrefix, StringComparison.OrdinalIgnoreCase)
+            && int.TryParse(text.AsSpan(HomePrefix.Length), out slot) && slot >= 0 && slot < Home.MainMenuCanvas.SlotCount;
+    }
 
     /// <summary>A popup number from its name ("PAUSE") or its number ("11").</summary>
     public static bool TryParseType(string text, out PopupPlayingType type) =>

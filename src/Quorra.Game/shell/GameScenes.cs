@@ -26,7 +26,7 @@ public static class GameScenes
     public static Screens.TOAST? ShowToast { get; set; }
 
     /// <summary>A match popup or toast is to be shown (screenshots): the home page then plays at once.</summary>
-    public static bool ShowsMatchPopup => ShowPopup is not null || ShowToast is not null;
+    public static bool ShowsMatchPopup => (ShowPopup is not null && !Screens.PopupShowcase.TryParseHomeSlot(ShowPopup, out _)) || ShowToast is not null;
 
     /// <summary>The scene the app starts into.</summary>
     public const int First = LogoScene.BuildIndex;

@@ -20,6 +20,7 @@ public static class HomeScene
         control.mainmenu = HomeScreen.Build;
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) root.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
         else if (GameScenes.ShowsMatchPopup) root.AddComponent<PlayAtOnce>();
+        else if (GameScenes.ShowPopup is { } name && Screens.PopupShowcase.TryParseHomeSlot(name, out int slot)) root.AddComponent<HomeShowcase>().slot = slot;
         root.SetActive(true);
     }
 }
@@ -62,6 +63,20 @@ public sealed class PlayAtOnce : Component
         if (HomePopup.instance is not { IsOpen: true } home || (Loading.IsAlive && Loading.Instance.IsCovering)) return;
         if (home.IsBlockingInput && !home.IsShowingHint) return;
         home.PlayGame();
+        SceneObject.Destroy(this);
+    }
+}
+
+/// <summary>Opens a home popup once the home page takes input, for screenshots (<c>--show-popup HOME9</c>).</summary>
+public sealed class HomeShowcase : Component
+{
+    public int slot;
+
+    protected override void Update()
+    {
+        if (HomePopup.instance is not { IsOpen: true } home || (Loading.IsAlive && Loading.Instance.IsCovering)) return;
+        if (home.IsBlockingInput && !home.IsShowingHint) return;
+        MainMenuCanvas.Instance.ShowPopup(slot, false);
         SceneObject.Destroy(this);
     }
 }

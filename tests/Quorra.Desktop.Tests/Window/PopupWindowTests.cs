@@ -24,7 +24,7 @@ public sealed class PopupWindowTests : IDisposable
         string[] args = [
             "-a", "-s", "-screen 0 1280x1024x24",
             "dotnet", AppProcess.AppPath, "--frames", "600", "--screenshot", shot, "--show-popup", "PAUSE",
-            "--data-dir", Path.Combine(folder, "data"), "--seed", "3", "--lang", "English",
+            "--data-dir", Path.Combine(folder, "data"), "--seed", "3", "--lang", "English", "--no-ads",
         ];
         var result = AppProcess.Run(xvfb!, args);
         if (result.ExitCode == DisplayGuard.NoDisplayExitCode) result = AppProcess.Run(xvfb!, args);
