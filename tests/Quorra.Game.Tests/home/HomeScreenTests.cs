@@ -470,3 +470,81 @@ public sealed class HomeCountersTests : IDisposable
         Assert.Same(HomeFixture.Page, Utils.s_uiPanels.Peek());
     }
 }
+
+public sealed class HomePageButtonsTests : IDisposable
+{
+    private readonly HomeFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private static string ToastKey => ToastNotification.Instance.txtToast!.key;
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(30, true)]
+    public void The_theme_button_opens_the_list_from_the_unlock_level_and_names_that_level_below_it(int level, bool opens)
+    {
+        HomeFixture.ReturningPlayer(level, lifeMode: false);
+        f.Start();
+        f.Host.Seconds(2f);
+
+        HomeFixture.Page.OpenTheme();
+        f.Host.Frames(2);
+
+        Assert.Equal(opens, Utils.s_uiPanels.Peek() is ThemePopup);
+        if (!opens)
+        {
+            Assert.Equal(TextKeys.Toast.LevelUnlock, ToastKey);
+            Assert.Equal("Unlocks at level 5", ToastNotification.Instance.txtToast!.text!.Value);
+        }
+    }
+
+    [Fact]
+    public void The_theme_shown_falls_back_to_the_last_theme_reachable_through_unlocked_ones()
+    {
+        HomeFixture.ReturningPlayer(level: 30, lifeMode: false);
+        var record = HomeFixture.Record;
+        record.InitTheme();
+        for (int i = 0; i < record.unlockTheme.Count; i++) record.unlockTheme[i] = i is 0 or 1 or 2 or 5;
+        record.indexTheme = 5;
+        f.Start();
+
+        Assert.Equal(2, record.indexTheme);
+        Assert.Equal(InGameConfig.Instance.ThemeAt(2).index, HomeFixture.Page.chapterTxt!.Parameters.Single());
+    }
+
+    [Fact]
+    public void The_tab_bar_starts_on_the_home_tab_and_the_other_tabs_say_they_are_coming()
+    {
+        HomeFixture.ReturningPlayer(level: 20, lifeMode: false);
+        f.Start();
+        f.Host.Seconds(2f);
+        var tabs = HomeFixture.Canvas.toggleSwap!;
+
+        Assert.Equal(Togglewap.HomeTab, tabs.currentIndex);
+        Assert.Equal(MainMenuCanvas.SlotHome, tabs.currentIndexPu);
+        Assert.Same(HomePopup.instance, tabs.cur);
+        Assert.False(tabs.btns[Togglewap.HomeTab].Interactable);
+        Assert.Equal([false, true, false], tabs.txtTitle.Select(t => t.ActiveSelf));
+
+        f.Host.Click(((RectTransform)tabs.btns[0].Transform).ScreenCenter);
+        Assert.Equal(TextKeys.Toast.ComingSoon, ToastKey);
+        tabs.ShowPopup(MainMenuCanvas.SlotHome, "Home");
+        Assert.Same(HomePopup.instance, tabs.cur);   // the page shown is not opened twice
+    }
+
+    [Fact]
+    public void The_star_box_gauge_shows_the_stars_towards_the_box()
+    {
+        HomeFixture.ReturningPlayer(level: 20, lifeMode: false);
+        var box = StarBoxManager.Instance;
+        box.starToBox = 200;
+        box.currentStar = 50;
+        f.Start();
+        f.Host.Seconds(1f);
+
+        Assert.Equal("50/200", HomeFixture.Page.starTxt!.Value);
+        Assert.Equal(0.25f, HomeFixture.Page.sliceFill!.FillAmount, 3);
+    }
+}
