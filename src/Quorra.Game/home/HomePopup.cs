@@ -45,6 +45,7 @@ public sealed partial class HomePopup : PopupBase, IThemeHomePage
     public bool isClick;
 
     private Sequence? doneSequence;
+    private bool started;
 
     private static StatUser Record => DataStatUserManager.Instance.DataModel;
     private static MainMenuCanvas? Canvas => MainMenuCanvas.IsAlive ? MainMenuCanvas.Instance : null;
@@ -89,7 +90,18 @@ public sealed partial class HomePopup : PopupBase, IThemeHomePage
 
     // ---- the page's start ----
 
-    protected override void Start()
+    // The page starts once the loading cover has gone, so the player sees the hint or the spin
+    // button's entrance instead of their playing out behind the cover.
+    protected override void Start() => StartSequence(StartWhenUncovered());
+
+    private IEnumerator StartWhenUncovered()
+    {
+        yield return Wait.Until(() => !(Loading.IsAlive && Loading.Instance.IsCovering));
+        started = true;
+        PageStart();
+    }
+
+    private void PageStart()
     {
         var record = Record;
         if (record.matchNumber == 0 && record.playerLevel == 1)
@@ -171,8 +183,8 @@ public sealed partial class HomePopup : PopupBase, IThemeHomePage
         Log.Info($"Home screen interactive {Time.RealtimeSinceStartup:0.000} s after start.");
     }
 
-    /// <summary>True while the start chain keeps the player's input off the screen.</summary>
-    public bool IsBlockingInput => BlackBg is { BlocksRaycasts: true };
+    /// <summary>True until the page has started and while its start chain keeps the player's input off the screen.</summary>
+    public bool IsBlockingInput => !started || BlackBg is { BlocksRaycasts: true };
 
     private void BlockInput(bool block)
     {

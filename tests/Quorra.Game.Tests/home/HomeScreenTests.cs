@@ -72,7 +72,7 @@ internal sealed class HomeFixture : IDisposable
     {
         Host.LoadScene(HomeScene.BuildIndex);
         beforeStart?.Invoke(Canvas);
-        Host.Frames(2);
+        Host.Frames(3);
     }
 
     public void Dispose()

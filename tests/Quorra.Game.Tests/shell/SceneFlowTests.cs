@@ -73,6 +73,19 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_home_page_starts_once_the_cover_has_gone_so_its_first_launch_hint_is_seen()
+    {
+        Assert.True(host.RunUntil(() => HomePopup.instance is not null, 600));
+        Assert.True(Covering);
+        host.Seconds(1f);
+        Assert.True(Covering);
+        Assert.False(HomePopup.instance!.IsShowingHint);
+
+        Assert.True(host.RunUntil(() => !Covering, 600));
+        Assert.True(host.RunUntil(() => HomePopup.instance!.IsShowingHint, 60));
+    }
+
+    [Fact]
     public void A_second_press_of_play_during_the_play_sequence_starts_nothing_more()
     {
         StartToHome();
