@@ -167,6 +167,7 @@ public sealed partial class HomePopup
             if (blackPanel is not null) blackPanel.Alpha = 1f;
             spin.Alpha = 0f;
             nameSpin?.SetActive(true);
+            textSpin?.SceneObject.SetActive(false);
             var button = spin.Transform;
             var rest = button.Position;
             posSpin = new Vector2(rest.X, rest.Y);

@@ -90,13 +90,15 @@ public sealed partial class HomePopup : PopupBase, IThemeHomePage
 
     // ---- the page's start ----
 
-    // The page starts once the loading cover has gone, so the player sees the hint or the spin
-    // button's entrance instead of their playing out behind the cover.
+    // The page starts as the loading cover goes (it lets the pointer through while it fades), so the
+    // player sees the hint or the spin button's entrance instead of their playing out behind it.
     protected override void Start() => StartSequence(StartWhenUncovered());
+
+    private static bool CoverTakesInput => Loading.IsAlive && Loading.Instance.loadingImage is { BlocksRaycasts: true } cover && cover.SceneObject.ActiveSelf;
 
     private IEnumerator StartWhenUncovered()
     {
-        yield return Wait.Until(() => !(Loading.IsAlive && Loading.Instance.IsCovering));
+        yield return Wait.Until(() => !CoverTakesInput);
         started = true;
         PageStart();
     }
@@ -178,7 +180,7 @@ public sealed partial class HomePopup : PopupBase, IThemeHomePage
     // Once per run: how long the start took until the home screen first took input (start-up measurement).
     private void LogFirstInteractive()
     {
-        if (interactiveLogged || (IsBlockingInput && !IsShowingHint) || (Loading.IsAlive && Loading.Instance.loadingImage is { BlocksRaycasts: true, SceneObject.ActiveSelf: true })) return;
+        if (interactiveLogged || (IsBlockingInput && !IsShowingHint) || CoverTakesInput) return;
         interactiveLogged = true;
         Log.Info($"Home screen interactive {Time.RealtimeSinceStartup:0.000} s after start.");
     }
