@@ -68,6 +68,8 @@ public sealed class AutoPlayer : Component
         wait = 1f;
     }
 
+    private static bool VideoReady => Ads.UserAdmodManager.IsAlive && Ads.UserAdmodManager.Instance.IsCurrentRewardVideoLoaded;
+
     /// <summary>
     /// At home: on a home popup once it has popped in, its way on (a coin or video life, else
     /// close); otherwise the play button once the start chain has freed the screen (or the first
@@ -81,7 +83,7 @@ public sealed class AutoPlayer : Component
             var record = Data.DataStatUserManager.Instance.DataModel;
             Button? button = top switch
             {
-                OutOfLivesPopup o => record.coin >= Home.LifeRules.CoinRefillPrice ? o.btnCoin : o.btnInbox.Interactable ? o.btnInbox : o.btnHome,
+                OutOfLivesPopup o => record.coin >= Home.LifeRules.CoinRefillPrice ? o.btnCoin : o.btnInbox.Interactable && VideoReady ? o.btnInbox : o.btnHome,
                 SettingPopup s => s.btnClose,
                 OptionQuitPopup q => q.btnStay,
                 Home.ThemePopup t => t.closeButton,

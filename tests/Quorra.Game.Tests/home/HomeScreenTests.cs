@@ -548,3 +548,31 @@ public sealed class HomePageButtonsTests : IDisposable
         Assert.Equal(0.25f, HomeFixture.Page.sliceFill!.FillAmount, 3);
     }
 }
+
+public sealed class HomeOutOfLivesTests : IDisposable
+{
+    private readonly HomeFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void At_home_the_out_of_lives_close_button_only_closes_the_popup()
+    {
+        HomeFixture.ReturningPlayer(level: 6, lifeMode: true);
+        HomeFixture.Record.lives = 0;
+        HomeFixture.Record.timeRestoreLives = HomeFixture.NowSeconds + 600;
+        f.Start();
+        f.Host.Seconds(2f);
+        var page = HomeFixture.Page;
+        page.PlayGame();
+        f.Host.Seconds(1f);
+        var popup = OutOfLivesPopup.instance!;
+
+        f.Host.Click(((RectTransform)popup.btnHome.Transform).ScreenCenter);
+        f.Host.Seconds(2f);
+
+        Assert.False(popup.IsOpen);
+        Assert.Same(page, HomePopup.instance);   // the home scene was not loaded again
+        Assert.Same(page, Utils.s_uiPanels.Peek());
+    }
+}
