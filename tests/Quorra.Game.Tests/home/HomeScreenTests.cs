@@ -436,6 +436,50 @@ public sealed class HomeCountersTests : IDisposable
     }
 
     [Fact]
+    public void Lives_that_land_refresh_the_counter_and_boosters_that_land_flash_the_play_button()
+    {
+        HomeFixture.ReturningPlayer(level: 20, lifeMode: true);
+        var record = HomeFixture.Record;
+        record.coin = 40;
+        record.lives = 5;
+        f.Start();
+        f.Host.Seconds(2f);
+        var canvas = HomeFixture.Canvas;
+        var light = HomeFixture.Page.btnPlayLight!;
+        // An infinite-lives reward was booked by its popup; the fly-in shows it when it lands.
+        LifeRules.GrantInfinite(record, 2f, HomeFixture.NowSeconds);
+        canvas.amount = 60;
+        canvas.index = [1, 2];
+
+        canvas.ShowEffectClaim("Spin");
+        float brightest = 0f;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            f.Host.Frames();
+            brightest = MathF.Max(brightest, light.Color.A);
+        }
+
+        Assert.Equal(0, canvas.IconsInFlight);
+        Assert.True(canvas.infinitySymbol!.ActiveSelf);
+        Assert.Equal(40, record.coin);   // only the coin entry credits coins
+        Assert.True(brightest > 0.5f);
+        Assert.Equal(0f, light.Color.A, 2);
+    }
+
+    [Fact]
+    public void A_finished_collection_lights_the_collection_button_once()
+    {
+        HomeFixture.ReturningPlayer(level: 20, lifeMode: false);
+        var record = HomeFixture.Record;
+        record.collections = [new Collection { current = 2 }, new Collection { current = 5 }, new Collection { current = 5 }];
+        f.Start();
+        f.Host.Seconds(1f);
+
+        Assert.Equal([false, true, false], record.collections.Select(c => c.isCompleted));
+        Assert.Equal(1f, HomeFixture.Page.CollectionlightImg!.Color.A, 2);
+    }
+
+    [Fact]
     public void Play_without_lives_in_life_mode_opens_the_out_of_lives_popup_and_stays_home()
     {
         HomeFixture.ReturningPlayer(level: 6, lifeMode: true);

@@ -147,6 +147,36 @@ public sealed class SceneFlowTests : IDisposable
     }
 }
 
+/// <summary>The scripted player in the whole run: from the logo through home into match after match.</summary>
+public sealed class ScriptedRunTests : IDisposable
+{
+    private readonly HeadlessHost host = new(seed: 5);
+    private readonly List<int> loaded = new();
+
+    public ScriptedRunTests()
+    {
+        GameScenes.AutoPlay = true;
+        GameScenes.RegisterAll(host.Scenes);
+        host.Scenes.Loaded += loaded.Add;
+        host.LoadScene(GameScenes.First);
+    }
+
+    public void Dispose()
+    {
+        GameScenes.AutoPlay = false;
+        host.Dispose();
+    }
+
+    [Fact]
+    public void The_scripted_player_presses_play_at_home_and_plays_level_after_level_through_the_popups()
+    {
+        Assert.True(host.RunUntil(() => DataStatUserManager.Instance.DataModel.playerLevel >= 4, 20000));
+
+        Assert.Equal([LogoScene.BuildIndex, LoadingScene.BuildIndex, HomeScene.BuildIndex, PlayingScene.BuildIndex], loaded.Take(4));
+        Assert.True(DataStatUserManager.Instance.DataModel.matchNumber >= 3);
+    }
+}
+
 /// <summary>The shell's rules of numbers: screen fit, density, graphics choice, logo and forced update.</summary>
 public sealed class ShellRuleTests
 {
