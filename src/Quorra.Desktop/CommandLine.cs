@@ -1,4 +1,6 @@
 using System.CommandLine;
+using Quorra.Game.Localisation;
+using Quorra.Game.Screens;
 
 namespace Quorra.Desktop;
 
@@ -61,6 +63,15 @@ public sealed class CommandLine
         CustomParser = r => WholeNumber(r, "--ad-ping", 0, 60000),
     };
     private readonly Option<string?> adPreview = new("--ad-preview") { Description = "Show one house ad at start for testers: rewarded, interstitial, banners or suite (the network's test suite)." };
+    private readonly Option<string?> lang = new("--lang")
+    {
+        Description = "Language to show and keep: a language name (Japanese, Portuguese_Brazil …) or a locale code (ja, pt_BR, zh-Hans …).",
+    };
+    private readonly Option<string?> showPopup = new("--show-popup")
+    {
+        Description = "Open a popup over the match once it has settled: a popup name (PAUSE, VICTORY …) or LANGUAGE for the language list.",
+    };
+    private readonly Option<string?> showToast = new("--show-toast") { Description = "Show a toast over the match once it has settled (TOAST_NO_INTERNET …)." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
     private readonly Option<bool> debugPanel = new("--debug-panel") { Description = "Open the tester's panel at start (F1 opens and closes it)." };
     private readonly Option<int?> level = new("--level")
@@ -103,10 +114,29 @@ public sealed class CommandLine
             var path = r.GetValueOrDefault<string?>();
             if (path is not null && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot must name a .png file.");
         });
+        lang.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !Languages.TryParseNameOrLocale(text, out _))
+                r.AddError($"--lang must be a language name or locale code; the languages are: {string.Join(", ", Languages.All.Select(Languages.NameOf))}.");
+        });
+        showPopup.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !PopupShowcase.IsKnown(text))
+                r.AddError($"--show-popup must be LANGUAGE or one of: {string.Join(", ", Enum.GetNames<PopupPlayingType>())}.");
+        });
+        showToast.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !Enum.TryParse<TOAST>(text, ignoreCase: true, out _))
+                r.AddError($"--show-toast must be one of: {string.Join(", ", Enum.GetNames<TOAST>())}.");
+        });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
             dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level, verbose, demoText, theme,
             noAds, adFill, adFailure, adLatency, adPing, adPreview,
+            lang, showPopup, showToast,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -174,6 +204,9 @@ public sealed class CommandLine
         AdLatency = result.GetValue(adLatency),
         AdPing = result.GetValue(adPing),
         AdPreview = result.GetValue(adPreview),
+        ShowPopup = result.GetValue(showPopup),
+        ShowToast = Enum.TryParse<TOAST>(result.GetValue(showToast), ignoreCase: true, out var toast) ? toast : null,
+        Language = result.GetValue(lang) is { } name && Languages.TryParseNameOrLocale(name, out var chosen) ? chosen : null,
     }, result.GetValue(size));
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>

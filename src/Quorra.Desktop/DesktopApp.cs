@@ -5,6 +5,7 @@ using Quorra.Desktop.Demo;
 using Quorra.Desktop.Services;
 using Quorra.Engine;
 using Quorra.Game.Ads;
+using Quorra.Game.Localisation;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
 
@@ -122,6 +123,10 @@ public static class DesktopApp
         Game.Admin.StartLevelOverride.Level = options.Level;
         host.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, () => DemoScene.Build(host, options.Tiles, options.DemoText, options.Theme));
         Quorra.Game.Screens.InGameConfig.ChosenAtLaunch = options.Theme;
+        GameScenes.ShowPopup = options.ShowPopup;
+        GameScenes.ShowToast = options.ShowToast;
+        // Stored like a choice in the language list, so the game starts in it and keeps it.
+        if (options.Language is { } language) host.Preferences.SetInt(SaveLocalize.preferenceKey, (int)language);
         host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : GameScenes.First);
     }
 

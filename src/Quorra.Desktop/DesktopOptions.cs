@@ -48,6 +48,11 @@ public sealed record DesktopOptions
     public int? AdPing { get; init; }
     /// <summary>A tester's preview of one ad kind at start ("rewarded", "interstitial", "banners", "suite").</summary>
     public string? AdPreview { get; init; }
+    /// <summary>The language chosen on the command line; it is stored as the player's choice.</summary>
+    public Quorra.Game.Localisation.Language? Language { get; init; }
+    /// <summary>A popup and a toast to show over the match once it has settled (demonstrations, screenshots).</summary>
+    public string? ShowPopup { get; init; }
+    public Quorra.Game.Screens.TOAST? ShowToast { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 

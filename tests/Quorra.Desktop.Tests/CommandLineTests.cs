@@ -126,3 +126,36 @@ public sealed class CommandLineErrorTests : IDisposable
         Assert.DoesNotContain("System.", line);
     }
 }
+
+/// <summary>--lang takes a language name or a locale code.</summary>
+public sealed class LanguageOptionTests
+{
+    [Theory]
+    [InlineData("Japanese", Quorra.Game.Localisation.Language.Japanese)]
+    [InlineData("portuguese_brazil", Quorra.Game.Localisation.Language.Portuguese_Brazil)]
+    [InlineData("ar", Quorra.Game.Localisation.Language.Arabic)]
+    [InlineData("th", Quorra.Game.Localisation.Language.Thai)]
+    [InlineData("ru_RU.UTF-8", Quorra.Game.Localisation.Language.Russian)]
+    [InlineData("zh-Hans", Quorra.Game.Localisation.Language.Simplified_Chinese)]
+    public void A_language_name_or_locale_code_chooses_the_language(string value, Quorra.Game.Localisation.Language expected)
+    {
+        var options = CommandLine.TryParse(["--lang", value], out var errors);
+        Assert.Empty(errors);
+        Assert.Equal(expected, options!.Language);
+    }
+
+    [Theory]
+    [InlineData("Klingon")]
+    [InlineData("zh_TW")]
+    public void A_value_that_names_no_language_is_refused_with_the_list_of_names(string value)
+    {
+        Assert.Null(CommandLine.TryParse(["--lang", value], out var errors));
+        var error = Assert.Single(errors);
+        Assert.Contains("Portuguese_Brazil", error);
+        Assert.Contains("Bosnian", error);
+    }
+
+    [Fact]
+    public void Without_the_option_no_language_is_forced() =>
+        Assert.Null(CommandLine.TryParse([], out _)!.Language);
+}

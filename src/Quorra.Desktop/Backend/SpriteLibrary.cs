@@ -46,7 +46,63 @@ public sealed class SpriteLibrary
             RoundedBox(p, new(-0.62f, 0.1f), new(0.27f, 0.27f), 0.1f),
             RoundedBox(p, new(0f, -0.12f), new(0.27f, 0.27f), 0.1f)),
             RoundedBox(p, new(0.62f, 0.1f), new(0.27f, 0.27f), 0.1f))));
+        // The popup kit's drawings: a title ribbon with notched tails (nine-sliced) and the round buttons' icons.
+        lib.Add(new SpriteRecipe("ribbon", Ribbon, 256, 128, Border: 64));
+        lib.Add(new SpriteRecipe("home", Home));
+        lib.Add(new SpriteRecipe("gear", Gear));
+        lib.Add(new SpriteRecipe("globe", Globe));
+        lib.Add(new SpriteRecipe("restart", Restart));
         return lib;
+    }
+
+    // Twice as wide as tall: x runs over ±2.
+    private static float Ribbon(Vector2 p)
+    {
+        float band = RoundedBox(p, Centre, new Vector2(1.96f, 0.72f), 0.12f);
+        float leftNotch = Polygon(p, [new(-2.1f, -0.8f), new(-1.55f, 0f), new(-2.1f, 0.8f)]);
+        float rightNotch = Polygon(p, [new(2.1f, -0.8f), new(2.1f, 0.8f), new(1.55f, 0f)]);
+        return Subtract(Subtract(band, leftNotch), rightNotch);
+    }
+
+    private static float Home(Vector2 p)
+    {
+        float roof = Polygon(p, [new(-0.85f, -0.05f), new(0f, -0.8f), new(0.85f, -0.05f)]) - 0.04f;
+        float body = RoundedBox(p, new(0f, 0.35f), new(0.55f, 0.42f), 0.06f);
+        float door = RoundedBox(p, new(0f, 0.5f), new(0.16f, 0.28f), 0.05f);
+        return Subtract(Union(roof, body), door);
+    }
+
+    private static float Gear(Vector2 p)
+    {
+        // Eight teeth: fold the point into one sector and measure one tooth there.
+        const int teeth = 8;
+        float sector = MathF.Tau / teeth;
+        float angle = MathF.Atan2(p.Y, p.X);
+        float folded = angle - sector * MathF.Round(angle / sector);
+        var q = new Vector2(MathF.Cos(folded), MathF.Sin(folded)) * p.Length();
+        float tooth = RoundedBox(q, new(0.72f, 0f), new(0.22f, 0.15f), 0.04f);
+        float wheel = Union(Circle(p, Centre, 0.66f), tooth);
+        return Subtract(wheel, Circle(p, Centre, 0.27f));
+    }
+
+    private static float Globe(Vector2 p)
+    {
+        float rim = MathF.Abs(Circle(p, Centre, 0.82f)) - 0.09f;
+        var squeezed = new Vector2(p.X / 0.42f, p.Y);
+        float meridian = MathF.Abs((squeezed.Length() - 0.82f) * 0.42f) - 0.07f;
+        float equator = Segment(p, new(-0.8f, 0f), new(0.8f, 0f), 0.07f);
+        float upper = Segment(p, new(-0.66f, -0.42f), new(0.66f, -0.42f), 0.06f);
+        float lower = Segment(p, new(-0.66f, 0.42f), new(0.66f, 0.42f), 0.06f);
+        return Union(Union(rim, meridian), Union(equator, Union(upper, lower)));
+    }
+
+    private static float Restart(Vector2 p)
+    {
+        // Three quarters of a ring, open at the top right, with an arrow head at its end.
+        float ring = MathF.Abs(Circle(p, Centre, 0.6f)) - 0.13f;
+        float gap = Polygon(p, [new(0f, 0f), new(0.1f, -1.2f), new(1.2f, -1.2f), new(1.2f, -0.1f)]);
+        float head = Polygon(p, [new(0.12f, -0.95f), new(0.12f, -0.25f), new(0.62f, -0.6f)]);
+        return Union(Subtract(ring, gap), head);
     }
 
     private static float Heart(Vector2 p)

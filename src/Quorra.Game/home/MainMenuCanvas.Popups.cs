@@ -46,4 +46,10 @@ public sealed partial class MainMenuCanvas : MonoSingleton<MainMenuCanvas>
         if (stackPU.Count == 0) return;
         stackPU.Pop().DoOnDisable();
     }
+
+    /// <summary>A language was chosen in the language list: the home page opens again so its texts and fonts refresh.</summary>
+    public void OnLanguageChosen() => RefreshHomePage();
+
+    /// <summary>Re-runs the opening of the home page; the home screen fills it in.</summary>
+    partial void RefreshHomePage();
 }

@@ -53,4 +53,18 @@ public static class Languages
         language = i < 0 ? Language.English : (Language)i;
         return i >= 0;
     }
+
+    /// <summary>A language from a name ("Japanese", any case) or a locale code ("ja", "pt_BR", "zh-Hans").</summary>
+    public static bool TryParseNameOrLocale(string? text, out Language language)
+    {
+        language = Language.English;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        int i = Array.FindIndex(names, n => string.Equals(n, text.Trim(), StringComparison.OrdinalIgnoreCase));
+        if (i >= 0)
+        {
+            language = (Language)i;
+            return true;
+        }
+        return DeviceLanguage.TryParseLocale(text, out language);
+    }
 }

@@ -113,11 +113,18 @@ public static class PlayingScene
         BoosterBar.Build(canvas.RectTransform, services, hud.ScoreBar);
         BuildTutorial(services, canvas.RectTransform, camera);
         effects.SetAsLastSibling();
-        PlayingPopups.Build(canvas.RectTransform, hud.Group);
+        var popupHost = PlayingPopups.Build(canvas.RectTransform, hud.Group);
+        popupHost.Popups[(int)PopupPlayingType.PAUSE] ??= PlayingPopups.PauseNotice();
         panels.hud = hud;
         game.playingScreen = panels;
 
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
+        if (GameScenes.ShowPopup is not null || GameScenes.ShowToast is not null)
+        {
+            var showcase = services.AddComponent<PopupShowcase>();
+            showcase.popup = GameScenes.ShowPopup;
+            showcase.toast = GameScenes.ShowToast;
+        }
         var fit = services.AddComponent<ScreenFit>();
         fit.camera = camera;
         fit.canvas = canvas;

@@ -19,6 +19,8 @@ public sealed class TranslationTests
         ["LEVEL_LABEL"] = ["German", "Dutch"],
         // "Version" is the word in these languages too.
         ["PAUSE_VERSION"] = ["French", "German", "Danish", "Swedish"],
+        // German players call the game's shop "Shop" ("Laden" would read as "load").
+        ["TAB_SHOP"] = ["German"],
     };
 
     private static bool IsLanguageName(TableRow row) => LocalisationTables.LanguageNames.Contains(row.Key);

@@ -1,0 +1,49 @@
+using Quorra.Engine;
+using Quorra.Game.Localisation;
+
+namespace Quorra.Game.Screens;
+
+/// <summary>
+/// Opens a chosen popup and shows a chosen toast once the match has settled, so that a screenshot
+/// or a demonstration shows them over the match. The popup is named like a <see cref="PopupPlayingType"/>
+/// value ("PAUSE") or "LANGUAGE" for the language list.
+/// </summary>
+public sealed class PopupShowcase : Component
+{
+    public const string LanguageList = "LANGUAGE";
+
+    /// <summary>Seconds after the scene starts, when the heap has come to rest.</summary>
+    public float delay = 1.5f;
+    public string? popup;
+    public TOAST? toast;
+
+    private float waited;
+    private bool done;
+
+    /// <summary>Whether a name names a popup the showcase can open.</summary>
+    public static bool IsKnown(string name) =>
+        name.Equals(LanguageList, StringComparison.OrdinalIgnoreCase) || Enum.TryParse<PopupPlayingType>(name, ignoreCase: true, out _);
+
+    protected override void Update()
+    {
+        if (done) return;
+        waited += Time.UnscaledDeltaTime;
+        if (waited < delay) return;
+        done = true;
+        if (popup is not null) Open(popup);
+        if (toast is { } message && ToastNotification.IsAlive) ToastNotification.Instance.PushMessage(message, 12);
+    }
+
+    private static void Open(string name)
+    {
+        if (!PlayingSceneCanvasControl.IsAlive) return;
+        var host = PlayingSceneCanvasControl.Instance;
+        if (name.Equals(LanguageList, StringComparison.OrdinalIgnoreCase))
+        {
+            var list = PopupSpawner.Spawn(LanguagePopup.Template(), host.pool, host.canvas!.Transform, host.blackBg);
+            list.DoOnEnable();
+            return;
+        }
+        if (Enum.TryParse<PopupPlayingType>(name, ignoreCase: true, out var type)) host.ShowPopup(type, true);
+    }
+}
