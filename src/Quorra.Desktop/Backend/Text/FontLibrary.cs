@@ -20,8 +20,6 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The fonts folder next to the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
 
-    public IReadOnlyList<ShippedFont> Loaded => fonts;
-
     public ShippedFont ById(int id) => fonts[id];
 
     /// <summary>The font of a font set, or a shipped replacement; none only when no font ships at all.</summary>

@@ -20,8 +20,6 @@ public sealed class TextShaper : IDisposable
 
     public TextShaper(FontLibrary fonts) => this.fonts = fonts;
 
-    public FontLibrary Fonts => fonts;
-
     /// <summary>Shapes a text for a font set (none: by script) in the regular or bold weight.</summary>
     public ShapedText Shape(string text, string? fontSet, bool bold)
     {
