@@ -39,12 +39,14 @@ public sealed class TextShaper : IDisposable
         var fontOf = n <= 256 ? stackalloc int[n] : new int[n];
         int missing = 0;
 
+        // Paragraphs end at line feeds, carriage returns, or the pair of both; the separators draw nothing.
         int paragraphStart = 0;
         for (int i = 0; i <= n; i++)
         {
-            if (i < n && text[i] != '\n') continue;
+            if (i < n && text[i] is not ('\n' or '\r')) continue;
             missing += ShapeParagraph(text, paragraphStart, i, fontSet, bold, types, levels, fontOf, advances, breaks);
-            if (i < n) { breaks[i] = ShapedText.NoBreak; }
+            if (i + 1 < n && text[i] == '\r' && text[i + 1] == '\n') breaks[i++] = ShapedText.NoBreak;
+            if (i < n) breaks[i] = ShapedText.NoBreak;
             paragraphStart = i + 1;
         }
         return new ShapedText(text, fontSet, bold, glyphs.ToArray(), runs.ToArray(), paragraphs.ToArray(), advances, breaks, missing);
