@@ -77,13 +77,15 @@ public sealed class LocalizationTable
             return;
         }
         var columns = LanguageColumns(rows[0], source);
+        // A key has texts up to the last language the table has a column for.
+        int width = Array.FindLastIndex(columns, c => c >= 0) + 1;
         for (int r = 1; r < rows.Count; r++)
         {
             var cells = rows[r];
             string key = cells[0].Trim();
             if (key.Length == 0) continue;
-            var list = new List<string>(Languages.Count);
-            for (int language = 0; language < Languages.Count; language++)
+            var list = new List<string>(width);
+            for (int language = 0; language < width; language++)
             {
                 // A short row or a missing column leaves the text empty: the lookup falls back with a warning.
                 int column = columns[language];
@@ -101,7 +103,8 @@ public sealed class LocalizationTable
         Array.Fill(columns, -1);
         for (int c = 1; c < header.Count; c++)
             if (Languages.TryParseName(header[c].Trim(), out var language) && columns[(int)language] < 0) columns[(int)language] = c;
-        for (int language = 0; language < Languages.Count; language++)
+        int last = Array.FindLastIndex(columns, c => c >= 0);
+        for (int language = 0; language < last; language++)
             if (columns[language] < 0) Log.Warning($"Localisation table {source} has no column {Languages.NameOf((Language)language)}.");
         return columns;
     }
