@@ -1,4 +1,4 @@
-using Quorra.Game.Assets;
+using Quorra.Game.Localisation;
 
 namespace Quorra.Game.Tests.Localisation;
 
@@ -8,14 +8,10 @@ internal sealed record TableRow(string File, string Key, IReadOnlyList<string> T
 /// <summary>The localisation tables as the game ships them: every CSV file of the copied content folder.</summary>
 internal static class LocalisationTables
 {
-    public static readonly string[] LanguageNames =
-    [
-        "English", "Japanese", "Korean", "Thai", "Simplified_Chinese", "French", "Spanish", "German", "Italian",
-        "Portuguese_Brazil", "Portuguese", "Russian", "Greek", "Turkish", "Danish", "Norwegian", "Swedish", "Dutch",
-        "Polish", "Finnish", "Czech", "Hungarian", "Romanian", "Bulgarian", "Hebrew", "Arabic", "Bosnian",
-    ];
+    /// <summary>The language columns in table order: the order of <see cref="Language"/>.</summary>
+    public static readonly string[] LanguageNames = Enum.GetNames<Language>();
 
-    public static string Folder => Path.Combine(TileThemeData.ContentFolder, "localisation");
+    public static string Folder => LocalizeManager.TablesFolder;
 
     public static IEnumerable<string> Files => Directory.EnumerateFiles(Folder, "*.csv").Order(StringComparer.Ordinal);
 

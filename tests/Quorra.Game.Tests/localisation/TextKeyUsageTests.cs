@@ -1,3 +1,5 @@
+using Quorra.Game.Localisation;
+using Quorra.Game.Screens;
 using Xunit.Abstractions;
 
 namespace Quorra.Game.Tests.Localisation;
@@ -11,6 +13,17 @@ public sealed class TextKeyUsageTests(ITestOutputHelper output)
         var keys = LocalisationTables.Keys.ToHashSet();
         var missing = KeyUsage.Constants().Where(c => !keys.Contains(c.Key)).Select(c => $"TextKeys.{c.Reference} = \"{c.Key}\"").ToList();
         Assert.True(missing.Count == 0, "Not in the tables:\n" + string.Join("\n", missing));
+    }
+
+    /// <summary>The toast and the language list look their texts up by the names of their values.</summary>
+    [Fact]
+    public void Every_toast_and_language_name_is_a_key_and_a_constant()
+    {
+        var keys = LocalisationTables.Keys.ToHashSet();
+        var constants = KeyUsage.Constants().Select(c => c.Key).ToHashSet();
+        var names = Enum.GetNames<TOAST>().Concat(Enum.GetNames<Language>()).ToList();
+        Assert.All(names, name => Assert.True(keys.Contains(name) && constants.Contains(name), $"{name} is missing from the tables or from TextKeys"));
+        Assert.Equal(Enum.GetNames<Language>(), typeof(TextKeys.Languages).GetFields().Select(f => (string)f.GetRawConstantValue()!));
     }
 
     [Fact]
