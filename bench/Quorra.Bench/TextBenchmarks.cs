@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Quorra.Desktop.Backend;
 using Quorra.Engine;
-using Quorra.Game.Tests.Localisation;
+using Quorra.Game.Localisation;
 
 namespace Quorra.Bench;
 
@@ -36,7 +36,7 @@ public class TextBenchmarks
         shaper = new TextShaper(fonts);
         cache = new TextLayoutCache(shaper);
         var rows = Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "content", "localisation"), "*.csv").Order()
-            .SelectMany(f => TableCsv.Parse(File.ReadAllText(f)).Skip(1)).Where(r => r.Count == Languages.Length + 1).ToList();
+            .SelectMany(f => CSVReader.Parse(File.ReadAllText(f)).Skip(1)).Where(r => r.Count == Languages.Length + 1).ToList();
         int column = Array.IndexOf(Languages, Language) + 1;
         english = Enumerable.Range(0, TextCount).Select(i => rows[i % rows.Count][1]).ToArray();
         other = Enumerable.Range(0, TextCount).Select(i => rows[i % rows.Count][column]).ToArray();

@@ -1,6 +1,6 @@
 using Quorra.Desktop.Backend;
 using Quorra.Engine;
-using Quorra.Game.Tests.Localisation;
+using Quorra.Game.Localisation;
 
 namespace Quorra.Desktop.Tests.Text;
 
@@ -63,7 +63,7 @@ public sealed class TableTextTests(ShippedText shipped) : IClassFixture<ShippedT
         string folder = Path.Combine(AppContext.BaseDirectory, "content", "localisation");
         foreach (var file in Directory.EnumerateFiles(folder, "*.csv").Order(StringComparer.Ordinal))
         {
-            var rows = TableCsv.Parse(File.ReadAllText(file));
+            var rows = CSVReader.Parse(File.ReadAllText(file));
             var header = rows[0];
             foreach (var row in rows.Skip(1))
                 for (int c = 1; c < Math.Min(row.Count, header.Count); c++)

@@ -1,4 +1,5 @@
 using Quorra.Engine;
+using Quorra.Game.Localisation;
 
 namespace Quorra.Desktop.Backend;
 
@@ -26,7 +27,7 @@ public sealed class FontLibrary : IDisposable
     public ShippedFont? For(string fontSet, bool bold)
     {
         if (bySet.TryGetValue((fontSet, bold), out var known)) return known;
-        string file = FontSets.FileOf(fontSet, bold);
+        string file = FontFiles.Of(fontSet, bold);
         var font = Open(file);
         if (font is null)
         {
