@@ -69,7 +69,7 @@ public sealed class CommandLine
     };
     private readonly Option<string?> showPopup = new("--show-popup")
     {
-        Description = "Open a popup over the match once it has settled: a popup name (PAUSE, VICTORY …) or LANGUAGE for the language list.",
+        Description = "Open a popup over the match once it has settled: a popup name or number (PAUSE or 11, VICTORY or 1 …), or LANGUAGE for the language list.",
     };
     private readonly Option<string?> showToast = new("--show-toast") { Description = "Show a toast over the match once it has settled (TOAST_NO_INTERNET …)." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
@@ -124,12 +124,12 @@ public sealed class CommandLine
         {
             var text = r.GetValueOrDefault<string?>();
             if (text is not null && !PopupShowcase.IsKnown(text))
-                r.AddError($"--show-popup must be LANGUAGE or one of: {string.Join(", ", Enum.GetNames<PopupPlayingType>())}.");
+                r.AddError($"--show-popup must be LANGUAGE or a popup name or number: {string.Join(", ", Enum.GetValues<PopupPlayingType>().Select(t => $"{t} ({(int)t})"))}.");
         });
         showToast.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();
-            if (text is not null && !Enum.TryParse<TOAST>(text, ignoreCase: true, out _))
+            if (text is not null && ParseToast(text) is null)
                 r.AddError($"--show-toast must be one of: {string.Join(", ", Enum.GetNames<TOAST>())}.");
         });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
@@ -205,9 +205,13 @@ public sealed class CommandLine
         AdPing = result.GetValue(adPing),
         AdPreview = result.GetValue(adPreview),
         ShowPopup = result.GetValue(showPopup),
-        ShowToast = Enum.TryParse<TOAST>(result.GetValue(showToast), ignoreCase: true, out var toast) ? toast : null,
+        ShowToast = result.GetValue(showToast) is { } toast ? ParseToast(toast) : null,
         Language = result.GetValue(lang) is { } name && Languages.TryParseNameOrLocale(name, out var chosen) ? chosen : null,
     }, result.GetValue(size));
+
+    // A toast by its name; numbers are not names, and value 4 is no toast the game shows.
+    private static TOAST? ParseToast(string text) =>
+        !int.TryParse(text, out _) && Enum.TryParse<TOAST>(text.Trim(), ignoreCase: true, out var toast) && Enum.IsDefined(toast) ? toast : null;
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>
         size is not null && ParseSize(size) is var (w, h) ? options with { Width = w, Height = h } : options;

@@ -159,3 +159,54 @@ public sealed class LanguageOptionTests
     public void Without_the_option_no_language_is_forced() =>
         Assert.Null(CommandLine.TryParse([], out _)!.Language);
 }
+
+public sealed class LanguageRunTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quorra-lang-run-" + Guid.NewGuid());
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private DesktopOptions Headless(Quorra.Game.Localisation.Language? language) => new()
+    {
+        DataDir = folder, Headless = true, Frames = 3, Uncapped = true, Seed = 1, Language = language,
+    };
+
+    [Fact]
+    public void A_run_with_a_language_stores_it_and_the_next_run_without_the_option_keeps_it()
+    {
+        Assert.Equal(DesktopApp.OkExitCode, DesktopApp.Run(Headless(Quorra.Game.Localisation.Language.Japanese)));
+        Assert.Equal(DesktopApp.OkExitCode, DesktopApp.Run(Headless(null)));
+
+        var stored = new Quorra.Engine.Preferences(folder).GetInt(Quorra.Game.Localisation.SaveLocalize.preferenceKey, -1);
+        Assert.Equal((int)Quorra.Game.Localisation.Language.Japanese, stored);
+    }
+}
+
+public sealed class ShowcaseOptionTests
+{
+    [Theory]
+    [InlineData("PAUSE", true)]
+    [InlineData("11", true)]
+    [InlineData("language", true)]
+    [InlineData("9", false)]     // a number no popup of this game has
+    [InlineData("SPLASH", false)]
+    public void A_popup_to_show_is_named_or_numbered(string value, bool accepted)
+    {
+        var options = CommandLine.TryParse(["--show-popup", value], out var errors);
+        Assert.Equal(accepted, options is not null);
+        if (accepted) Assert.Equal(value, options!.ShowPopup);
+        else Assert.Contains("PAUSE (11)", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void A_toast_to_show_is_one_of_the_toasts()
+    {
+        Assert.Equal(Quorra.Game.Screens.TOAST.TOAST_NO_INTERNET, CommandLine.TryParse(["--show-toast", "toast_no_internet"], out _)!.ShowToast);
+        Assert.Null(CommandLine.TryParse(["--show-toast", "TOAST_4"], out _));
+        Assert.Null(CommandLine.TryParse(["--show-toast", "4"], out _));
+    }
+}
