@@ -34,6 +34,12 @@ public sealed class CommandLine
     private readonly Option<bool> autoplayCareless = new("--autoplay-careless") { Description = "Let a scripted player pick tiles of kinds not yet in the tray (it soon fills the tray and loses)." };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
+    private readonly Option<string?> renderSounds = new("--render-sounds") { Description = "Write every sound effect and music track as a WAV file into this folder, then exit." };
+    private readonly Option<bool> crashReports = new("--crash-reports") { Description = "List the crash reports kept in the data folder, then exit." };
+    private readonly Option<string?> crashDsn = new("--crash-dsn") { Description = "Where crash reports are sent (a crash-reporter DSN; default: none, reports stay in the data folder)." };
+    private readonly Option<bool> notifyDue = new("--notify-due") { Description = "Show the reminders that are due as desktop notifications, then exit (run by the reminder timer)." };
+    private readonly Option<bool> installReminderTimer = new("--install-reminder-timer") { Description = "Install a per-user timer that shows due reminders while the game is closed, then exit." };
+    private readonly Option<bool> removeReminderTimer = new("--remove-reminder-timer") { Description = "Remove the per-user reminder timer, then exit." };
 
     /// <summary>The root command with every option; <paramref name="run"/> receives the parsed options.</summary>
     public RootCommand Root { get; }
@@ -61,6 +67,7 @@ public sealed class CommandLine
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
             dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats,
+            renderSounds, crashReports, crashDsn, notifyDue, installReminderTimer, removeReminderTimer,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -96,6 +103,12 @@ public sealed class CommandLine
         AutoPlayCareless = result.GetValue(autoplayCareless),
         Tiles = result.GetValue(tiles),
         FrameStats = result.GetValue(frameStats),
+        RenderSoundsDir = result.GetValue(renderSounds) is { } sounds ? Path.GetFullPath(sounds) : null,
+        CrashReports = result.GetValue(crashReports),
+        CrashDsn = result.GetValue(crashDsn),
+        NotifyDue = result.GetValue(notifyDue),
+        InstallReminderTimer = result.GetValue(installReminderTimer),
+        RemoveReminderTimer = result.GetValue(removeReminderTimer),
     }, result.GetValue(size));
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>

@@ -17,6 +17,7 @@ public static class DesktopApp
     public static int Run(DesktopOptions options)
     {
         using var console = ConsoleLog.Attach();
+        if (OneShotCommands.Run(options) is int done) return done;
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Log.Info($"Quorra {Version} starting: seed {seed}, data folder {options.DataDir}.");
         if (options.Headless) return RunHeadless(options, seed);
@@ -34,7 +35,8 @@ public static class DesktopApp
             Dpi = dpi,
             Version = Version,
         });
-        using var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: true);
+        using var audio = new AudioBackend(SoundLibrary.Default(), MusicFor(options), host.Audio, openDevice: true);
+        using var rumble = GamepadRumble.Connect();
         using var services = ConnectServices(options);
         RegisterScenes(host, options);
         window.Run(host, audio);
@@ -56,7 +58,7 @@ public static class DesktopApp
             ScreenHeight = options.Height,
             Version = Version,
         });
-        var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: false);
+        var audio = new AudioBackend(SoundLibrary.Default(), MusicFor(options), host.Audio, openDevice: false);
         using var services = ConnectServices(options);
         RegisterScenes(host, options);
         var watch = Stopwatch.StartNew();
@@ -77,6 +79,9 @@ public static class DesktopApp
         Log.Info($"Headless run ended after {host.Time.FrameCount} frames.");
         return OkExitCode;
     }
+
+    /// <summary>The music tracks, their renders cached in the data folder.</summary>
+    private static MusicTracks MusicFor(DesktopOptions options) => MusicTracks.FromContent(Path.Combine(options.DataDir, "sound-cache"));
 
     private static void RegisterScenes(GameHost host, DesktopOptions options)
     {

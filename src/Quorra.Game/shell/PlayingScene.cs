@@ -41,6 +41,7 @@ public static class PlayingScene
     public static void Build()
     {
         EnsurePersistentServices();
+        SoundManager.Instance.PlayMusic(SoundManager.PlayingMusic);
         GameHost.Current.Rendering.Background = SkyColor;
         Physics.IgnoreLayerCollision(Layers.Tile, Layers.TraySurface);
 

@@ -1,0 +1,29 @@
+using Quorra.Desktop.Backend;
+
+namespace Quorra.Desktop;
+
+/// <summary>The options that do one thing and exit instead of starting the game.</summary>
+public static class OneShotCommands
+{
+    /// <summary>Runs the one-shot command the options ask for; none when the game should start.</summary>
+    public static int? Run(DesktopOptions options)
+    {
+        if (options.RenderSoundsDir is { } dir) return RenderSounds(options, dir);
+        return null;
+    }
+
+    private static int RenderSounds(DesktopOptions options, string dir)
+    {
+        try
+        {
+            var written = SoundRender.WriteAll(dir, SoundLibrary.Default(), MusicTracks.FromContent(cacheFolder: null));
+            foreach (var file in written) Console.WriteLine(file);
+            return DesktopApp.OkExitCode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"error: the sounds could not be written to {dir}: {e.Message}");
+            return DesktopApp.FailureExitCode;
+        }
+    }
+}
