@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using Quorra.Desktop.Backend;
 using Quorra.Desktop.Demo;
+using Quorra.Desktop.Services;
 using Quorra.Engine;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
@@ -18,6 +19,13 @@ public static class DesktopApp
     {
         using var console = ConsoleLog.Attach();
         if (OneShotCommands.Run(options) is int done) return done;
+        using var crashes = CrashCapture.Start(options, Version);
+        try { return RunGame(options); }
+        catch (Exception e) when (crashes.Report(e, "frame thread")) { return FailureExitCode; }
+    }
+
+    private static int RunGame(DesktopOptions options)
+    {
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Log.Info($"Quorra {Version} starting: seed {seed}, data folder {options.DataDir}.");
         if (options.Headless) return RunHeadless(options, seed);

@@ -9,7 +9,17 @@ public static class OneShotCommands
     public static int? Run(DesktopOptions options)
     {
         if (options.RenderSoundsDir is { } dir) return RenderSounds(options, dir);
+        if (options.CrashReports) return ListCrashReports(options);
         return null;
+    }
+
+    private static int ListCrashReports(DesktopOptions options)
+    {
+        var folder = Path.Combine(options.DataDir, Services.SentryCrashReporter.StoreFolderName);
+        var reports = Services.CrashStore.List(folder);
+        if (reports.Count == 0) Console.WriteLine($"No crash reports are stored in {folder}.");
+        foreach (var r in reports) Console.WriteLine($"{r.Time.ToLocalTime():yyyy-MM-dd HH:mm:ss}  {r.Id}  {r.Summary}  {r.Path}");
+        return DesktopApp.OkExitCode;
     }
 
     private static int RenderSounds(DesktopOptions options, string dir)

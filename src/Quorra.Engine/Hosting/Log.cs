@@ -2,7 +2,8 @@ namespace Quorra.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-public readonly record struct LogEntry(LogLevel Level, string Text, long Frame);
+/// <summary>One line of the log; an entry written for a caught exception carries it.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Text, long Frame, Exception? Exception = null);
 
 /// <summary>
 /// The development log. Keeps the most recent entries for tests and tools to read, and hands every
@@ -24,11 +25,11 @@ public static class Log
     public static void Error(string text) => Write(LogLevel.Error, text);
 
     public static void Exception(Exception e, string context) =>
-        Write(LogLevel.Error, $"{e.GetType().Name} in {context}: {e.Message}\n{e.StackTrace}");
+        Write(LogLevel.Error, $"{e.GetType().Name} in {context}: {e.Message}\n{e.StackTrace}", e);
 
-    public static void Write(LogLevel level, string text)
+    public static void Write(LogLevel level, string text, Exception? exception = null)
     {
-        var entry = new LogEntry(level, text, GameHost.CurrentOrNull?.Time.FrameCount ?? 0);
+        var entry = new LogEntry(level, text, GameHost.CurrentOrNull?.Time.FrameCount ?? 0, exception);
         lock (Gate)
         {
             Recent.Enqueue(entry);

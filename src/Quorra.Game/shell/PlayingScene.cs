@@ -124,11 +124,13 @@ public static class PlayingScene
 
     /// <summary>
     /// The services that live for the whole run, made here when the game starts straight into play
-    /// (the loading scene makes them otherwise): the player record first, then remote tuning,
-    /// analytics and sound.
+    /// (the loading scene makes them otherwise): the error log and the crash filter first, so they see
+    /// what the others log, then the player record, remote tuning, analytics and sound.
     /// </summary>
     private static void EnsurePersistentServices()
     {
+        Ensure<CatchLog>("CatchLog");
+        Ensure<CrashReportController>("CrashReportController");
         Ensure<DataStatUserManager>("DataStatUserManager");
         Ensure<RemoteConfigManager>("RemoteConfigManager");
         Ensure<AnalyticManager>("AnalyticManager");
