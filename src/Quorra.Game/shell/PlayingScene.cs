@@ -110,6 +110,7 @@ public static class PlayingScene
         panels.hud = hud;
         game.playingScreen = panels;
 
+        services.AddComponent<GameController>();
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
         var fit = services.AddComponent<ScreenFit>();
         fit.camera = camera;
