@@ -46,6 +46,7 @@ public static class DesktopApp
         using var audio = new AudioBackend(SoundLibrary.Default(), MusicFor(options), host.Audio, openDevice: true);
         using var rumble = GamepadRumble.Connect();
         using var services = ConnectServices(options);
+        using var reminders = ReminderHost.Start(options.DataDir, deliver: true);
         RegisterScenes(host, options);
         window.Run(host, audio);
         if (options.FrameStats) Console.WriteLine("frame-stats " + window.Stats.Summary());
@@ -68,6 +69,7 @@ public static class DesktopApp
         });
         var audio = new AudioBackend(SoundLibrary.Default(), MusicFor(options), host.Audio, openDevice: false);
         using var services = ConnectServices(options);
+        using var reminders = ReminderHost.Start(options.DataDir, deliver: false);
         RegisterScenes(host, options);
         var watch = Stopwatch.StartNew();
         using var stop = new CancelOnCtrlC();

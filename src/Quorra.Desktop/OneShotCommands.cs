@@ -10,7 +10,24 @@ public static class OneShotCommands
     {
         if (options.RenderSoundsDir is { } dir) return RenderSounds(options, dir);
         if (options.CrashReports) return ListCrashReports(options);
+        if (options.NotifyDue) return NotifyDue(options);
+        if (options.InstallReminderTimer) return Say(Services.ReminderTimer.Install(options.DataDir));
+        if (options.RemoveReminderTimer) return Say(Services.ReminderTimer.Remove());
         return null;
+    }
+
+    private static int NotifyDue(DesktopOptions options)
+    {
+        using var bus = new Services.DBusNotifications();
+        int shown = Services.ReminderDelivery.DeliverDue(new Services.ReminderSchedule(options.DataDir), bus, DateTimeOffset.UtcNow);
+        Console.WriteLine(shown == 0 ? "No reminder shown." : "A reminder was shown.");
+        return DesktopApp.OkExitCode;
+    }
+
+    private static int Say(Services.ReminderTimer.Outcome outcome)
+    {
+        (outcome.Done ? Console.Out : Console.Error).WriteLine(outcome.Message);
+        return outcome.Done ? DesktopApp.OkExitCode : DesktopApp.FailureExitCode;
     }
 
     private static int ListCrashReports(DesktopOptions options)
