@@ -121,14 +121,18 @@ public sealed class ReminderDeliveryTests : IDisposable
             var address = (await process.StandardOutput.ReadLineAsync())!.Trim();
             var service = new FakeNotificationService();
             using var server = new Connection(address);
-            await server.ConnectAsync();
-            await server.RegisterObjectAsync(service);
-            await server.RegisterServiceAsync(DBusNotifications.Service);
+            // Off the test's context, so that the service answers while the game's side waits for it.
+            await Task.Run(async () =>
+            {
+                await server.ConnectAsync();
+                await server.RegisterObjectAsync(service);
+                await server.RegisterServiceAsync(DBusNotifications.Service);
+            });
 
             var schedule = new ReminderSchedule(folder);
             schedule.Add(At(Noon, "A new level is waiting for you."));
             using var bus = new DBusNotifications(address);
-            Assert.Equal(1, ReminderDelivery.DeliverDue(schedule, bus, Noon));
+            Assert.Equal(1, await Task.Run(() => ReminderDelivery.DeliverDue(schedule, bus, Noon)));
 
             Assert.Equal([("Quorra", "Quorra", "A new level is waiting for you.", "large_icon")], service.Shown);
         }
