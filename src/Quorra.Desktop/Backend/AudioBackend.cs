@@ -52,6 +52,7 @@ public sealed unsafe class AudioBackend : IDisposable
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) Log.Warning("No audio device could be opened; the game runs silent.");
+        else tracks.WarmUp();
     }
 
     /// <summary>Plays what the frame asked for and keeps looping sounds going.</summary>

@@ -18,6 +18,7 @@ public sealed class MusicTracks
     private readonly Dictionary<string, (MusicRecipe Recipe, string Text)> recipes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, short[]> rendered = new(StringComparer.Ordinal);
     private readonly string? cacheFolder;
+    private readonly Lock gate = new();
 
     public MusicTracks(string? cacheFolder) => this.cacheFolder = cacheFolder;
 
@@ -51,6 +52,17 @@ public sealed class MusicTracks
 
     /// <summary>The samples of a track: from memory, from the cache, or rendered now (and cached).</summary>
     public short[]? Samples(string name)
+    {
+        lock (gate) return SamplesLocked(name);
+    }
+
+    /// <summary>Renders (or reads back) every track on a background thread, so the first play does not wait on the frame thread.</summary>
+    public void WarmUp() => Task.Run(() =>
+    {
+        foreach (var name in recipes.Keys.ToArray()) Samples(name);
+    });
+
+    private short[]? SamplesLocked(string name)
     {
         if (rendered.TryGetValue(name, out var samples)) return samples;
         if (!recipes.TryGetValue(name, out var entry)) return null;
