@@ -51,7 +51,7 @@ public sealed class DBusNotifications : INotificationBus, IDisposable
         catch (Exception e) when (e is AggregateException or DBusException or InvalidOperationException or TimeoutException or ConnectException or IOException)
         {
             var reason = e is AggregateException { InnerException: { } inner } ? inner.Message : e.Message;
-            if (!failedOnce) Log.Info($"No desktop notification service ({reason}); the reminder is skipped.");
+            if (!failedOnce) Log.Warning($"No desktop notification service ({reason}); the reminder is skipped.");
             failedOnce = true;
             connection?.Dispose();
             connection = null;

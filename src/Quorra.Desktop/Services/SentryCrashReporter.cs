@@ -165,6 +165,8 @@ public sealed class SentryCrashReporter : ICrashReporter, IDisposable
                 }));
     }
 
+    public bool HasDestination => transport.Inner is not null;
+
     public int OfflineRecordCount => CrashStore.Files(StoreFolder).Count;
 
     public void SendOfflineRecords()

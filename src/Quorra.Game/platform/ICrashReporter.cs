@@ -12,6 +12,9 @@ public interface ICrashReporter
     /// <summary>Sees every report before it is stored or sent; false drops it.</summary>
     Func<CrashReport, bool>? BeforeSend { get; set; }
 
+    /// <summary>Whether a destination is set; without one the reports stay in the store.</summary>
+    bool HasDestination { get; }
+
     /// <summary>Reports waiting in the offline store.</summary>
     int OfflineRecordCount { get; }
 

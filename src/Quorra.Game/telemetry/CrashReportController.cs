@@ -32,7 +32,10 @@ public sealed class CrashReportController : MonoSingleton<CrashReportController>
 
     protected override void Start()
     {
-        if (client is not null) client.BeforeSend = Filter;
+        if (client is null) return;
+        client.BeforeSend = Filter;
+        // With somewhere to send them, stored reports go out while the game runs.
+        if (client.HasDestination) SendOfflineDb(true);
     }
 
     /// <summary>Drops a report classified as "error" and nothing else; keeps every other report unchanged.</summary>

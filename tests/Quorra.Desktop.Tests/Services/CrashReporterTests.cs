@@ -113,6 +113,21 @@ public sealed class CrashReporterTests : IDisposable
         Assert.Equal(1, reporter.OfflineRecordCount);
     }
 
+    [Fact]
+    public void An_unwritable_store_is_one_warning_and_the_game_goes_on()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Store, "a file where the store should be");
+        Log.Clear();
+        using (var reporter = Open())
+        {
+            Log.Exception(new InvalidOperationException("not kept"), "test");
+            reporter.Flush();
+            Assert.Equal(0, reporter.OfflineRecordCount);
+        }
+        Assert.Single(Log.EntriesAt(LogLevel.Warning), e => e.Text.Contains("not writable"));
+    }
+
     private static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);

@@ -12,6 +12,7 @@ public sealed class CrashCaptureTests : IDisposable
     private sealed class FakeReporter : ICrashReporter
     {
         public Func<CrashReport, bool>? BeforeSend { get; set; }
+        public bool HasDestination { get; set; }
         public int OfflineRecordCount { get; set; }
         public List<float> SentAt { get; } = new();
         public Func<float> Clock = () => 0;
@@ -84,6 +85,17 @@ public sealed class CrashCaptureTests : IDisposable
         controller.SendOfflineDb(false);
         host.Seconds(3f);
         Assert.Equal(expectedSends, reporter.SentAt.Count);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Sending_starts_by_itself_only_when_the_reporter_has_a_destination(bool destination, bool sending)
+    {
+        CrashReportController.Reporter = new FakeReporter { HasDestination = destination };
+        var controller = new SceneObject("Crash").AddComponent<CrashReportController>();
+        host.Frames(1);
+        Assert.Equal(sending, controller.needSendOfflineDb);
     }
 
     [Fact]
