@@ -102,8 +102,8 @@ public sealed class SoundLibrary
             One(new SoundLayer(Waveform.Triangle, 523, 523, 0.7f, Start: 0.2f, Attack: 0.05f, Release: 0.5f, Volume: 0.15f)));
         // No card: a dull low double buzz.
         Add(lib, "NoCard",
-            One(new SoundLayer(Waveform.Square, 196, 196, 0.09f, Release: 0.03f, Volume: 0.5f)),
-            One(new SoundLayer(Waveform.Square, 185, 175, 0.16f, Start: 0.11f, Release: 0.08f, Volume: 0.5f)));
+            One(new SoundLayer(Waveform.Square, 196, 196, 0.09f, Release: 0.03f, Volume: 0.34f)),
+            One(new SoundLayer(Waveform.Square, 185, 175, 0.16f, Start: 0.11f, Release: 0.08f, Volume: 0.34f)));
         // The three stars ring one step higher each.
         Add(lib, "Star1", Bell(1047, 0, 0.35f, 0.34f), Bell(2093, 0.02f, 0.25f, 0.08f));
         Add(lib, "Star2", Bell(1319, 0, 0.35f, 0.34f), Bell(2637, 0.02f, 0.25f, 0.08f));
