@@ -12,6 +12,7 @@ public sealed class ReminderHost : IDisposable
     {
         var schedule = new ReminderSchedule(dataFolder);
         GameController.Notifications = new DesktopNotifications(schedule);
+        GameController.Timer = new ReminderTimer.ForSettings(dataFolder);
         if (!deliver) return;
         bus = new DBusNotifications();
         delivery = new ReminderService(schedule, bus);
@@ -22,6 +23,7 @@ public sealed class ReminderHost : IDisposable
     public void Dispose()
     {
         GameController.Notifications = null;
+        GameController.Timer = null;
         delivery?.Dispose();
         bus?.Dispose();
     }

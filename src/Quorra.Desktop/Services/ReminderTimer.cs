@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quorra.Game.Platform;
 
 namespace Quorra.Desktop.Services;
 
@@ -12,6 +13,26 @@ public static class ReminderTimer
     public const string UnitName = "quorra-reminders";
 
     public sealed record Outcome(bool Done, string Message);
+
+    /// <summary>Whether the timer's files are in the user's unit folder.</summary>
+    public static bool IsInstalled(string? configHome = null) => File.Exists(Path.Combine(UnitFolder(configHome), UnitName + ".timer"));
+
+    /// <summary>The timer as the game's settings see it, for one data folder.</summary>
+    public sealed class ForSettings(string dataFolder) : IReminderTimer
+    {
+        bool IReminderTimer.IsInstalled => ReminderTimer.IsInstalled();
+        public (bool Done, string Message) Install()
+        {
+            var outcome = ReminderTimer.Install(dataFolder);
+            return (outcome.Done, outcome.Message);
+        }
+
+        public (bool Done, string Message) Remove()
+        {
+            var outcome = ReminderTimer.Remove();
+            return (outcome.Done, outcome.Message);
+        }
+    }
 
     /// <summary>The folder of the user's systemd units.</summary>
     public static string UnitFolder(string? configHome = null)

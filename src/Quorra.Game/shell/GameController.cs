@@ -18,6 +18,9 @@ public sealed class GameController : Component
     /// <summary>The notification facility of this platform; none schedules nothing.</summary>
     public static ILocalNotifications? Notifications { get; set; }
 
+    /// <summary>The per-user reminder timer of this platform, for the settings; none where there is no such timer.</summary>
+    public static IReminderTimer? Timer { get; set; }
+
     /// <summary>The local clock (tests set a fixed one).</summary>
     public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 

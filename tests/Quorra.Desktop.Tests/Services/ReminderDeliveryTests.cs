@@ -146,6 +146,7 @@ public sealed class ReminderDeliveryTests : IDisposable
         var config = Path.Combine(folder, "config");
         var outcome = ReminderTimer.Install(Path.Combine(folder, "my data"), config, enable: false);
         Assert.True(outcome.Done, outcome.Message);
+        Assert.True(ReminderTimer.IsInstalled(config));
 
         var units = Path.Combine(config, "systemd", "user");
         var service = File.ReadAllText(Path.Combine(units, "quorra-reminders.service"));
@@ -156,5 +157,6 @@ public sealed class ReminderDeliveryTests : IDisposable
 
         Assert.True(ReminderTimer.Remove(config, disable: false).Done);
         Assert.Empty(Directory.GetFiles(units));
+        Assert.False(ReminderTimer.IsInstalled(config));
     }
 }
