@@ -25,6 +25,7 @@ public sealed class SentryCrashReporter : ICrashReporter, IDisposable
     private readonly HeldTransport transport;
     private readonly Queue<(DateTimeOffset Time, LogLevel Level, string Text)> recent = new();
     private readonly Lock gate = new();
+    private int capturedThisRun;
 
     public string StoreFolder { get; }
     public Func<CrashReport, bool>? BeforeSend { get; set; }
@@ -49,6 +50,8 @@ public sealed class SentryCrashReporter : ICrashReporter, IDisposable
             Transport = transport,
         };
         options.DisableAppDomainUnhandledExceptionCapture();
+        // The game flushes at its own exit (see Dispose); the SDK's exit flush would wait on a held store.
+        options.DisableAppDomainProcessExitFlush();
         options.SetBeforeSend(e => Keep(e) ? e : null);
         if (dsn is not null) transport.Inner = new EnvelopeSender(options);
         if (storeWritable) GatherReports(storeFolder, options.Dsn);
@@ -134,6 +137,7 @@ public sealed class SentryCrashReporter : ICrashReporter, IDisposable
         var e = new SentryEvent { Message = text, Level = SentryLevel.Error };
         e.SetFingerprint(Quorra.Game.Telemetry.CrashReportController.ERROR);
         AddLogLines(e);
+        Interlocked.Increment(ref capturedThisRun);
         client.CaptureEvent(e);
     }
 
@@ -142,6 +146,7 @@ public sealed class SentryCrashReporter : ICrashReporter, IDisposable
     {
         var e = new SentryEvent(exception) { Level = level };
         AddLogLines(e);
+        Interlocked.Increment(ref capturedThisRun);
         return client.CaptureEvent(e);
     }
 
@@ -186,19 +191,22 @@ public sealed class SentryCrashReporter : ICrashReporter, IDisposable
         var wait = transport.Sending && transport.Inner is not null ? TimeSpan.FromSeconds(10) : TimeSpan.FromSeconds(1);
         try { client.FlushAsync(wait).GetAwaiter().GetResult(); }
         catch (HttpRequestException) { }
-        catch (TaskCanceledException) { }
+        catch (OperationCanceledException) { }
     }
 
     public void Dispose()
     {
         Log.Written -= OnLogWritten;
-        Flush();
+        // Only a run that made reports waits for them to reach the store.
+        // Only a run that made reports waits for them to reach the store.
+        if (Volatile.Read(ref capturedThisRun) > 0) Flush();
         (client as IDisposable)?.Dispose();
     }
 
     /// <summary>
-    /// Behind the store: holds every report (the store keeps it and tries again later) until
-    /// sending is asked for and a destination is set.
+    /// Behind the store: holds every report until sending is asked for and a destination is set.
+    /// A held report is refused as cancelled, which the store takes as "keep it, try later" without
+    /// the retry wait that a network failure costs (seconds at every exit).
     /// </summary>
     private sealed class HeldTransport : ITransport
     {
@@ -207,7 +215,7 @@ public sealed class SentryCrashReporter : ICrashReporter, IDisposable
 
         public Task SendEnvelopeAsync(Envelope envelope, CancellationToken cancellationToken = default)
         {
-            if (!Sending || Inner is null) throw new HttpRequestException("Crash reports are held in the store until they are sent.");
+            if (!Sending || Inner is null) throw new OperationCanceledException("Crash reports are held in the store until they are sent.");
             return Inner.SendAsync(envelope, cancellationToken);
         }
     }
