@@ -11,10 +11,15 @@ public static class MusicSynth
     /// <summary>The loudest sample a track may have: −1 dBFS.</summary>
     public const float PeakLimit = 0.89f;
 
-    public static readonly IReadOnlySet<string> Instruments = new HashSet<string>(StringComparer.Ordinal)
+    private enum Voice { Bell, Pluck, Pad, Bass, Lead, Kick, Snare, Hat }
+
+    private static readonly Dictionary<string, Voice> VoiceByName = new(StringComparer.Ordinal)
     {
-        "bell", "pluck", "pad", "bass", "lead", "kick", "snare", "hat",
+        ["bell"] = Voice.Bell, ["pluck"] = Voice.Pluck, ["pad"] = Voice.Pad, ["bass"] = Voice.Bass,
+        ["lead"] = Voice.Lead, ["kick"] = Voice.Kick, ["snare"] = Voice.Snare, ["hat"] = Voice.Hat,
     };
+
+    public static IReadOnlyCollection<string> Instruments => VoiceByName.Keys;
 
     public static short[] Render(MusicRecipe recipe)
     {
@@ -30,7 +35,7 @@ public static class MusicSynth
                     float seconds = note.Beats * recipe.SecondsPerBeat;
                     if (note.Hz.Length == 0) continue;
                     float gain = voice.Volume / MathF.Sqrt(note.Hz.Length);
-                    foreach (var hz in note.Hz) Note(voice.Instrument, hz, seconds, gain, mix, start, ref noise);
+                    foreach (var hz in note.Hz) Note(VoiceByName[voice.Instrument], hz, seconds, gain, mix, start, ref noise);
                 }
         }
         float peak = 0;
@@ -42,21 +47,22 @@ public static class MusicSynth
     }
 
     /// <summary>Adds one note of an instrument into the circular mix at sample <paramref name="start"/>.</summary>
-    private static void Note(string instrument, float hz, float seconds, float gain, float[] mix, int start, ref uint noise)
+    private static void Note(Voice instrument, float hz, float seconds, float gain, float[] mix, int start, ref uint noise)
     {
         var (attack, release, decay) = instrument switch
         {
-            "bell" => (0.004f, 0.35f, 0.9f),
-            "pluck" => (0.003f, 0.12f, 0.28f),
-            "pad" => (0.25f, 0.45f, 0f),
-            "bass" => (0.006f, 0.08f, 0.6f),
-            "lead" => (0.01f, 0.1f, 1.4f),
-            "kick" => (0.001f, 0.05f, 0.12f),
-            "snare" => (0.001f, 0.06f, 0.09f),
+            Voice.Bell => (0.004f, 0.35f, 0.9f),
+            Voice.Pluck => (0.003f, 0.12f, 0.28f),
+            Voice.Pad => (0.25f, 0.45f, 0f),
+            Voice.Bass => (0.006f, 0.08f, 0.6f),
+            Voice.Lead => (0.01f, 0.1f, 1.4f),
+            Voice.Kick => (0.001f, 0.05f, 0.12f),
+            Voice.Snare => (0.001f, 0.06f, 0.09f),
             _ => (0.001f, 0.02f, 0.035f), // hat
         };
         // Percussion rings for its decay whatever the note length; tones hold for the note and then release.
-        float length = instrument is "kick" or "snare" or "hat" ? decay * 4f : seconds + release;
+        bool percussion = instrument is Voice.Kick or Voice.Snare or Voice.Hat;
+        float length = percussion ? decay * 4f : seconds + release;
         int n = (int)(length * SampleRate);
         float dt = 1f / SampleRate;
         double phase = 0, phase2 = 0;
@@ -66,16 +72,16 @@ public static class MusicSynth
             float t = i * dt;
             float env = t < attack ? t / attack : 1f;
             if (decay > 0) env *= MathF.Exp(-(t - MathF.Min(t, attack)) / decay);
-            if (instrument is not ("kick" or "snare" or "hat") && t > seconds) env *= MathF.Max(0f, 1f - (t - seconds) / release);
+            if (!percussion && t > seconds) env *= MathF.Max(0f, 1f - (t - seconds) / release);
             float value;
             switch (instrument)
             {
-                case "bell":
+                case Voice.Bell:
                     phase += hz * dt;
                     value = MathF.Sin((float)(phase * Math.Tau)) + 0.25f * MathF.Sin((float)(phase * 2.76 * Math.Tau)) * MathF.Exp(-t / 0.25f)
                         + 0.12f * MathF.Sin((float)(phase * 5.4 * Math.Tau)) * MathF.Exp(-t / 0.08f);
                     break;
-                case "pluck":
+                case Voice.Pluck:
                 {
                     phase += hz * dt;
                     float saw = (float)(2 * (phase - Math.Floor(phase)) - 1);
@@ -85,16 +91,16 @@ public static class MusicSynth
                     value = lowPass;
                     break;
                 }
-                case "pad":
+                case Voice.Pad:
                     phase += hz * 0.996 * dt;
                     phase2 += hz * 1.004 * dt;
                     value = 0.5f * (Triangle(phase) + Triangle(phase2));
                     break;
-                case "bass":
+                case Voice.Bass:
                     phase += hz * dt;
                     value = MathF.Sin((float)(phase * Math.Tau)) + 0.3f * Triangle(phase * 2);
                     break;
-                case "lead":
+                case Voice.Lead:
                 {
                     // A gentle vibrato after the attack.
                     float vibrato = 1f + 0.004f * MathF.Sin(t * 5.5f * MathF.Tau) * MathF.Min(1f, t / 0.3f);
@@ -104,11 +110,11 @@ public static class MusicSynth
                     value = 0.6f * lowPass + 0.4f * Triangle(phase);
                     break;
                 }
-                case "kick":
+                case Voice.Kick:
                     phase += (45f + 90f * MathF.Exp(-t / 0.03f)) * dt;
                     value = MathF.Sin((float)(phase * Math.Tau));
                     break;
-                case "snare":
+                case Voice.Snare:
                 {
                     float white = NextNoise(ref noise);
                     phase += 185f * dt;
