@@ -26,7 +26,15 @@ public static class DesktopApp
         }
         using var console = ConsoleLog.Attach(options.Verbose);
         using var logFile = DevelopmentLogFile.Attach(options.DataDir);
+        if (OneShotCommands.Run(options) is int done) return done;
         using var signals = new QuitSignals();
+        using var crashes = CrashCapture.Start(options, Version);
+        try { return RunGame(options, signals); }
+        catch (Exception e) when (crashes.Report(e, "frame thread")) { return FailureExitCode; }
+    }
+
+    private static int RunGame(DesktopOptions options, QuitSignals signals)
+    {
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Log.Info($"Quorra {Version} starting: seed {seed}, data folder {options.DataDir}.");
         if (options.Headless) return RunHeadless(options, seed, signals);
@@ -48,10 +56,12 @@ public static class DesktopApp
             SystemMemoryMegabytes = Services.DeviceMemory.TotalMegabytes(),
         });
         host.Rendering.SoftwareRenderer = RaylibLog.IsSoftwareRenderer(RaylibLog.RendererName);
-        using var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: true);
+        using var audio = new AudioBackend(SoundLibrary.Default(), MusicFor(options), host.Audio, openDevice: true);
+        using var rumble = GamepadRumble.Connect();
         using var services = ConnectServices(options, seed, headless: false);
         using var adOverlay = services.Ads is null ? null : new HouseAdOverlay(services.Ads);
         window.AdOverlay = adOverlay;
+        using var reminders = ReminderHost.Start(options.DataDir, deliver: true);
         RegisterScenes(host, options);
         window.Run(host, audio, () => signals.Requested);
         signals.LogIfReceived();
@@ -74,8 +84,9 @@ public static class DesktopApp
             Version = Version,
             SystemMemoryMegabytes = Services.DeviceMemory.TotalMegabytes(),
         });
-        var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: false);
+        var audio = new AudioBackend(SoundLibrary.Default(), MusicFor(options), host.Audio, openDevice: false);
         using var services = ConnectServices(options, seed, headless: true);
+        using var reminders = ReminderHost.Start(options.DataDir, deliver: false);
         RegisterScenes(host, options);
         var watch = Stopwatch.StartNew();
         for (int frame = 1; ; frame++)
@@ -113,6 +124,9 @@ public static class DesktopApp
             return $"the data folder '{path}' cannot be created: {e.Message}";
         }
     }
+
+    /// <summary>The music tracks, their renders cached in the data folder.</summary>
+    private static MusicTracks MusicFor(DesktopOptions options) => MusicTracks.FromContent(Path.Combine(options.DataDir, "sound-cache"));
 
     private static void RegisterScenes(GameHost host, DesktopOptions options)
     {

@@ -17,6 +17,9 @@ public static class PersistentServices
 {
     public static void Ensure()
     {
+        // The error log and the crash filter first, so they see what the others log.
+        Ensure<CatchLog>("CatchLog");
+        Ensure<CrashReportController>("CrashReportController");
         Ensure<DataStatUserManager>("DataStatUserManager");
         Admin.StartLevelOverride.EnsureIfAsked();
         Admin.TesterPanel.Ensure();

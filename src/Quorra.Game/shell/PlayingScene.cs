@@ -48,6 +48,7 @@ public static class PlayingScene
         InGameConfig.Instance.SetupAtStart();
         var colours = Colours;
         GameHost.Current.Rendering.Background = colours.Sky;
+        SoundManager.Instance.PlayMusic(SoundManager.PlayingMusic);
         Physics.IgnoreLayerCollision(Layers.Tile, Layers.TraySurface);
 
         var root = new SceneObject(Name);
@@ -119,6 +120,7 @@ public static class PlayingScene
         panels.hud = hud;
         game.playingScreen = panels;
 
+        services.AddComponent<GameController>();
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
         if (GameScenes.ShowPopup is not null || GameScenes.ShowToast is not null)
         {
