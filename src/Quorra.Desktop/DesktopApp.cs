@@ -23,6 +23,22 @@ public static class DesktopApp
         }
         using var console = ConsoleLog.Attach(options.Verbose);
         using var logFile = DevelopmentLogFile.Attach(options.DataDir);
+        try
+        {
+            return RunGame(options);
+        }
+        catch (Exception e)
+        {
+            // The game has been taken down (and its record saved) by the time this runs; the
+            // details are for the development log, the player gets one line.
+            Log.Development(LogLevel.Error, $"The run stopped on an unexpected error: {e}");
+            Console.Error.WriteLine($"quorra: stopped on an unexpected error: {e.Message} (details in {Path.Combine(options.DataDir, DevelopmentLogFile.FileName)})");
+            return FailureExitCode;
+        }
+    }
+
+    private static int RunGame(DesktopOptions options)
+    {
         using var signals = new QuitSignals();
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Log.Info($"Quorra {Version} starting: seed {seed}, data folder {options.DataDir}.");
