@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> dirtyBodies = new();
     private readonly List<Collider> dirtyStatics = new();
     private readonly List<ColliderShape> shapeScratch = new();
+    /// <summary>Native bodies of rigidbodies that left the simulation, kept for the next ones (see Park).</summary>
+    private readonly Stack<RigidBody> parkedBodies = new();
     private double accumulator;
     private int appliedSettings = -1;
     private bool disposed;
@@ -213,6 +215,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var rb = bodies[i];
             var body = rb.body!;
             bool active = body.IsActive;
+            rb.wakePending = false;
             // Kinematic bodies follow their transforms and never write them: a body teleported by a
             // rebuild while it still carries a drive velocity would otherwise pull its transform back.
             bool write = !rb.IsKinematic && (active || rb.wasActive); // one more write after falling asleep catches the last step

@@ -43,7 +43,7 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
             element.Transform.SetParent(parent, worldPositionStays: true);
             element.SceneObject.SetActive(true);
         }
-        element.despawnAction = () => DesSpawn(element);
+        element.despawnAction ??= () => DesSpawn(element); // one pool per element: made once, kept for every later hand-out
         return element;
     }
 
@@ -60,7 +60,7 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
             element.Transform.SetPositionAndRotation(position, rotation);
             element.SceneObject.SetActive(true);
         }
-        element.despawnAction = () => DesSpawn(element);
+        element.despawnAction ??= () => DesSpawn(element); // one pool per element: made once, kept for every later hand-out
         return element;
     }
 
