@@ -84,6 +84,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Park(RigidBody body)
     {
+        // What rested on it wakes and falls, as when a body is removed from the world.
+        EndContacts(body);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;

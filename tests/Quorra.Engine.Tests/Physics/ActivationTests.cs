@@ -63,6 +63,25 @@ public sealed class ActivationTests : PhysicsFixture
         Assert.Equal(2, Host.Physics.BodyCount);
     }
 
+    [Theory]
+    [InlineData(true)]  // switched off
+    [InlineData(false)] // destroyed
+    public void A_box_resting_on_a_body_that_leaves_the_simulation_wakes_and_falls(bool switchedOff)
+    {
+        var below = DropBox(new Vector3(0f, 0.2f, 0f), name: "below");
+        var above = DropBox(new Vector3(0f, 0.6f, 0f), name: "above");
+        SettleAsleep(above);
+        SettleAsleep(below);
+        float restedAt = above.Transform.Position.Y;
+
+        if (switchedOff) below.SceneObject.SetActive(false);
+        else SceneObject.Destroy(below.SceneObject);
+        Host.Seconds(1f);
+
+        Assert.InRange(above.Transform.Position.Y, 0.2f - RestTolerance, 0.202f);
+        Assert.True(restedAt > 0.5f);
+    }
+
     [Fact]
     public void Destroying_objects_frees_their_bodies_and_static_colliders()
     {
