@@ -30,7 +30,14 @@ public static class DesktopApp
         using var signals = new QuitSignals();
         using var crashes = CrashCapture.Start(options, Version);
         try { return RunGame(options, signals); }
-        catch (Exception e) when (crashes.Report(e, "frame thread")) { return FailureExitCode; }
+        catch (Exception e)
+        {
+            // The game has been taken down (and its record saved) by the time this runs: the details go
+            // to the development log, and the crash report's one line tells the player where the report is.
+            Log.Development(LogLevel.Error, $"The run stopped on an unexpected error: {e}");
+            crashes.Report(e, "frame thread");
+            return FailureExitCode;
+        }
     }
 
     private static int RunGame(DesktopOptions options, QuitSignals signals)
