@@ -25,7 +25,7 @@ public sealed class CommandLineTests
     {
         var options = CommandLine.TryParse(
             ["--data-dir", "/tmp/q", "--seed", "42", "--headless", "--frames", "12", "--screenshot", "out/a.png", "--uncapped", "--no-msaa", "--tiles", "300", "--frame-stats",
-             "--size", "1920x1080", "--remote-config", "http://127.0.0.1:9/r.json", "--link", "https://example.invalid/?utm_campaign=x", "--autoplay", "--demo", "--debug-panel", "--level", "290"],
+             "--size", "1920x1080", "--remote-config", "http://127.0.0.1:9/r.json", "--link", "https://example.invalid/?utm_campaign=x", "--autoplay", "--demo", "--debug-panel", "--level", "290", "--theme", "6"],
             out var errors);
 
         Assert.Empty(errors);
@@ -45,6 +45,7 @@ public sealed class CommandLineTests
         Assert.True(options.Demo);
         Assert.True(options.DebugPanel);
         Assert.Equal(290, options.Level);
+        Assert.Equal(6, options.Theme);
     }
 
     [Theory]
@@ -69,6 +70,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--size", "100x100" }, "--size")]
     [InlineData(new[] { "--size", "1920x" }, "--size")]
     [InlineData(new[] { "--level", "0" }, "--level")]
+    [InlineData(new[] { "--theme", "10" }, "--theme")]
+    [InlineData(new[] { "--theme", "-1" }, "--theme")]
     public void Bad_arguments_are_refused_with_a_message_naming_the_problem(string[] args, string named)
     {
         var options = CommandLine.TryParse(args, out var errors);
@@ -88,7 +91,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.False(ran);
-        foreach (var name in new[] { "--data-dir", "--seed", "--headless", "--frames", "--screenshot", "--size", "--uncapped", "--no-msaa", "--remote-config", "--link", "--autoplay", "--demo", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--headless", "--frames", "--screenshot", "--size", "--uncapped", "--no-msaa", "--remote-config", "--link", "--autoplay", "--demo", "--theme", "--help" })
             Assert.Contains(name, output.ToString());
     }
 }

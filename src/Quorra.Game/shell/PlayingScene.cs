@@ -3,6 +3,7 @@ using Quorra.Engine;
 using Quorra.Game.Assets;
 using Quorra.Game.Ads;
 using Quorra.Game.Data;
+using Quorra.Game.Home;
 using Quorra.Game.Levels;
 using Quorra.Game.Localisation;
 using Quorra.Game.MatchPlay;
@@ -47,17 +48,22 @@ public static class PlayingScene
         PersistentServices.Ensure();
         InGameConfig.Instance.SetupAtStart();
         var colours = Colours;
-        GameHost.Current.Rendering.Background = colours.Sky;
         SoundManager.Instance.PlayMusic(SoundManager.PlayingMusic);
         Physics.IgnoreLayerCollision(Layers.Tile, Layers.TraySurface);
 
         var root = new SceneObject(Name);
         root.SetActive(false);
 
+        // The root keeps the scene's theme-coloured materials and colours them, the sky too, as it wakes.
+        var look = root.AddComponent<ChangeBG>();
+        look.floorMat = new Material("floor", colours.Floor);
+        look.zoneMat = new Material("zone mat", colours.Zone);
+        look.trayMat = new Material("tray", colours.Tray);
+        look.slotMat = new Material("tray slot", colours.Slot);
         var camera = BuildCamera(root.Transform);
-        var floorMat = new Material("floor", colours.Floor);
+        var floorMat = look.floorMat;
         BuildFloor(root.Transform, floorMat);
-        BuildZoneMat(root.Transform);
+        BuildZoneMat(root.Transform, look.zoneMat);
         var (upBorder, downBorder) = BuildWalls(root.Transform);
 
         var zone = new SceneObject("Play zone", root.Transform);
@@ -117,6 +123,7 @@ public static class PlayingScene
         var popupHost = PlayingPopups.Build(canvas.RectTransform, hud.Group);
         popupHost.Popups[(int)PopupPlayingType.PAUSE] ??= PlayingPopups.PauseNotice();
         LoadingAdPopup.AddTo(popupHost);
+        popupHost.Popups[(int)PopupPlayingType.UNLOCKTHEME] = ThemeScreens.UnlockPopup();
         panels.hud = hud;
         game.playingScreen = panels;
 
@@ -166,14 +173,14 @@ public static class PlayingScene
     }
 
     /// <summary>A slightly darker mat under the play zone, so the player sees where the heap lies.</summary>
-    private static void BuildZoneMat(Transform parent)
+    private static void BuildZoneMat(Transform parent, Material material)
     {
         var mat = new SceneObject("Zone mat", parent);
         // Reaches past the upper wall, which the sizer moves back on tall screens.
         mat.Transform.Position = new Vector3(0, 0f, 0.5f);
         var renderer = mat.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Box(ZoneWidth + 0.3f, 0.01f, ZoneDepth + 1.3f);
-        renderer.Material = new Material("zone mat", Colours.Zone);
+        renderer.Material = material;
     }
 
     private static void BuildFloor(Transform parent, Material floorMat)
@@ -241,9 +248,8 @@ public static class PlayingScene
 
         var tray = new SceneObject("Tray", parent);
         tray.Transform.Position = new Vector3(centre.X, 0, centre.Z);
-        var colours = Colours;
-        var slabMat = new Material("tray", colours.Tray);
-        var padMat = new Material("tray slot", colours.Slot);
+        var slabMat = ChangeBG.instance?.trayMat ?? new Material("tray", Colours.Tray);
+        var padMat = ChangeBG.instance?.slotMat ?? new Material("tray slot", Colours.Slot);
         var slab = new SceneObject("Tray slab", tray.Transform);
         slab.Transform.LocalPosition = new Vector3(0, 0.01f, 0);
         var slabRenderer = slab.AddComponent<MeshRenderer>();
