@@ -27,6 +27,7 @@ public static class PersistentServices
         Ensure<AnalyticManager>("AnalyticManager");
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
+        Ensure<SaveFailureNotice>("SaveFailureNotice");
         Ensure<UserAdmodManager>("UserAdmodManager");
         Ensure<AdManager>("AdManager");
         Ensure<InGameConfig>("InGameConfig");
