@@ -111,8 +111,6 @@ public static class PlayingScene
         effectManager.offset = Vector3.Zero;
 
         var loader = services.AddComponent<MapLoader>();
-        var panels = services.AddComponent<MatchResultPanels>();
-        panels.canvas = canvas.RectTransform;
 
         // The heads-up display, under the effect layer so that the stars fly over it.
         effectManager.flyingStarEffectPrototype = PlayingHud.FlyingStarPrototype();
@@ -121,11 +119,12 @@ public static class PlayingScene
         BuildTutorial(services, canvas.RectTransform, camera);
         effects.SetAsLastSibling();
         var popupHost = PlayingPopups.Build(canvas.RectTransform, hud.Group);
+        var screens = MatchScreens.Build(services, popupHost);
+        game.playingScreen = screens;
+        PauseButton(hud.Group.SceneObject.RectTransform, screens);
         popupHost.Popups[(int)PopupPlayingType.PAUSE] ??= PlayingPopups.PauseNotice();
         LoadingAdPopup.AddTo(popupHost);
         popupHost.Popups[(int)PopupPlayingType.UNLOCKTHEME] = ThemeScreens.UnlockPopup();
-        panels.hud = hud;
-        game.playingScreen = panels;
 
         services.AddComponent<GameController>();
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
@@ -158,6 +157,14 @@ public static class PlayingScene
         tutorial.parentAnimParent = arrow.SceneObject;
         tutorial.parentRectArrow = layer;
         tutorial.cameraMain = camera;
+    }
+
+    /// <summary>The pause button under the top bar; it hides with the heads-up display.</summary>
+    private static void PauseButton(RectTransform hud, MatchScreens screens)
+    {
+        var button = UiBuilder.Button("Pause button", hud, new Vector2(0f, 1f), new Vector2(120, -270), new Vector2(130, 110), "II",
+            Color.FromHex("#5b4a7a"), screens.PauseGame);
+        screens.pauseButton = button;
     }
 
     private static Camera BuildCamera(Transform parent)

@@ -15,6 +15,8 @@ public sealed class KitPopupTests : IDisposable
     [Fact]
     public void The_pause_notice_shows_the_level_holds_the_match_and_its_button_resumes()
     {
+        // The notice in the pause number, where the playing scene now has its pause popup.
+        PopupFixture.Canvas.Popups[(int)PopupPlayingType.PAUSE] = PlayingPopups.PauseNotice();
         f.PressBack();
         var notice = Assert.IsType<MessagePopup>(PopupFixture.Canvas.PausePopup);
         f.Settle();

@@ -353,7 +353,7 @@ public sealed class PopupHostTests : IDisposable
         Assert.Equal([PopupFixture.Canvas], PopupFixture.PanelStack);
         Assert.Equal(0, PopupFixture.PauseCount);
         f.PressBack();
-        Assert.IsType<MessagePopup>(PopupFixture.Canvas.PausePopup); // the new scene answers the back key
+        Assert.IsType<PausePopup>(PopupFixture.Canvas.PausePopup); // the new scene answers the back key with its pause popup
     }
 
     [Fact]
