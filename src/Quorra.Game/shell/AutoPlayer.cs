@@ -10,7 +10,8 @@ namespace Quorra.Game.Shell;
 /// seconds it clicks a visible tile, preferring kinds that already stand in the tray (the pair
 /// that a third tile completes first) — or, when <see cref="careless"/>, kinds the tray does not hold
 /// yet, so the tray soon fills up without a triple; at the end of a
-/// match it presses the buttons of the popups that follow. It clicks through the engine's pointer, as a
+/// match it presses the buttons of the popups that follow (a video revive when a video is ready, else
+/// a coin revive it can pay for). It clicks through the engine's pointer, as a
 /// player does.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -58,6 +59,9 @@ public sealed class AutoPlayer : Component
         releasePending = true;
     }
 
+    // A rewarded video is ready, so the video revive is offered for real.
+    private static bool VideoLoaded => Ads.UserAdmodManager.IsAlive && Ads.UserAdmodManager.Instance.IsCurrentRewardVideoLoaded;
+
     // Open, faded in and scaled up: a player can press its buttons.
     private static bool HasPoppedIn(PopupBase popup) =>
         popup.IsOpen && popup.canvasGroup is { Interactable: true, BlocksRaycasts: true, Alpha: >= 0.99f } && popup.Transform.LocalScale.X >= 0.99f;
@@ -90,7 +94,8 @@ public sealed class AutoPlayer : Component
             OpenGiftPopup g => g.CanCollect ? g.btnClaim : null,
             StarBoxOpenPopup b => b.CanCollect ? b.btnNormal : null,
             NewItemPU n => n.btnContinue,
-            RevivePopup r => r.btnCoin.SceneObject.ActiveSelf && record.coin >= r.Price ? r.btnCoin : r.btnClose,
+            RevivePopup r => VideoLoaded && r.btnAds.SceneObject.ActiveInHierarchy ? r.btnAds
+                : r.btnCoin.SceneObject.ActiveSelf && record.coin >= r.Price ? r.btnCoin : r.btnClose,
             LosingPopup l => l.btnTryAgain,
             OutOfLivesPopup o => record.coin >= Home.LifeRules.CoinRefillPrice ? o.btnCoin : o.btnHome,
             OptionsPopup op => op.btnResume,
