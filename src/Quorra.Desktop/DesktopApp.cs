@@ -164,6 +164,7 @@ public static class DesktopApp
         UserAdmodManager.Network = ads;
         UserAdmodManager.NetworkStatus = ads;
         UserAdmodManager.DeviceMemory = new ProcMeminfo();
+        Game.Admin.TesterPanel.AdTestSuite = ads is null ? null : UserAdmodManager.OpenTestSuite;
         if (ads is null) Log.Info("Ads are off (--no-ads).");
         else if (options.AdPreview is { } preview) ads.Preview(preview);
         return new RemoteServices(remote, analytics, ads);
@@ -192,6 +193,7 @@ public static class DesktopApp
             UserAdmodManager.Network = null;
             UserAdmodManager.NetworkStatus = null;
             UserAdmodManager.DeviceMemory = null;
+            Game.Admin.TesterPanel.AdTestSuite = null;
             Remote.Dispose();
             Analytics.Dispose();
             Ads?.Dispose();
