@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Quorra.Desktop.Backend;
 using Quorra.Engine;
-using Quorra.Game.Tests.Localisation;
+using Quorra.Game.Localisation;
 
 namespace Quorra.Bench;
 
@@ -13,7 +13,7 @@ namespace Quorra.Bench;
 public class TextBenchmarks
 {
     private const int TextCount = 200;
-    private static readonly string[] Languages = LocalisationColumns();
+    private static readonly string[] Languages = Enum.GetNames<Quorra.Game.Localisation.Language>();
 
     [Params("Arabic", "Thai", "Japanese", "Russian")]
     public string Language { get; set; } = "Arabic";
@@ -36,11 +36,11 @@ public class TextBenchmarks
         shaper = new TextShaper(fonts);
         cache = new TextLayoutCache(shaper);
         var rows = Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "content", "localisation"), "*.csv").Order()
-            .SelectMany(f => TableCsv.Parse(File.ReadAllText(f)).Skip(1)).Where(r => r.Count == Languages.Length + 1).ToList();
+            .SelectMany(f => CSVReader.Parse(File.ReadAllText(f)).Skip(1)).Where(r => r.Count == Languages.Length + 1).ToList();
         int column = Array.IndexOf(Languages, Language) + 1;
         english = Enumerable.Range(0, TextCount).Select(i => rows[i % rows.Count][1]).ToArray();
         other = Enumerable.Range(0, TextCount).Select(i => rows[i % rows.Count][column]).ToArray();
-        otherFontSet = Language switch { "Arabic" => FontSets.Arabic, "Thai" => FontSets.Thai, "Japanese" => FontSets.Japanese, _ => FontSets.Cyrillic };
+        otherFontSet = FontSets.NameOf(Enum.Parse<Quorra.Game.Localisation.Language>(Language));
         var canvas = SceneObject.CreateUI("canvas");
         canvas.AddComponent<Canvas>();
         for (int i = 0; i < TextCount; i++)
@@ -89,12 +89,6 @@ public class TextBenchmarks
     [Benchmark]
     public int UnchangedFrame() => Frame();
 
-    private static string[] LocalisationColumns() =>
-    [
-        "English", "Japanese", "Korean", "Thai", "Simplified_Chinese", "French", "Spanish", "German", "Italian",
-        "Portuguese_Brazil", "Portuguese", "Russian", "Greek", "Turkish", "Danish", "Norwegian", "Swedish", "Dutch",
-        "Polish", "Finnish", "Czech", "Hungarian", "Romanian", "Bulgarian", "Hebrew", "Arabic", "Bosnian",
-    ];
 }
 
 /// <summary>Rasterising one glyph for the atlas: its outline read from HarfBuzz, then its coverage.</summary>

@@ -80,6 +80,12 @@ public sealed class CommandLine
         CustomParser = r => WholeNumber(r, "--level", 1, Game.Admin.TesterActions.MaxLevel),
     };
     private readonly Option<bool> verbose = new("--verbose") { Description = "Show the whole development log on the console (it is always in log.txt in the data folder)." };
+    private readonly Option<string?> renderSounds = new("--render-sounds") { Description = "Write every sound effect and music track as a WAV file into this folder, then exit." };
+    private readonly Option<bool> crashReports = new("--crash-reports") { Description = "List the crash reports kept in the data folder, then exit." };
+    private readonly Option<string?> crashDsn = new("--crash-dsn") { Description = "Where crash reports are sent (a crash-reporter DSN; default: none, reports stay in the data folder)." };
+    private readonly Option<bool> notifyDue = new("--notify-due") { Description = "Show the reminders that are due as desktop notifications, then exit (run by the reminder timer)." };
+    private readonly Option<bool> installReminderTimer = new("--install-reminder-timer") { Description = "Install a per-user timer that shows due reminders while the game is closed, then exit." };
+    private readonly Option<bool> removeReminderTimer = new("--remove-reminder-timer") { Description = "Remove the per-user reminder timer, then exit." };
 
     /// <summary>The root command with every option; <paramref name="run"/> receives the parsed options.</summary>
     public RootCommand Root { get; }
@@ -137,6 +143,7 @@ public sealed class CommandLine
             dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level, verbose, demoText, theme,
             noAds, adFill, adFailure, adLatency, adPing, adPreview,
             lang, showPopup, showToast,
+            renderSounds, crashReports, crashDsn, notifyDue, installReminderTimer, removeReminderTimer,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -198,15 +205,21 @@ public sealed class CommandLine
         Verbose = result.GetValue(verbose),
         DemoText = result.GetValue(demoText),
         Theme = result.GetValue(theme),
-        ShowPopup = result.GetValue(showPopup),
-        ShowToast = result.GetValue(showToast) is { } toast ? ParseToast(toast) : null,
-        Language = result.GetValue(lang) is { } name && Languages.TryParseNameOrLocale(name, out var chosen) ? chosen : null,
         NoAds = result.GetValue(noAds),
         AdFill = result.GetValue(adFill),
         AdFailure = result.GetValue(adFailure),
         AdLatency = result.GetValue(adLatency),
         AdPing = result.GetValue(adPing),
         AdPreview = result.GetValue(adPreview),
+        ShowPopup = result.GetValue(showPopup),
+        ShowToast = result.GetValue(showToast) is { } toast ? ParseToast(toast) : null,
+        Language = result.GetValue(lang) is { } name && Languages.TryParseNameOrLocale(name, out var chosen) ? chosen : null,
+        RenderSoundsDir = result.GetValue(renderSounds) is { } sounds ? Path.GetFullPath(sounds) : null,
+        CrashReports = result.GetValue(crashReports),
+        CrashDsn = result.GetValue(crashDsn),
+        NotifyDue = result.GetValue(notifyDue),
+        InstallReminderTimer = result.GetValue(installReminderTimer),
+        RemoveReminderTimer = result.GetValue(removeReminderTimer),
     }, result.GetValue(size));
 
     // A toast by its name; numbers are not names, and value 4 is no toast the game shows.

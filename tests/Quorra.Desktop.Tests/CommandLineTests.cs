@@ -130,6 +130,7 @@ public sealed class CommandLineErrorTests : IDisposable
     }
 }
 
+/// <summary>--lang takes a language name or a locale code.</summary>
 public sealed class LanguageOptionTests
 {
     [Theory]
@@ -210,5 +211,22 @@ public sealed class ShowcaseOptionTests
         Assert.Equal(Quorra.Game.Screens.TOAST.TOAST_NO_INTERNET, CommandLine.TryParse(["--show-toast", "toast_no_internet"], out _)!.ShowToast);
         Assert.Null(CommandLine.TryParse(["--show-toast", "TOAST_4"], out _));
         Assert.Null(CommandLine.TryParse(["--show-toast", "4"], out _));
+    }
+}
+
+/// <summary>The console is for players: warnings and errors they can act on, everything with --verbose.</summary>
+public sealed class ConsoleLogTests
+{
+    [Theory]
+    [InlineData(Quorra.Engine.LogLevel.Info, false, false, false)]
+    [InlineData(Quorra.Engine.LogLevel.Warning, false, false, true)]
+    [InlineData(Quorra.Engine.LogLevel.Error, false, false, true)]
+    [InlineData(Quorra.Engine.LogLevel.Error, true, false, false)]   // a development marker at error level
+    [InlineData(Quorra.Engine.LogLevel.Warning, true, false, false)] // a shutdown notice
+    [InlineData(Quorra.Engine.LogLevel.Info, false, true, true)]
+    [InlineData(Quorra.Engine.LogLevel.Error, true, true, true)]
+    public void The_console_shows_what_a_player_can_act_on_and_everything_when_verbose(Quorra.Engine.LogLevel level, bool developmentOnly, bool verbose, bool shown)
+    {
+        Assert.Equal(shown, ConsoleLog.Shows(new Quorra.Engine.LogEntry(level, "text", 0, developmentOnly), verbose));
     }
 }

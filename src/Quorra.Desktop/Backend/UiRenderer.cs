@@ -234,11 +234,7 @@ public sealed class UiRenderer : IDisposable
     private void DrawText(in UiDrawItem item, Text text)
     {
         if (text.Value.Length == 0) return;
-        var size = item.SizePixels;
-        float scale = item.PixelsPerUnit;
-        var box = new TextBox(size.X, size.Y, text.FontSize * scale, text.MinFontSize * scale, text.Wrap, text.AutoSize,
-            text.Alignment, text.VerticalAlignment);
-        var layout = layouts.Get(text, box);
+        var layout = layouts.Get(text, TextBox.Of(item, text));
         int rasterSize = GlyphAtlas.RasterSize(layout.FontSize);
         float toPixels = layout.FontSize / rasterSize;
         var color = ToRaylib(item.Color);

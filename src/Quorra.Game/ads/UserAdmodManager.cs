@@ -297,8 +297,17 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
 
     // ---- the frame ----
 
+    // Whether an ad covered the screen at the last frame; the music pauses while one does.
+    private bool adWasOnScreen;
+
     protected override void Update()
     {
+        bool adOnScreen = isShowing || AdInterstitalManager.IsShowing;
+        if (adOnScreen != adWasOnScreen)
+        {
+            adWasOnScreen = adOnScreen;
+            Shell.SoundManager.AdOnScreen(adOnScreen);
+        }
         if (!wasInit)
         {
             if (CheckRam) RecheckMemory();

@@ -422,5 +422,18 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
     private LevelStatEntity3D Row => levelStat ?? throw new InvalidOperationException(
         "MapLoader has no level row yet; the playing scene's start sets it (LoadCurStat), or set levelStat first.");
 
-    private static bool DefaultNetworkReachable() => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+    // The system's answer costs a system call and the ad services ask every frame, so it is asked
+    // again at most once a second of real time.
+    private static readonly System.Diagnostics.Stopwatch ReachableAge = new();
+    private static bool lastReachable;
+
+    private static bool DefaultNetworkReachable()
+    {
+        if (!ReachableAge.IsRunning || ReachableAge.Elapsed.TotalSeconds >= 1)
+        {
+            lastReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+            ReachableAge.Restart();
+        }
+        return lastReachable;
+    }
 }

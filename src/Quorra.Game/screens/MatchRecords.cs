@@ -151,6 +151,6 @@ public static class MatchRecords
     /// <summary>Writes the player record now (after a match end or a payment).</summary>
     public static void Save()
     {
-        if (DataStatUserManager.IsAlive) DataStatUserManager.Instance.Save();
+        DataStatUserManager.SaveNow();
     }
 }

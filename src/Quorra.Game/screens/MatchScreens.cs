@@ -21,7 +21,7 @@ public sealed class MatchScreens : Component, IPlayingScreen
     /// <summary>The playing scene's screen while it exists.</summary>
     public static MatchScreens? Current { get; private set; }
 
-    /// <summary>Where going home leads; until a home scene exists, the playing scene again at the player's level.</summary>
+    /// <summary>Replaces the way home (tests watch where the screens lead); none goes home behind the loading cover.</summary>
     public static Action<string>? GoHomeOverride { get; set; }
 
     public PlayingSceneCanvasControl control = null!;

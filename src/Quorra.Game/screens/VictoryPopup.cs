@@ -38,9 +38,6 @@ public sealed class VictoryPopup : MatchPopup
     public int count;
     public bool isTap;
 
-    /// <summary>Unlock level of each theme in catalogue order (the themes service's list); none while it does not exist.</summary>
-    public static Func<IReadOnlyList<int>>? ThemeUnlockLevels { get; set; }
-
     /// <summary>The collections' level-to-building list; empty until collections exist.</summary>
     public static List<int> levelToBuilding = new();
 
@@ -234,29 +231,10 @@ public sealed class VictoryPopup : MatchPopup
         }
     }
 
-    /// <summary>The newest theme unlocked by level (unlock level 1) and not yet flagged: flagged with every lower theme; the host learns it.</summary>
+    /// <summary>The theme unlock check after a win: the theme service flags the newest unlocked theme and tells the playing canvas.</summary>
     public void CalculateUnlockTheme()
     {
-        var levels = ThemeUnlockLevels?.Invoke();
-        if (levels is null) return;
-        var record = DataStatUserManager.Instance.DataModel;
-        int unlocked = UnlockTheme(record, levels);
-        if (unlocked < 0) return;
-        host.index = unlocked;
-        if (record.playerLevel > 1) host.isUnlockTheme = true;
-    }
-
-    /// <summary>Flags the newest theme whose unlock level counts as reached and its lower themes; its index, or −1.</summary>
-    public static int UnlockTheme(StatUser record, IReadOnlyList<int> levelUnlock)
-    {
-        var data = DataStatUserManager.Instance;
-        for (int i = Math.Min(levelUnlock.Count, record.unlockTheme.Count) - 1; i >= 0; i--)
-        {
-            if (!data.CheckUnlockThemeByLevel(levelUnlock[i]) || record.unlockTheme[i]) continue;
-            for (int j = 0; j <= i; j++) record.unlockTheme[j] = true;
-            return i;
-        }
-        return -1;
+        if (InGameConfig.IsAlive) InGameConfig.Instance.CheckUnlockThemeAfterWin();
     }
 
     /// <summary>The continue control: the popup closes and the next screen of the win opens.</summary>

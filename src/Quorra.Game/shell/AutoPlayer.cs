@@ -10,8 +10,9 @@ namespace Quorra.Game.Shell;
 /// seconds it clicks a visible tile, preferring kinds that already stand in the tray (the pair
 /// that a third tile completes first) — or, when <see cref="careless"/>, kinds the tray does not hold
 /// yet, so the tray soon fills up without a triple; at the end of a
-/// match it presses the buttons of the popups that follow, and at home it presses play (or the way
-/// on of a home popup), so it plays level after level. It clicks through the engine's pointer, as a
+/// match it presses the buttons of the popups that follow (a video revive when a video is ready, else
+/// a coin revive it can pay for), and at home it presses play (or the way on of a home popup), so it
+/// plays level after level. It clicks through the engine's pointer, as a
 /// player does.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -60,6 +61,13 @@ public sealed class AutoPlayer : Component
         releasePending = true;
     }
 
+    // A rewarded video is ready, so the video revive is offered for real.
+    private static bool VideoLoaded => Ads.UserAdmodManager.IsAlive && Ads.UserAdmodManager.Instance.IsCurrentRewardVideoLoaded;
+
+    // Open, faded in and scaled up: a player can press its buttons.
+    private static bool HasPoppedIn(PopupBase popup) =>
+        popup.IsOpen && popup.canvasGroup is { Interactable: true, BlocksRaycasts: true, Alpha: >= 0.99f } && popup.Transform.LocalScale.X >= 0.99f;
+
     private void Press(Button button)
     {
         pressedAt = ((RectTransform)button.Transform).ScreenCenter;
@@ -67,8 +75,6 @@ public sealed class AutoPlayer : Component
         releasePending = true;
         wait = 1f;
     }
-
-    private static bool VideoReady => Ads.UserAdmodManager.IsAlive && Ads.UserAdmodManager.Instance.IsCurrentRewardVideoLoaded;
 
     /// <summary>
     /// At home: on a home popup once it has popped in, its way on (a coin or video life, else
@@ -83,7 +89,7 @@ public sealed class AutoPlayer : Component
             var record = Data.DataStatUserManager.Instance.DataModel;
             Button? button = top switch
             {
-                OutOfLivesPopup o => record.coin >= Home.LifeRules.CoinRefillPrice ? o.btnCoin : o.btnInbox.Interactable && VideoReady ? o.btnInbox : o.btnHome,
+                OutOfLivesPopup o => record.coin >= Home.LifeRules.CoinRefillPrice ? o.btnCoin : o.btnInbox.Interactable && VideoLoaded ? o.btnInbox : o.btnHome,
                 SettingPopup s => s.btnClose,
                 OptionQuitPopup q => q.btnStay,
                 Home.ThemePopup t => t.closeButton,
@@ -103,10 +109,11 @@ public sealed class AutoPlayer : Component
     /// </summary>
     public static RectTransform? ChooseButton(PopupBase any)
     {
+        if (!HasPoppedIn(any)) return null;
+        // A theme the win unlocked: take it.
+        if (any is Home.ThemeUnlockPopup unlock)
+            return unlock.collectButton is { Interactable: true } take ? (RectTransform)take.Transform : null;
         if (any is not MatchPopup popup) return null;
-        var group = popup.Group;
-        if (!popup.IsOpen || !group.Interactable || !group.BlocksRaycasts || group.Alpha < 0.99f) return null;
-        if (popup.Transform.LocalScale.X < 0.99f) return null;
         var record = Data.DataStatUserManager.Instance.DataModel;
         Button? button = popup switch
         {
@@ -115,7 +122,8 @@ public sealed class AutoPlayer : Component
             OpenGiftPopup g => g.CanCollect ? g.btnClaim : null,
             StarBoxOpenPopup b => b.CanCollect ? b.btnNormal : null,
             NewItemPU n => n.btnContinue,
-            RevivePopup r => r.btnCoin.SceneObject.ActiveSelf && record.coin >= r.Price ? r.btnCoin : r.btnClose,
+            RevivePopup r => VideoLoaded && r.btnAds.SceneObject.ActiveInHierarchy ? r.btnAds
+                : r.btnCoin.SceneObject.ActiveSelf && record.coin >= r.Price ? r.btnCoin : r.btnClose,
             LosingPopup l => l.btnTryAgain,
             OutOfLivesPopup o => record.coin >= Home.LifeRules.CoinRefillPrice ? o.btnCoin : o.btnHome,
             OptionsPopup op => op.btnResume,

@@ -48,6 +48,7 @@ public static class PlayingScene
         PersistentServices.Ensure();
         InGameConfig.Instance.SetupAtStart();
         var colours = Colours;
+        SoundManager.Instance.PlayMusic(SoundManager.PlayingMusic);
         Physics.IgnoreLayerCollision(Layers.Tile, Layers.TraySurface);
 
         var root = new SceneObject(Name);
@@ -124,6 +125,7 @@ public static class PlayingScene
         PauseButton(hud.Group.SceneObject.RectTransform, screens);
         LoadingAdPopup.AddTo(popupHost);
 
+        services.AddComponent<GameController>();
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
         if (GameScenes.ShowPopup is not null || GameScenes.ShowToast is not null)
         {

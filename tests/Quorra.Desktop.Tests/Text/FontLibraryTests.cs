@@ -1,3 +1,4 @@
+using Quorra.Game.Localisation;
 using Quorra.Desktop.Backend;
 using Quorra.Engine;
 
@@ -27,32 +28,32 @@ public sealed class FontLibraryTests : IDisposable
     public void Every_font_set_has_its_own_shipped_font_in_both_weights()
     {
         using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
-        foreach (var set in FontSets.All)
+        foreach (var set in FontSets.Names)
             foreach (bool bold in new[] { false, true })
-                Assert.Equal(FontSets.FileOf(set, bold), fonts.For(set, bold)?.FileName);
+                Assert.Equal(FontFiles.Of(set, bold), fonts.For(set, bold)?.FileName);
         Assert.Empty(Log.EntriesAt(LogLevel.Warning));
     }
 
     [Fact]
     public void A_missing_font_falls_back_to_the_shipped_fallback_with_one_warning()
     {
-        Ship(FontSets.FallbackFile);
+        Ship(FontFiles.Fallback);
         using var fonts = new FontLibrary(folder);
         using var shaper = new TextShaper(fonts);
 
-        for (int frame = 0; frame < 3; frame++) Assert.Equal(FontSets.FallbackFile, fonts.For(FontSets.Thai, bold: false)?.FileName);
+        for (int frame = 0; frame < 3; frame++) Assert.Equal(FontFiles.Fallback, fonts.For(FontSets.Thai, bold: false)?.FileName);
         var shaped = shaper.Shape("Level 12", FontSets.Thai, bold: false);
 
         Assert.Equal(0, shaped.MissingGlyphs);
         var warning = Assert.Single(Log.EntriesAt(LogLevel.Warning));
-        Assert.Contains(FontSets.FileOf(FontSets.Thai, false), warning.Text);
-        Assert.Contains(FontSets.FallbackFile, warning.Text);
+        Assert.Contains(FontFiles.Of(FontSets.Thai, false), warning.Text);
+        Assert.Contains(FontFiles.Fallback, warning.Text);
     }
 
     [Fact]
     public void A_missing_bold_face_uses_the_regular_face_of_its_set()
     {
-        Ship(FontSets.FallbackFile, "NotoSansArabic-Regular.ttf");
+        Ship(FontFiles.Fallback, "NotoSansArabic-Regular.ttf");
         using var fonts = new FontLibrary(folder);
 
         Assert.Equal("NotoSansArabic-Regular.ttf", fonts.For(FontSets.Arabic, bold: true)?.FileName);
@@ -62,11 +63,11 @@ public sealed class FontLibraryTests : IDisposable
     [Fact]
     public void A_damaged_font_file_counts_as_missing()
     {
-        Ship(FontSets.FallbackFile);
+        Ship(FontFiles.Fallback);
         File.WriteAllBytes(Path.Combine(folder, "NotoSansHebrew-Regular.ttf"), [1, 2, 3, 4, 5, 6, 7, 8]);
         using var fonts = new FontLibrary(folder);
 
-        Assert.Equal(FontSets.FallbackFile, fonts.For(FontSets.Hebrew, bold: false)?.FileName);
+        Assert.Equal(FontFiles.Fallback, fonts.For(FontSets.Hebrew, bold: false)?.FileName);
         Assert.Single(Log.EntriesAt(LogLevel.Warning));
     }
 

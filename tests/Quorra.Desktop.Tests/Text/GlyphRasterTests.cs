@@ -1,3 +1,4 @@
+using Quorra.Game.Localisation;
 using System.Numerics;
 using Quorra.Desktop.Backend;
 

@@ -1,3 +1,4 @@
+using Quorra.Game.Localisation;
 using Quorra.Desktop.Backend;
 using Quorra.Engine;
 
@@ -139,13 +140,26 @@ public sealed class LayoutTests(ShippedText shipped) : IClassFixture<ShippedText
         Assert.Equal(autoSize ? minSize : Size, layout.FontSize, 0.01f);
     }
 
-    [Fact]
-    public void Line_feeds_start_new_lines_and_right_to_left_paragraphs_keep_their_own_direction()
+    [Theory]
+    [InlineData("Level 12\nשלב 12")]
+    [InlineData("Level 12\r\nשלב 12")]
+    [InlineData("Level 12\rשלב 12")]
+    public void Line_breaks_start_new_lines_and_right_to_left_paragraphs_keep_their_own_direction(string text)
     {
-        var (shaped, layout) = Lay("Level 12\nשלב 12", 1e6f);
+        var (shaped, layout) = Lay(text, 1e6f);
 
         Assert.Equal(["Level 12", "שלב 12"], LineTexts(shaped, layout));
-        Assert.Equal(0, shaped.Paragraphs[0].Level);
-        Assert.Equal(1, shaped.Paragraphs[1].Level);
+        Assert.Equal([0, 1], shaped.Paragraphs.Select(p => (int)p.Level));
+        Assert.DoesNotContain(layout.Glyphs, g => text[g.Cluster] is '\r' or '\n');
+        Assert.Equal(0, shaped.MissingGlyphs);
+    }
+
+    [Fact]
+    public void An_empty_line_between_paragraphs_keeps_its_height()
+    {
+        var (_, layout) = Lay("Level 12\n\nשלב 12", 1e6f);
+
+        Assert.Equal(3, layout.Lines.Count);
+        Assert.Equal(Size * (2 * TextLayout.LineSpacing + 1), layout.Height, 0.01f);
     }
 }

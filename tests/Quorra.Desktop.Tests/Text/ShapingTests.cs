@@ -1,3 +1,4 @@
+using Quorra.Game.Localisation;
 using Quorra.Desktop.Backend;
 
 namespace Quorra.Desktop.Tests.Text;
@@ -113,7 +114,7 @@ public sealed class ShapingTests(ShippedText shipped) : IClassFixture<ShippedTex
 
         Assert.Equal(0, shaped.MissingGlyphs);
         Assert.Equal(Enumerable.Range(0, text.Length), shaped.Glyphs.Select(g => g.Cluster));
-        Assert.All(shaped.Glyphs, g => Assert.Equal(FontSets.FallbackFile, FileOf(g)));
+        Assert.All(shaped.Glyphs, g => Assert.Equal(FontFiles.Fallback, FileOf(g)));
         Assert.Equal(text.Select(c => shipped.Nominal(FontSets.Latin, c)), shaped.Glyphs.Select(g => g.GlyphId));
     }
 
@@ -150,6 +151,6 @@ public sealed class ShapingTests(ShippedText shipped) : IClassFixture<ShippedTex
         Assert.Equal(0, shaped.MissingGlyphs);
         Assert.All(shaped.Glyphs.Where(g => !char.IsAscii(text[g.Cluster])), g => Assert.Equal(file, FileOf(g)));
         // The subsets of other scripts keep no Latin letters, so those come from the Latin font.
-        Assert.All(shaped.Glyphs.Where(g => char.IsAsciiLetter(text[g.Cluster])), g => Assert.Equal(FontSets.FallbackFile, FileOf(g)));
+        Assert.All(shaped.Glyphs.Where(g => char.IsAsciiLetter(text[g.Cluster])), g => Assert.Equal(FontFiles.Fallback, FileOf(g)));
     }
 }

@@ -1,6 +1,6 @@
 using Quorra.Desktop.Backend;
 using Quorra.Engine;
-using Quorra.Game.Tests.Localisation;
+using Quorra.Game.Localisation;
 
 namespace Quorra.Desktop.Tests.Text;
 
@@ -10,26 +10,10 @@ namespace Quorra.Desktop.Tests.Text;
 /// </summary>
 public sealed class TableTextTests(ShippedText shipped) : IClassFixture<ShippedText>
 {
-    private static readonly string[] Languages =
-    [
-        "English", "Japanese", "Korean", "Thai", "Simplified_Chinese", "French", "Spanish", "German", "Italian",
-        "Portuguese_Brazil", "Portuguese", "Russian", "Greek", "Turkish", "Danish", "Norwegian", "Swedish", "Dutch",
-        "Polish", "Finnish", "Czech", "Hungarian", "Romanian", "Bulgarian", "Hebrew", "Arabic", "Bosnian",
-    ];
+    private static readonly string[] Languages = Enum.GetNames<Language>();
 
-    /// <summary>The font set a language's texts are drawn with.</summary>
-    private static string FontSetOf(string language) => language switch
-    {
-        "Japanese" => FontSets.Japanese,
-        "Korean" => FontSets.Korean,
-        "Thai" => FontSets.Thai,
-        "Simplified_Chinese" => FontSets.Chinese,
-        "Russian" or "Bulgarian" => FontSets.Cyrillic,
-        "Greek" => FontSets.Greek,
-        "Hebrew" => FontSets.Hebrew,
-        "Arabic" => FontSets.Arabic,
-        _ => FontSets.Latin,
-    };
+    /// <summary>The font set a language's texts are drawn with, as the game gives it to them.</summary>
+    private static string FontSetOf(string language) => FontSets.NameOf(Enum.Parse<Language>(language));
 
     /// <summary>
     /// The box a table text is shown in, in canvas units of the 1080 × 1920 reference screen, by its
@@ -63,7 +47,7 @@ public sealed class TableTextTests(ShippedText shipped) : IClassFixture<ShippedT
         string folder = Path.Combine(AppContext.BaseDirectory, "content", "localisation");
         foreach (var file in Directory.EnumerateFiles(folder, "*.csv").Order(StringComparer.Ordinal))
         {
-            var rows = TableCsv.Parse(File.ReadAllText(file));
+            var rows = CSVReader.Parse(File.ReadAllText(file));
             var header = rows[0];
             foreach (var row in rows.Skip(1))
                 for (int c = 1; c < Math.Min(row.Count, header.Count); c++)

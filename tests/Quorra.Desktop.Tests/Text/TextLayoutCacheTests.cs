@@ -1,3 +1,4 @@
+using Quorra.Game.Localisation;
 using Quorra.Desktop.Backend;
 using Quorra.Engine;
 using Quorra.Engine.Tests;

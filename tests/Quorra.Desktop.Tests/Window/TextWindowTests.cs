@@ -33,8 +33,10 @@ public sealed class TextWindowTests : IDisposable
                 "dotnet", AppProcess.AppPath, "--demo", "--tiles", "0", "--frames", "10", "--screenshot", shot,
                 "--data-dir", Path.Combine(folder, "data"), "--demo-text", title,
             ];
+            // Virtual displays started at the same moment by other runs can race for one number; the
+            // loser finds no display, and another try picks the next free number.
             var result = AppProcess.Run(xvfb!, args);
-            if (result.ExitCode == DisplayGuard.NoDisplayExitCode) result = AppProcess.Run(xvfb!, args);
+            for (int attempt = 1; attempt < 4 && result.ExitCode == DisplayGuard.NoDisplayExitCode; attempt++) result = AppProcess.Run(xvfb!, args);
             Assert.True(result.ExitCode == 0 && File.Exists(shot), $"{language}: exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
             Assert.DoesNotContain("missing", result.Output + result.Errors, StringComparison.OrdinalIgnoreCase);
             masks[language] = InkMask(shot);

@@ -347,7 +347,7 @@ public sealed class PopupHostTests : IDisposable
         f.PressBack();
         Assert.NotNull(PopupFixture.Canvas.PausePopup);
 
-        f.Host.LoadScene(Quorra.Game.Shell.PlayingScene.BuildIndex);
+        f.Host.LoadScene(global::Quorra.Game.Shell.PlayingScene.BuildIndex);
         f.Host.Frames(2);
 
         Assert.Equal([PopupFixture.Canvas], PopupFixture.PanelStack);

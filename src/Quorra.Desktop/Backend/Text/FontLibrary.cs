@@ -1,4 +1,5 @@
 using Quorra.Engine;
+using Quorra.Game.Localisation;
 
 namespace Quorra.Desktop.Backend;
 
@@ -20,15 +21,13 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The fonts folder next to the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
 
-    public IReadOnlyList<ShippedFont> Loaded => fonts;
-
     public ShippedFont ById(int id) => fonts[id];
 
     /// <summary>The font of a font set, or a shipped replacement; none only when no font ships at all.</summary>
     public ShippedFont? For(string fontSet, bool bold)
     {
         if (bySet.TryGetValue((fontSet, bold), out var known)) return known;
-        string file = FontSets.FileOf(fontSet, bold);
+        string file = FontFiles.Of(fontSet, bold);
         var font = Open(file);
         if (font is null)
         {

@@ -32,8 +32,6 @@ public sealed class GlyphAtlas : IDisposable
 
     public GlyphAtlas(FontLibrary fonts) => this.fonts = fonts;
 
-    public int Count => entries.Count;
-
     public Texture2D Page(int index) => pages[index];
 
     /// <summary>The raster size that draws a glyph at <paramref name="pixels"/> (scaled down by at most one step).</summary>

@@ -50,19 +50,4 @@ public sealed class ShapedText
 
     /// <summary>Glyphs no shipped font could draw (shown as the font's empty box).</summary>
     public int MissingGlyphs { get; }
-
-    /// <summary>The glyph ids of the text in visual order, paragraph by paragraph, with no wrapping.</summary>
-    public uint[] VisualGlyphIds()
-    {
-        var result = new List<uint>();
-        foreach (var (start, end, _) in Paragraphs)
-        {
-            var inParagraph = Runs.Where(r => r.Start >= start && r.End <= end).ToArray();
-            var order = new int[inParagraph.Length];
-            Bidi.ReorderRuns(inParagraph.Select(r => r.Level).ToArray(), order);
-            foreach (int r in order)
-                for (int g = 0; g < inParagraph[r].GlyphCount; g++) result.Add(Glyphs[inParagraph[r].GlyphStart + g].GlyphId);
-        }
-        return result.ToArray();
-    }
 }

@@ -25,9 +25,6 @@ public sealed class ShippedFont : IDisposable
         Font.SetFunctionsOpenType();
         UnitsPerEm = face.UnitsPerEm;
         Font.SetScale(UnitsPerEm, UnitsPerEm);
-        Font.TryGetHorizontalFontExtents(out var extents);
-        Ascender = extents.Ascender / (float)UnitsPerEm;
-        Descender = extents.Descender / (float)UnitsPerEm;
     }
 
     /// <summary>Index of this font in its library; glyphs are named by (font id, glyph id).</summary>
@@ -35,12 +32,6 @@ public sealed class ShippedFont : IDisposable
     public string FileName { get; }
     public Font Font { get; }
     public int UnitsPerEm { get; }
-
-    /// <summary>Height above the baseline, in ems.</summary>
-    public float Ascender { get; }
-
-    /// <summary>Depth below the baseline in ems (negative).</summary>
-    public float Descender { get; }
 
     /// <summary>Whether the font has a glyph for the character.</summary>
     public bool Covers(int codepoint)

@@ -4,7 +4,17 @@ namespace Quorra.Desktop.Backend;
 
 /// <summary>The box a text is laid out in and how: everything but the text itself, in pixels (or any one unit).</summary>
 public readonly record struct TextBox(float Width, float Height, float FontSize, float MinFontSize, bool Wrap, bool AutoSize,
-    TextAlignment Alignment, TextVerticalAlignment VerticalAlignment);
+    TextAlignment Alignment, TextVerticalAlignment VerticalAlignment)
+{
+    /// <summary>The box of a UI text as drawn: its rect and sizes in window pixels.</summary>
+    public static TextBox Of(in UiDrawItem item, Text text)
+    {
+        var size = item.SizePixels;
+        float scale = item.PixelsPerUnit;
+        return new TextBox(size.X, size.Y, text.FontSize * scale, text.MinFontSize * scale, text.Wrap, text.AutoSize,
+            text.Alignment, text.VerticalAlignment);
+    }
+}
 
 /// <summary>One laid-out line: the UTF-16 range it shows (trailing spaces left out) and its width.</summary>
 public readonly record struct TextLine(int Start, int End, float Width);

@@ -1,3 +1,5 @@
+using Quorra.Game.Localisation;
+
 namespace Quorra.Desktop.Backend;
 
 /// <summary>The writing systems the game's texts use; <see cref="Common"/> and <see cref="Inherited"/> take their neighbours' script.</summary>

@@ -1,5 +1,7 @@
 using HarfBuzzSharp;
 using Quorra.Engine;
+using Quorra.Game.Localisation;
+using Language = HarfBuzzSharp.Language;
 
 namespace Quorra.Desktop.Backend;
 
@@ -20,14 +22,12 @@ public sealed class TextShaper : IDisposable
 
     public TextShaper(FontLibrary fonts) => this.fonts = fonts;
 
-    public FontLibrary Fonts => fonts;
-
     /// <summary>Shapes a text for a font set (none: by script) in the regular or bold weight.</summary>
     public ShapedText Shape(string text, string? fontSet, bool bold)
     {
-        if (fontSet is not null && !FontSets.IsKnown(fontSet))
+        if (fontSet is not null && !FontFiles.IsKnown(fontSet))
         {
-            if (unknownFontSets.Add(fontSet)) Log.Warning($"'{fontSet}' is not a font set (they are {string.Join(", ", FontSets.All)}); texts asking for it are drawn by script.");
+            if (unknownFontSets.Add(fontSet)) Log.Warning($"'{fontSet}' is not a font set (they are {string.Join(", ", FontSets.Names)}); texts asking for it are drawn by script.");
             fontSet = null;
         }
         glyphs.Clear();
@@ -41,12 +41,14 @@ public sealed class TextShaper : IDisposable
         var fontOf = n <= 256 ? stackalloc int[n] : new int[n];
         int missing = 0;
 
+        // Paragraphs end at line feeds, carriage returns, or the pair of both; the separators draw nothing.
         int paragraphStart = 0;
         for (int i = 0; i <= n; i++)
         {
-            if (i < n && text[i] != '\n') continue;
+            if (i < n && text[i] is not ('\n' or '\r')) continue;
             missing += ShapeParagraph(text, paragraphStart, i, fontSet, bold, types, levels, fontOf, advances, breaks);
-            if (i < n) { breaks[i] = ShapedText.NoBreak; }
+            if (i + 1 < n && text[i] == '\r' && text[i + 1] == '\n') breaks[i++] = ShapedText.NoBreak;
+            if (i < n) breaks[i] = ShapedText.NoBreak;
             paragraphStart = i + 1;
         }
         return new ShapedText(text, fontSet, bold, glyphs.ToArray(), runs.ToArray(), paragraphs.ToArray(), advances, breaks, missing);
@@ -101,7 +103,7 @@ public sealed class TextShaper : IDisposable
         if (fontSet is not null && fonts.For(fontSet, bold) is { } asked && asked.Covers(cp)) return asked;
         var own = fonts.For(TextScripts.DefaultFontSet(script, hasKana, hasHangul), bold);
         if (own is not null && own.Covers(cp)) return own;
-        foreach (var set in FontSets.All)
+        foreach (var set in FontSets.Names)
             if (fonts.For(set, bold) is { } other && other.Covers(cp)) return other;
         return previous ?? (fontSet is not null ? fonts.For(fontSet, bold) : null) ?? own;
     }
@@ -122,7 +124,7 @@ public sealed class TextShaper : IDisposable
         // The whole paragraph is the context, so letters join across a change of font or direction.
         buffer.AddUtf16(text.AsSpan(paragraphStart, paragraphEnd - paragraphStart), start - paragraphStart, end - start);
         buffer.Direction = level % 2 == 1 ? Direction.RightToLeft : Direction.LeftToRight;
-        buffer.Language = LanguageFor(FontSets.LanguageOf(languageSet));
+        buffer.Language = LanguageFor(FontFiles.LanguageOf(languageSet));
         buffer.GuessSegmentProperties();
         font.Font.Shape(buffer);
 
