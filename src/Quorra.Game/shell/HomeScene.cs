@@ -30,7 +30,7 @@ public static class HomeScene
 /// </summary>
 public sealed class LevelControl : Component
 {
-    public const int HomeMusicTrack = 0;
+    public const int HomeMusicTrack = SoundManager.HomeMusic;
 
     public Camera? cameraMain;
     /// <summary>The home interface template: builds it under the given parent and returns its canvas.</summary>
