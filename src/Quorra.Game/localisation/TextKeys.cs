@@ -22,6 +22,7 @@ public static class TextKeys
         public const string ChangeTheme = "TOAST_CHANGE_THEME";
         /// <summary>{0}: the level from which the theme screen opens.</summary>
         public const string LevelUnlock = "TOAST_LEVEL_UNLOCK";
+        public const string LinkCopied = "TOAST_LINK_COPIED";
     }
 
     /// <summary>

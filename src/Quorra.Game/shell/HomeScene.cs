@@ -56,6 +56,8 @@ public sealed class HomePage : Component
     public static HomePage? instance;
     public Button? playButton;
     public Text? levelText, coinText;
+    /// <summary>The wheel and gift popups of the home page, with the spin and new-game buttons.</summary>
+    public Home.HomeBonusHost? bonus;
     private bool isPlaying;
 
     public static Canvas Build(Transform parent)
@@ -76,6 +78,7 @@ public sealed class HomePage : Component
         UiBuilder.Text(title, "Quorra", 170, Color.White, bold: true);
         page.levelText = UiBuilder.Text(UiBuilder.Rect("Home level", back, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 140)), "", 96, PanelColor, bold: true);
         page.playButton = UiBuilder.Button("Play button", back, new Vector2(0.5f, 0.5f), new Vector2(0, -180), new Vector2(560, 200), PlayLabel, PlayColor, page.Play);
+        page.bonus = Home.HomeBonusPopups.Build(canvas, back);
         return canvas;
     }
 

@@ -115,6 +115,7 @@ public static class PlayingScene
         effects.SetAsLastSibling();
         var popupHost = PlayingPopups.Build(canvas.RectTransform, hud.Group);
         popupHost.Popups[(int)PopupPlayingType.PAUSE] ??= PlayingPopups.PauseNotice();
+        Home.BonusTemplates.RegisterPlaying(popupHost, services.GetComponent<SupportItem>());
         panels.hud = hud;
         game.playingScreen = panels;
 
