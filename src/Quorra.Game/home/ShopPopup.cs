@@ -169,8 +169,9 @@ public sealed class ShopItem : Component
     /// <summary>Pulse half-time for a reward of <paramref name="amountReward"/>: 0.5 / amount × 0.5 seconds.</summary>
     public static float PulseSeconds(int amountReward) => 0.5f / amountReward * 0.5f;
 
+    /// <summary>Runs the reward effect; the shop runs it, since a used-up offer entry is already hidden.</summary>
     public void DoFxRewardPurchase(ShopPopup shop, int index, int amountReward, int countBefore) =>
-        StartSequence(RewardEffect(shop, index, amountReward, countBefore));
+        shop.StartSequence(RewardEffect(shop, index, amountReward, countBefore));
 
     private IEnumerator RewardEffect(ShopPopup shop, int index, int amountReward, int countBefore)
     {
@@ -182,7 +183,7 @@ public sealed class ShopItem : Component
             lightEffect.SceneObject.SetActive(true);
             lightEffect.Position = icon.Transform.Position;
             bool arrived = false;
-            lightEffect.MoveTo(counter.Transform.Position, FlySeconds).SetUpdate(true).SetTarget(this).OnComplete(() => arrived = true);
+            lightEffect.MoveTo(counter.Transform.Position, FlySeconds).SetUpdate(true).SetTarget(shop).OnComplete(() => arrived = true);
             yield return Wait.Until(() => arrived);
             lightEffect.SceneObject.SetActive(false);
         }
@@ -192,11 +193,11 @@ public sealed class ShopItem : Component
             if (counter is not null)
             {
                 bool peaked = false;
-                counter.Transform.ScaleTo(PulseScale, t).SetUpdate(true).SetTarget(this).OnComplete(() => peaked = true);
+                counter.Transform.ScaleTo(PulseScale, t).SetUpdate(true).SetTarget(shop).OnComplete(() => peaked = true);
                 yield return Wait.Until(() => peaked);
                 counter.Value = Utils.IntToString(countBefore + i);
                 bool back = false;
-                counter.Transform.ScaleTo(1f, t).SetUpdate(true).SetTarget(this).OnComplete(() => back = true);
+                counter.Transform.ScaleTo(1f, t).SetUpdate(true).SetTarget(shop).OnComplete(() => back = true);
                 yield return Wait.Until(() => back);
             }
         }
