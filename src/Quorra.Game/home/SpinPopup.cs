@@ -50,6 +50,8 @@ public sealed class SpinPopup : PopupBase
     public Image?[] slotIcons = new Image?[SpinDataConfig.SlotCount];
 
     public int itemNumber;
+    /// <summary>Spins started since the wheel opened.</summary>
+    public int spinsThisOpening;
     public int typeSpin;
     public bool isSpinning, isCloseMystery, isTurnOff;
 
@@ -78,6 +80,7 @@ public sealed class SpinPopup : PopupBase
     {
         instance = this;
         isTurnOff = false;
+        spinsThisOpening = 0;
         config ??= SpinDataConfig.Shipped;
         typeSpin = Math.Clamp(home?.indexSpin ?? 0, 0, 1);
         base.DoOnEnable();
@@ -180,6 +183,7 @@ public sealed class SpinPopup : PopupBase
     // The prize is paid, with the spend and the pool count, in one save before the wheel turns.
     private void BookAndTurn()
     {
+        spinsThisOpening++;
         var slot = Types[itemNumber];
         int maxLife = Remote?.DefaultMaxLife ?? 5;
         PrizeBook.PayWheelPrize(Record, slot, maxLife, home?.index);

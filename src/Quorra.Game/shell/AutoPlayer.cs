@@ -32,6 +32,11 @@ public sealed class AutoPlayer : Component
         wait -= Time.DeltaTime;
         if (wait > 0) return;
         wait = interval;
+        if (Home.BonusAutoPress.Next() is { } bonusButton)
+        {
+            Press(bonusButton);
+            return;
+        }
         if (HomePage.instance is { playButton: { IsActiveAndEnabled: true } play } && !(Loading.IsAlive && Loading.Instance.IsCovering))
         {
             Press(play);
