@@ -50,6 +50,7 @@ public static class DesktopApp
         host.Rendering.SoftwareRenderer = RaylibLog.IsSoftwareRenderer(RaylibLog.RendererName);
         using var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: true);
         using var services = ConnectServices(options, seed, headless: false);
+        using var pages = new Services.OutsidePages(host, headless: false);
         using var adOverlay = services.Ads is null ? null : new HouseAdOverlay(services.Ads);
         window.AdOverlay = adOverlay;
         RegisterScenes(host, options);
@@ -76,6 +77,7 @@ public static class DesktopApp
         });
         var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: false);
         using var services = ConnectServices(options, seed, headless: true);
+        using var pages = new Services.OutsidePages(host, headless: true);
         RegisterScenes(host, options);
         var watch = Stopwatch.StartNew();
         for (int frame = 1; ; frame++)
