@@ -216,7 +216,7 @@ public static class BonusTemplates
         PopupKit.Ribbon(face, TextKeys.Invite.NewGameTitle);
         popup.btnClose = Close(face);
         var logo = UiBuilder.Rect("Game picture", face, Centre, new Vector2(0, 80), new Vector2(320));
-        UiBuilder.Image(logo, "logo", Color.White).PreserveAspect = true;
+        UiBuilder.Image(logo, "logo", PopupKit.RibbonColor).PreserveAspect = true;
         popup.btnOpen = PopupKit.WideButton("Get it", face, new Vector2(0.5f, 0f), new Vector2(0, 150), TextKeys.Invite.NewGameButton, PopupKit.Green);
         return popup;
     }

@@ -14,16 +14,7 @@ public static class HomeBonusPopups
 {
     public static HomeBonusHost Build(Canvas homeCanvas, RectTransform page)
     {
-        var layer = UiBuilder.Fill("Home popups", homeCanvas.RectTransform);
-        var popupCanvas = layer.SceneObject.AddComponent<Canvas>();
-        popupCanvas.OverrideSorting = true;
-        popupCanvas.SortOrder = 10;
-        var canvas = layer.SceneObject.AddComponent<MainMenuCanvas>();
-        canvas.canvas = popupCanvas;
-        canvas.blackBg = PopupKit.BlackBackground(layer);
-        var host = layer.SceneObject.AddComponent<HomeBonusHost>();
-        host.canvas = canvas;
-        BonusTemplates.RegisterHome(canvas, host);
+        var host = Overlay(homeCanvas.RectTransform);
         PlayingPopups.BuildToast(homeCanvas.RectTransform);
 
         var spin = PopupKit.WideButton("Spin button", page, new Vector2(0.5f, 0.5f), new Vector2(0, -430), TextKeys.Home.SpinFree, PopupKit.RibbonColor);
@@ -34,6 +25,25 @@ public static class HomeBonusPopups
         button.label = spinLabel;
         var newGame = PopupKit.WideButton("New game button", page, new Vector2(0.5f, 0.5f), new Vector2(0, -620), TextKeys.Invite.NewGameTitle, PopupKit.Blue, new Vector2(620, 150));
         PopupKit.Wire(newGame, host.OpenNewGame);
+        // Built while the page is already live: the labels got their keys after they were enabled.
+        foreach (var label in new[] { spin, newGame }.Select(b => b.SceneObject.GetComponentInChildren<LocalizedPanelText>()))
+            label?.OnLocalize();
+        return host;
+    }
+
+    /// <summary>A popup canvas with the home slots of the wheel and the gifts over <paramref name="parent"/>, and the home side they report to.</summary>
+    public static HomeBonusHost Overlay(RectTransform parent)
+    {
+        var layer = UiBuilder.Fill("Home popups", parent);
+        var popupCanvas = layer.SceneObject.AddComponent<Canvas>();
+        popupCanvas.OverrideSorting = true;
+        popupCanvas.SortOrder = 20;
+        var canvas = layer.SceneObject.AddComponent<MainMenuCanvas>();
+        canvas.canvas = popupCanvas;
+        canvas.blackBg = PopupKit.BlackBackground(layer);
+        var host = layer.SceneObject.AddComponent<HomeBonusHost>();
+        host.canvas = canvas;
+        BonusTemplates.RegisterHome(canvas, host);
         return host;
     }
 }

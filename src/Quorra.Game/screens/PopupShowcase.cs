@@ -11,6 +11,8 @@ namespace Quorra.Game.Screens;
 public sealed class PopupShowcase : Component
 {
     public const string LanguageList = "LANGUAGE";
+    /// <summary>Names "HOME_3" and the like open the home popup of that slot, over the match.</summary>
+    public const string HomePrefix = "HOME_";
 
     /// <summary>Seconds after the scene starts, when the heap has come to rest.</summary>
     public float delay = 1.5f;
@@ -22,13 +24,18 @@ public sealed class PopupShowcase : Component
 
     /// <summary>Whether a name names a popup the showcase can open.</summary>
     public static bool IsKnown(string name) =>
-        name.Equals(LanguageList, StringComparison.OrdinalIgnoreCase) || Enum.TryParse<PopupPlayingType>(name, ignoreCase: true, out _);
+        name.Equals(LanguageList, StringComparison.OrdinalIgnoreCase) || Enum.TryParse<PopupPlayingType>(name, ignoreCase: true, out _)
+        || HomeSlot(name) is not null;
+
+    private static int? HomeSlot(string name) =>
+        name.StartsWith(HomePrefix, StringComparison.OrdinalIgnoreCase) && int.TryParse(name.AsSpan(HomePrefix.Length), out int slot)
+        && slot >= 0 && slot <= Home.NewGamePopup.Slot ? slot : null;
 
     protected override void Update()
     {
         if (done) return;
         waited += Time.UnscaledDeltaTime;
-        if (waited < delay) return;
+        if (waited < delay || (Shell.Loading.IsAlive && Shell.Loading.Instance.IsCovering)) return;
         done = true;
         if (popup is not null) Open(popup);
         if (toast is { } message && ToastNotification.IsAlive) ToastNotification.Instance.PushMessage(message, 12);
@@ -36,7 +43,19 @@ public sealed class PopupShowcase : Component
 
     private static void Open(string name)
     {
-        if (!PlayingSceneCanvasControl.IsAlive) return;
+        if (HomeSlot(name) is { } slot)
+        {
+            var home = Shell.HomePage.instance?.bonus?.canvas
+                ?? (PlayingSceneCanvasControl.IsAlive ? Home.HomeBonusPopups.Overlay(PlayingSceneCanvasControl.Instance.canvas!.RectTransform).canvas : null);
+            home?.ShowPopup(slot, true);
+            return;
+        }
+        // A popup of the match asked for on the home page: play, and the match's own showcase opens it.
+        if (!PlayingSceneCanvasControl.IsAlive)
+        {
+            Shell.HomePage.instance?.Play();
+            return;
+        }
         var host = PlayingSceneCanvasControl.Instance;
         if (name.Equals(LanguageList, StringComparison.OrdinalIgnoreCase))
         {

@@ -24,6 +24,7 @@ public static class HomeScene
         control.cameraMain = camera;
         control.mainmenu = HomePage.Build;
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) root.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
+        if (GameScenes.ShowPopup is { } popup) root.AddComponent<Screens.PopupShowcase>().popup = popup;
         root.SetActive(true);
     }
 }
