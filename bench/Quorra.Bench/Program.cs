@@ -6,6 +6,8 @@ using BenchmarkDotNet.Running;
 if (args.Length > 0 && args[0] == "physics-probe") { Quorra.Bench.PhysicsProbe.Run(args[1..]); return; }
 // The match probe plays whole matches and prints their speed over real time, split by phase.
 if (args.Length > 0 && args[0] == "match-probe") { Quorra.Bench.MatchProbe.Run(args[1..]); return; }
+// The match-end probe: allocation of the victory screens and a scripted 50-level run through the popups.
+if (args.Length > 0 && args[0] == "match-end-probe") { Quorra.Bench.MatchEndProbe.Run(args[1..]); return; }
 
 // The fault scripts' helpers (bench/kill-faults.sh, and the bit flips of a seasoned record).
 if (args.Length > 0 && args[0] == "record-check") { Quorra.Bench.FaultProbe.RecordCheck(args[1..]); return; }

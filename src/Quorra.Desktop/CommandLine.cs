@@ -69,7 +69,7 @@ public sealed class CommandLine
     };
     private readonly Option<string?> showPopup = new("--show-popup")
     {
-        Description = "Open a popup over the match once it has settled: a popup name (PAUSE, VICTORY …) or LANGUAGE for the language list.",
+        Description = "Open a popup over the match once it has settled: a popup name or number (PAUSE or 11, VICTORY or 1 …), or LANGUAGE for the language list.",
     };
     private readonly Option<string?> showToast = new("--show-toast") { Description = "Show a toast over the match once it has settled (TOAST_NO_INTERNET …)." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
@@ -80,6 +80,12 @@ public sealed class CommandLine
         CustomParser = r => WholeNumber(r, "--level", 1, Game.Admin.TesterActions.MaxLevel),
     };
     private readonly Option<bool> verbose = new("--verbose") { Description = "Show the whole development log on the console (it is always in log.txt in the data folder)." };
+    private readonly Option<string?> renderSounds = new("--render-sounds") { Description = "Write every sound effect and music track as a WAV file into this folder, then exit." };
+    private readonly Option<bool> crashReports = new("--crash-reports") { Description = "List the crash reports kept in the data folder, then exit." };
+    private readonly Option<string?> crashDsn = new("--crash-dsn") { Description = "Where crash reports are sent (a crash-reporter DSN; default: none, reports stay in the data folder)." };
+    private readonly Option<bool> notifyDue = new("--notify-due") { Description = "Show the reminders that are due as desktop notifications, then exit (run by the reminder timer)." };
+    private readonly Option<bool> installReminderTimer = new("--install-reminder-timer") { Description = "Install a per-user timer that shows due reminders while the game is closed, then exit." };
+    private readonly Option<bool> removeReminderTimer = new("--remove-reminder-timer") { Description = "Remove the per-user reminder timer, then exit." };
 
     /// <summary>The root command with every option; <paramref name="run"/> receives the parsed options.</summary>
     public RootCommand Root { get; }
@@ -124,12 +130,12 @@ public sealed class CommandLine
         {
             var text = r.GetValueOrDefault<string?>();
             if (text is not null && !PopupShowcase.IsKnown(text))
-                r.AddError($"--show-popup must be LANGUAGE or one of: {string.Join(", ", Enum.GetNames<PopupPlayingType>())}.");
+                r.AddError($"--show-popup must be LANGUAGE or a popup name or number: {string.Join(", ", Enum.GetValues<PopupPlayingType>().Select(t => $"{t} ({(int)t})"))}.");
         });
         showToast.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();
-            if (text is not null && !Enum.TryParse<TOAST>(text, ignoreCase: true, out _))
+            if (text is not null && ParseToast(text) is null)
                 r.AddError($"--show-toast must be one of: {string.Join(", ", Enum.GetNames<TOAST>())}.");
         });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
@@ -137,6 +143,7 @@ public sealed class CommandLine
             dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level, verbose, demoText, theme,
             noAds, adFill, adFailure, adLatency, adPing, adPreview,
             lang, showPopup, showToast,
+            renderSounds, crashReports, crashDsn, notifyDue, installReminderTimer, removeReminderTimer,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -205,9 +212,19 @@ public sealed class CommandLine
         AdPing = result.GetValue(adPing),
         AdPreview = result.GetValue(adPreview),
         ShowPopup = result.GetValue(showPopup),
-        ShowToast = Enum.TryParse<TOAST>(result.GetValue(showToast), ignoreCase: true, out var toast) ? toast : null,
+        ShowToast = result.GetValue(showToast) is { } toast ? ParseToast(toast) : null,
         Language = result.GetValue(lang) is { } name && Languages.TryParseNameOrLocale(name, out var chosen) ? chosen : null,
+        RenderSoundsDir = result.GetValue(renderSounds) is { } sounds ? Path.GetFullPath(sounds) : null,
+        CrashReports = result.GetValue(crashReports),
+        CrashDsn = result.GetValue(crashDsn),
+        NotifyDue = result.GetValue(notifyDue),
+        InstallReminderTimer = result.GetValue(installReminderTimer),
+        RemoveReminderTimer = result.GetValue(removeReminderTimer),
     }, result.GetValue(size));
+
+    // A toast by its name; numbers are not names, and value 4 is no toast the game shows.
+    private static TOAST? ParseToast(string text) =>
+        !int.TryParse(text, out _) && Enum.TryParse<TOAST>(text.Trim(), ignoreCase: true, out var toast) && Enum.IsDefined(toast) ? toast : null;
 
     private static DesktopOptions WithSize(DesktopOptions options, string? size) =>
         size is not null && ParseSize(size) is var (w, h) ? options with { Width = w, Height = h } : options;

@@ -26,7 +26,22 @@ public static class DesktopApp
         }
         using var console = ConsoleLog.Attach(options.Verbose);
         using var logFile = DevelopmentLogFile.Attach(options.DataDir);
+        if (OneShotCommands.Run(options) is int done) return done;
         using var signals = new QuitSignals();
+        using var crashes = CrashCapture.Start(options, Version);
+        try { return RunGame(options, signals); }
+        catch (Exception e)
+        {
+            // The game has been taken down (and its record saved) by the time this runs: the details go
+            // to the development log, and the crash report's one line tells the player where the report is.
+            Log.Development(LogLevel.Error, $"The run stopped on an unexpected error: {e}");
+            crashes.Report(e, "frame thread");
+            return FailureExitCode;
+        }
+    }
+
+    private static int RunGame(DesktopOptions options, QuitSignals signals)
+    {
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Log.Info($"Quorra {Version} starting: seed {seed}, data folder {options.DataDir}.");
         if (options.Headless) return RunHeadless(options, seed, signals);
@@ -48,11 +63,13 @@ public static class DesktopApp
             SystemMemoryMegabytes = Services.DeviceMemory.TotalMegabytes(),
         });
         host.Rendering.SoftwareRenderer = RaylibLog.IsSoftwareRenderer(RaylibLog.RendererName);
-        using var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: true);
+        using var audio = new AudioBackend(SoundLibrary.Default(), MusicFor(options), host.Audio, openDevice: true);
+        using var rumble = GamepadRumble.Connect();
         using var services = ConnectServices(options, seed, headless: false);
         using var pages = new Services.OutsidePages(host, headless: false);
         using var adOverlay = services.Ads is null ? null : new HouseAdOverlay(services.Ads);
         window.AdOverlay = adOverlay;
+        using var reminders = ReminderHost.Start(options.DataDir, deliver: true);
         RegisterScenes(host, options);
         window.Run(host, audio, () => signals.Requested);
         signals.LogIfReceived();
@@ -75,8 +92,9 @@ public static class DesktopApp
             Version = Version,
             SystemMemoryMegabytes = Services.DeviceMemory.TotalMegabytes(),
         });
-        var audio = new AudioBackend(SoundLibrary.Default(), host.Audio, openDevice: false);
+        var audio = new AudioBackend(SoundLibrary.Default(), MusicFor(options), host.Audio, openDevice: false);
         using var services = ConnectServices(options, seed, headless: true);
+        using var reminders = ReminderHost.Start(options.DataDir, deliver: false);
         using var pages = new Services.OutsidePages(host, headless: true);
         RegisterScenes(host, options);
         var watch = Stopwatch.StartNew();
@@ -116,6 +134,9 @@ public static class DesktopApp
         }
     }
 
+    /// <summary>The music tracks, their renders cached in the data folder.</summary>
+    private static MusicTracks MusicFor(DesktopOptions options) => MusicTracks.FromContent(Path.Combine(options.DataDir, "sound-cache"));
+
     private static void RegisterScenes(GameHost host, DesktopOptions options)
     {
         GameScenes.RegisterAll(host.Scenes);
@@ -129,7 +150,8 @@ public static class DesktopApp
         GameScenes.ShowToast = options.ShowToast;
         // Stored like a choice in the language list, so the game starts in it and keeps it.
         if (options.Language is { } language) host.Preferences.SetInt(SaveLocalize.preferenceKey, (int)language);
-        host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : GameScenes.First);
+        // A popup asked for on the command line is shown over a match, so the run starts straight into play.
+        host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : options.ShowPopup is not null ? PlayingScene.BuildIndex : GameScenes.First);
     }
 
     /// <summary>The desktop stand-ins of the outside services: remote tuning, received links, analytics and the house-ad network.</summary>
@@ -144,6 +166,7 @@ public static class DesktopApp
         UserAdmodManager.Network = ads;
         UserAdmodManager.NetworkStatus = ads;
         UserAdmodManager.DeviceMemory = new ProcMeminfo();
+        Game.Admin.TesterPanel.AdTestSuite = ads is null ? null : UserAdmodManager.OpenTestSuite;
         if (ads is null) Log.Info("Ads are off (--no-ads).");
         else if (options.AdPreview is { } preview) ads.Preview(preview);
         return new RemoteServices(remote, analytics, ads);
@@ -172,6 +195,7 @@ public static class DesktopApp
             UserAdmodManager.Network = null;
             UserAdmodManager.NetworkStatus = null;
             UserAdmodManager.DeviceMemory = null;
+            Game.Admin.TesterPanel.AdTestSuite = null;
             Remote.Dispose();
             Analytics.Dispose();
             Ads?.Dispose();

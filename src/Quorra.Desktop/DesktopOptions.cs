@@ -53,6 +53,16 @@ public sealed record DesktopOptions
     /// <summary>A popup and a toast to show over the match once it has settled (demonstrations, screenshots).</summary>
     public string? ShowPopup { get; init; }
     public Quorra.Game.Screens.TOAST? ShowToast { get; init; }
+    /// <summary>Write every clip as a WAV file into this folder and exit.</summary>
+    public string? RenderSoundsDir { get; init; }
+    /// <summary>List the stored crash reports and exit.</summary>
+    public bool CrashReports { get; init; }
+    /// <summary>Where crash reports are sent; none keeps them in the data folder.</summary>
+    public string? CrashDsn { get; init; }
+    /// <summary>Show the due reminders and exit.</summary>
+    public bool NotifyDue { get; init; }
+    public bool InstallReminderTimer { get; init; }
+    public bool RemoveReminderTimer { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 

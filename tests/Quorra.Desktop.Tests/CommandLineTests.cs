@@ -25,7 +25,7 @@ public sealed class CommandLineTests
     {
         var options = CommandLine.TryParse(
             ["--data-dir", "/tmp/q", "--seed", "42", "--headless", "--frames", "12", "--screenshot", "out/a.png", "--uncapped", "--no-msaa", "--tiles", "300", "--frame-stats",
-             "--size", "1920x1080", "--remote-config", "http://127.0.0.1:9/r.json", "--link", "https://example.invalid/?utm_campaign=x", "--autoplay", "--demo", "--debug-panel", "--level", "290"],
+             "--size", "1920x1080", "--remote-config", "http://127.0.0.1:9/r.json", "--link", "https://example.invalid/?utm_campaign=x", "--autoplay", "--demo", "--debug-panel", "--level", "290", "--theme", "6"],
             out var errors);
 
         Assert.Empty(errors);
@@ -45,6 +45,7 @@ public sealed class CommandLineTests
         Assert.True(options.Demo);
         Assert.True(options.DebugPanel);
         Assert.Equal(290, options.Level);
+        Assert.Equal(6, options.Theme);
     }
 
     [Theory]
@@ -69,6 +70,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--size", "100x100" }, "--size")]
     [InlineData(new[] { "--size", "1920x" }, "--size")]
     [InlineData(new[] { "--level", "0" }, "--level")]
+    [InlineData(new[] { "--theme", "10" }, "--theme")]
+    [InlineData(new[] { "--theme", "-1" }, "--theme")]
     public void Bad_arguments_are_refused_with_a_message_naming_the_problem(string[] args, string named)
     {
         var options = CommandLine.TryParse(args, out var errors);
@@ -88,7 +91,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.False(ran);
-        foreach (var name in new[] { "--data-dir", "--seed", "--headless", "--frames", "--screenshot", "--size", "--uncapped", "--no-msaa", "--remote-config", "--link", "--autoplay", "--demo", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--headless", "--frames", "--screenshot", "--size", "--uncapped", "--no-msaa", "--remote-config", "--link", "--autoplay", "--demo", "--theme", "--help" })
             Assert.Contains(name, output.ToString());
     }
 }
@@ -158,4 +161,72 @@ public sealed class LanguageOptionTests
     [Fact]
     public void Without_the_option_no_language_is_forced() =>
         Assert.Null(CommandLine.TryParse([], out _)!.Language);
+}
+
+public sealed class LanguageRunTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quorra-lang-run-" + Guid.NewGuid());
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private DesktopOptions Headless(Quorra.Game.Localisation.Language? language) => new()
+    {
+        DataDir = folder, Headless = true, Frames = 3, Uncapped = true, Seed = 1, Language = language,
+    };
+
+    [Fact]
+    public void A_run_with_a_language_stores_it_and_the_next_run_without_the_option_keeps_it()
+    {
+        Assert.Equal(DesktopApp.OkExitCode, DesktopApp.Run(Headless(Quorra.Game.Localisation.Language.Japanese)));
+        Assert.Equal(DesktopApp.OkExitCode, DesktopApp.Run(Headless(null)));
+
+        var stored = new Quorra.Engine.Preferences(folder).GetInt(Quorra.Game.Localisation.SaveLocalize.preferenceKey, -1);
+        Assert.Equal((int)Quorra.Game.Localisation.Language.Japanese, stored);
+    }
+}
+
+public sealed class ShowcaseOptionTests
+{
+    [Theory]
+    [InlineData("PAUSE", true)]
+    [InlineData("11", true)]
+    [InlineData("language", true)]
+    [InlineData("9", false)]     // a number no popup of this game has
+    [InlineData("SPLASH", false)]
+    public void A_popup_to_show_is_named_or_numbered(string value, bool accepted)
+    {
+        var options = CommandLine.TryParse(["--show-popup", value], out var errors);
+        Assert.Equal(accepted, options is not null);
+        if (accepted) Assert.Equal(value, options!.ShowPopup);
+        else Assert.Contains("PAUSE (11)", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void A_toast_to_show_is_one_of_the_toasts()
+    {
+        Assert.Equal(Quorra.Game.Screens.TOAST.TOAST_NO_INTERNET, CommandLine.TryParse(["--show-toast", "toast_no_internet"], out _)!.ShowToast);
+        Assert.Null(CommandLine.TryParse(["--show-toast", "TOAST_4"], out _));
+        Assert.Null(CommandLine.TryParse(["--show-toast", "4"], out _));
+    }
+}
+
+/// <summary>The console is for players: warnings and errors they can act on, everything with --verbose.</summary>
+public sealed class ConsoleLogTests
+{
+    [Theory]
+    [InlineData(Quorra.Engine.LogLevel.Info, false, false, false)]
+    [InlineData(Quorra.Engine.LogLevel.Warning, false, false, true)]
+    [InlineData(Quorra.Engine.LogLevel.Error, false, false, true)]
+    [InlineData(Quorra.Engine.LogLevel.Error, true, false, false)]   // a development marker at error level
+    [InlineData(Quorra.Engine.LogLevel.Warning, true, false, false)] // a shutdown notice
+    [InlineData(Quorra.Engine.LogLevel.Info, false, true, true)]
+    [InlineData(Quorra.Engine.LogLevel.Error, true, true, true)]
+    public void The_console_shows_what_a_player_can_act_on_and_everything_when_verbose(Quorra.Engine.LogLevel level, bool developmentOnly, bool verbose, bool shown)
+    {
+        Assert.Equal(shown, ConsoleLog.Shows(new Quorra.Engine.LogEntry(level, "text", 0, developmentOnly), verbose));
+    }
 }

@@ -73,7 +73,8 @@ public static class MatchSimulation
                 continue;
             }
             view.Refresh();
-            var move = persona.Choose(view, rng);
+            // On the guided first board every persona follows the arrow, as a new player does.
+            var move = TutorialManager.instance is { clickableObjs: [var guided, ..] } ? BotMove.Pick(guided) : persona.Choose(view, rng);
             if (move.Tile is { } tile)
             {
                 host.ClickAt(tile.Transform.Position);

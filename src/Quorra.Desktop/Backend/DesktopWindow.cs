@@ -86,8 +86,10 @@ public sealed class DesktopWindow : IDisposable
         for (int frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || stopRequested()) break;
+            // The click that closes an ad belongs to the ad, not to the game beneath it.
+            bool adWasUp = AdOverlay is { CapturesInput: true };
             AdOverlay?.Update(Raylib.GetFrameTime());
-            if (AdOverlay is not { CapturesInput: true }) input.Poll(host.Input);
+            if (!adWasUp && AdOverlay is not { CapturesInput: true }) input.Poll(host.Input);
             if (input.FullscreenToggleRequested) Raylib.ToggleBorderlessWindowed();
             TrackFocus(host);
             if (Raylib.IsWindowResized())

@@ -178,8 +178,10 @@ public sealed class HouseAdNetwork : IAdNetwork, INetworkStatus, IDisposable
         {
             using var client = new TcpClient();
             await client.ConnectAsync(IPAddress.Loopback, ((IPEndPoint)host.LocalEndpoint).Port, stop.Token).ConfigureAwait(false);
+            int roundTrip = (int)watch.ElapsedMilliseconds;
+            // The slow network's extra time: the answer takes that long and reports it in full.
             if (Settings.PingMilliseconds > 0) await Task.Delay(Settings.PingMilliseconds, stop.Token).ConfigureAwait(false);
-            return (int)watch.ElapsedMilliseconds;
+            return roundTrip + Settings.PingMilliseconds;
         }
         catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException)
         {

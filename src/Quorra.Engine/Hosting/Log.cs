@@ -3,7 +3,8 @@ namespace Quorra.Engine;
 public enum LogLevel { Info, Warning, Error }
 
 /// <param name="DevelopmentOnly">For the development log only: a marker or detail a player cannot act on, kept off the player's console.</param>
-public readonly record struct LogEntry(LogLevel Level, string Text, long Frame, bool DevelopmentOnly = false);
+/// <param name="Exception">The caught exception an entry was written for, if any.</param>
+public readonly record struct LogEntry(LogLevel Level, string Text, long Frame, bool DevelopmentOnly = false, Exception? Exception = null);
 
 /// <summary>
 /// The development log. Keeps the most recent entries for tests and tools to read, and hands every
@@ -25,14 +26,14 @@ public static class Log
     public static void Error(string text) => Write(LogLevel.Error, text);
 
     public static void Exception(Exception e, string context) =>
-        Write(LogLevel.Error, $"{e.GetType().Name} in {context}: {e.Message}\n{e.StackTrace}");
+        Write(LogLevel.Error, $"{e.GetType().Name} in {context}: {e.Message}\n{e.StackTrace}", exception: e);
 
     /// <summary>An entry at its level that only the development log shows, never a player's console.</summary>
     public static void Development(LogLevel level, string text) => Write(level, text, developmentOnly: true);
 
-    public static void Write(LogLevel level, string text, bool developmentOnly = false)
+    public static void Write(LogLevel level, string text, bool developmentOnly = false, Exception? exception = null)
     {
-        var entry = new LogEntry(level, text, GameHost.CurrentOrNull?.Time.FrameCount ?? 0, developmentOnly);
+        var entry = new LogEntry(level, text, GameHost.CurrentOrNull?.Time.FrameCount ?? 0, developmentOnly, exception);
         lock (Gate)
         {
             Recent.Enqueue(entry);

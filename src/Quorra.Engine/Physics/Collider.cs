@@ -75,6 +75,7 @@ public abstract class Collider : Component
     /// <summary>Called by size setters: the body rebuilds its shapes before the next step or query.</summary>
     private protected void ShapeChanged()
     {
+        geometryVersion++;
         if (owner is null || destroyed) return;
         if (attached is not null) attached.MarkShapesDirty();
         else if (isStatic) owner.Host.Physics.MarkStaticDirty(this);
@@ -85,6 +86,38 @@ public abstract class Collider : Component
     /// space into the body's (it carries the object's scale). Null when the scale flattens the shape.
     /// </summary>
     internal ColliderShape? BuildShape(in Matrix4x4 toBody)
+    {
+        // A pooled object comes back with the same geometry in the same place on its body: the shape
+        // it had, now free of its old body, is taken again instead of a new one.
+        if (lastShape is { RigidBody: null } reusable && lastGeometry == geometryVersion && SamePlacement(lastToBody, toBody))
+        {
+            reusable.Translation = lastTranslation;
+            return reusable;
+        }
+        var built = BuildNewShape(toBody);
+        lastShape = built;
+        lastToBody = toBody;
+        lastGeometry = geometryVersion;
+        if (built is not null) lastTranslation = built.Translation;
+        return built;
+    }
+
+    private ColliderShape? lastShape;
+    private Matrix4x4 lastToBody;
+    private JVector lastTranslation;
+    private int lastGeometry, geometryVersion;
+
+    /// <summary>The same placement up to rounding: the body frame is recomputed from a different pose each time.</summary>
+    private static bool SamePlacement(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float Tolerance = 1e-5f;
+        for (int row = 0; row < 4; row++)
+            for (int column = 0; column < 4; column++)
+                if (MathF.Abs(a[row, column] - b[row, column]) > Tolerance) return false;
+        return true;
+    }
+
+    private ColliderShape? BuildNewShape(in Matrix4x4 toBody)
     {
         var native = CreateShape();
         if (native is null)
@@ -115,6 +148,7 @@ public abstract class Collider : Component
     {
         attached = null;
         shape = null;
+        lastShape = null;
         staticBody = null;
         isStatic = false;
         staticDirty = false;

@@ -39,8 +39,11 @@ public sealed partial class PhysicsWorld
     internal void AddBody(Rigidbody rb)
     {
         if (disposed || rb.body is not null) return;
-        var body = world.CreateRigidBody();
+        bool reused = parkedBodies.TryPop(out var body);
+        body ??= world.CreateRigidBody();
         rb.body = body;
+        // A parked body may have fallen asleep; it is woken by the rebuild, at the next step.
+        rb.wakePending = reused;
         rb.ApplyProperties(body);
         rb.simIndex = bodies.Count;
         bodies.Add(rb);
@@ -51,7 +54,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.body is not { } body) return;
-        if (!world.IsDisposed) world.Remove(body);
+        if (!world.IsDisposed) Park(body);
         rb.body = null;
         rb.shapesDirty = false;
         rb.driving = false;
@@ -72,6 +75,25 @@ public sealed partial class PhysicsWorld
         }
         bodies.RemoveAt(last);
         rb.simIndex = -1;
+    }
+
+    /// <summary>
+    /// Takes a body out of the simulation but keeps it for the next rigidbody that enters: pooled
+    /// objects leave and come back all the time, and a new native body each time is garbage. A parked
+    /// body has no shapes (so nothing touches or hits it), does not move and falls asleep.
+    /// </summary>
+    private void Park(RigidBody body)
+    {
+        // What rested on it wakes and falls, as when a body is removed from the world.
+        EndContacts(body);
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        // Its motion type stays: a parked body switched to static or kinematic and back did not
+        // wake again. Without shapes and gravity it rests where it is and falls asleep.
+        body.AffectedByGravity = false;
+        body.Tag = null;
+        parkedBodies.Push(body);
     }
 
     internal void BodyDestroyed(Rigidbody rb)

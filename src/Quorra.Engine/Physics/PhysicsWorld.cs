@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> dirtyBodies = new();
     private readonly List<Collider> dirtyStatics = new();
     private readonly List<ColliderShape> shapeScratch = new();
+    /// <summary>Native bodies of rigidbodies that left the simulation, kept for the next ones (see Park).</summary>
+    private readonly Stack<RigidBody> parkedBodies = new();
     private double accumulator;
     private int appliedSettings = -1;
     private bool disposed;
@@ -119,6 +121,14 @@ public sealed partial class PhysicsWorld : IDisposable
             var t = rb.Transform;
             int layer = LayerOf(rb.SceneObject);
             if (layer != rb.layer) SetLayer(rb, layer);
+            // A kinematic body with every collider off (a tile spinning in the tray) can touch
+            // nothing: it sleeps and is not moved until a collider is back on or it turns dynamic;
+            // the pose is taken up then, by the usual sync below.
+            if (rb.IsKinematic && !HasActiveCollider(rb))
+            {
+                if (rb.driving || body.IsActive) Park(rb, body);
+                continue;
+            }
             if (t.version != rb.syncedVersion)
             {
                 // A body whose colliders are all off (a tile shrinking on its way to the tray) is
@@ -155,6 +165,14 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < rb.colliders.Count; i++)
             if (rb.colliders[i].IsActiveAndEnabled) return true;
         return false;
+    }
+
+    private static void Park(Rigidbody rb, RigidBody body)
+    {
+        rb.driving = false;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.SetActivationState(false);
     }
 
     private static void Teleport(Rigidbody rb, RigidBody body, Transform t)
@@ -197,6 +215,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var rb = bodies[i];
             var body = rb.body!;
             bool active = body.IsActive;
+            rb.wakePending = false;
             // Kinematic bodies follow their transforms and never write them: a body teleported by a
             // rebuild while it still carries a drive velocity would otherwise pull its transform back.
             bool write = !rb.IsKinematic && (active || rb.wasActive); // one more write after falling asleep catches the last step

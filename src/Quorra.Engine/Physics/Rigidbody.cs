@@ -33,6 +33,8 @@ public sealed class Rigidbody : Component
     internal bool shapesDirty;
     internal bool driving;
     internal bool wasActive;
+    /// <summary>A wake was asked for (the native state changes only at the next step); the body counts as awake until then.</summary>
+    internal bool wakePending;
 
     /// <summary>
     /// A kinematic body ignores gravity and contacts and follows its transform; switching either way
@@ -156,7 +158,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>True while the body rests asleep (it wakes when touched, moved or given a velocity).</summary>
-    public bool IsSleeping => body is { IsActive: false };
+    public bool IsSleeping => body is { IsActive: false } && !wakePending;
 
     /// <summary>True while the body takes part in the simulation (its object is active and this component enabled).</summary>
     public bool IsSimulated => body is not null;

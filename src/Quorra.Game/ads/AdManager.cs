@@ -90,6 +90,8 @@ public sealed class AdManager : BaseDataManager<AdManager, AdData>
         // Play time counts from the moment a match screen opens.
         bool playing = GameManager.IsAlive;
         if (playing && !wasPlaying) startTimePlaying = Time.RealtimeSinceStartup;
+        // Leaving the match screen counts the play since the last count.
+        if (!playing && wasPlaying) AddPlayTime();
         wasPlaying = playing;
     }
 
@@ -113,7 +115,7 @@ public sealed class AdManager : BaseDataManager<AdManager, AdData>
 
     private void AddPlayTime()
     {
-        if (!wasPlaying || !GameManager.IsAlive) return;
+        if (!wasPlaying) return;
         float now = Time.RealtimeSinceStartup;
         int seconds = (int)(now - startTimePlaying);
         if (seconds <= 0) return;

@@ -9,7 +9,7 @@ namespace Quorra.Game.Ads;
 /// <summary>
 /// The forced interstitials inside a match, by the remote in-match mode: the rule ad and the
 /// last-triple ad at the moment a triple is removed, and the timed ad after enough play. Each one
-/// covers the screen with the wait panel until the interstitial closes or fails to show.
+/// covers the screen with the wait popup until the interstitial closes or fails to show.
 /// </summary>
 public static class InMatchForceAds
 {
@@ -34,8 +34,11 @@ public static class InMatchForceAds
     private static RemoteConfigManager? Remote => RemoteConfigManager.IsAlive ? RemoteConfigManager.Instance : null;
     private static int Mode => Remote?.DefaultInMatchAdType ?? 3;
 
-    /// <summary>The tray removes a triple (the registry still counts its tiles): the last-triple or the rule ad may show.</summary>
-    public static void AtTriple(Stray tray, GameManager? game, int tilesInRegistry)
+    /// <summary>
+    /// The tray removes matched tiles (the registry still counts them): the last-triple or the rule ad
+    /// may show. <paramref name="removing"/> is how many tiles leave in this frame (3 for one triple).
+    /// </summary>
+    public static void AtTriple(Stray tray, GameManager? game, int tilesInRegistry, int removing = 3)
     {
         var record = Record;
         if (record is null || record.playerLevel < MinLevel) return;
@@ -44,10 +47,11 @@ public static class InMatchForceAds
         int mode = Mode;
         if (mode is LastTripleOnly or TimedAndLastTriple)
         {
-            if (tilesInRegistry != 3) return;
+            // The last triple is among those leaving: two triples can leave in one frame at the end.
+            if (tilesInRegistry != removing) return;
             if (!ShowBySlot(AdBehavior.FORCE_BANNER_INDEX)) return;
             if (game is not null) game.ForceAdsTime--;
-            CoverUntilClosed(game);
+            CoverUntilClosed();
             return;
         }
         if (mode != RuleOnly || game is null) return;
@@ -56,7 +60,7 @@ public static class InMatchForceAds
         if (!ShowBySlot(slot)) return;
         game.LastTimeIntMatchAd = Time.GameTime;
         game.ForceAdsTime--;
-        CoverUntilClosed(game);
+        CoverUntilClosed();
     }
 
     /// <summary>The slot of a rule ad (0 or 1), or why none is due (a negative reason).</summary>
@@ -96,13 +100,13 @@ public static class InMatchForceAds
         game.timeStartForceAd += deltaTime;
         int wait = Remote?.DefaultInMatchForceAd ?? 150;
         if (game.ForceAdsTime == 0 || game.timeStartForceAd < wait || game.isForce || tilesInRegistry < levelTiles / 2) return;
-        CoverUntilClosed(game);
+        CoverUntilClosed();
         game.isForce = true;
         game.ForceAdsTime--;
         game.StartSequence(WaitToShowAds(game));
     }
 
-    /// <summary>A second after the wait panel opened, the policy shows the timed ad (or skips it); either way the match goes on.</summary>
+    /// <summary>A second after the wait popup opened, the policy shows the timed ad (or skips it); either way the match goes on.</summary>
     public static IEnumerator WaitToShowAds(GameManager game)
     {
         yield return Wait.Seconds(1f);
@@ -111,12 +115,12 @@ public static class InMatchForceAds
         presenter.ForceAdShow(Button, Screen, () =>
         {
             game.isForce = false;
-            // A skipped ad brings neither interstitial continuation; the panel must not stay.
+            // A skipped ad brings neither interstitial continuation; the popup must not stay.
             if (IsInterstitialShowing) return;
-            LoadingAdPanel.Close();
+            LoadingAdPopup.Close();
             if (!UserAdmodManager.IsAlive) return;
-            UserAdmodManager.Instance.AdInterstitalManager.OnCloseForceInterstial.Remove(LoadingAdPanel.Close);
-            UserAdmodManager.Instance.AdInterstitalManager.OnFailToshowInterstial.Remove(LoadingAdPanel.Close);
+            UserAdmodManager.Instance.AdInterstitalManager.OnCloseForceInterstial.Remove(LoadingAdPopup.Close);
+            UserAdmodManager.Instance.AdInterstitalManager.OnFailToshowInterstial.Remove(LoadingAdPopup.Close);
         }, false);
     }
 
@@ -125,12 +129,12 @@ public static class InMatchForceAds
     private static bool ShowBySlot(int slot) =>
         AdBehavior.instance.ShowForceAdsByIndex(slot, ADS_TYPE.IN_MATCH_AD, TypeScreen.InGame, Button, null, 1, true);
 
-    private static void CoverUntilClosed(GameManager? game)
+    // The wait popup opens when the playing screen exists; either continuation of the ad closes it.
+    private static void CoverUntilClosed()
     {
-        if (game?.playingScreen is null || !UserAdmodManager.IsAlive) return;
-        LoadingAdPanel.Open();
+        if (!UserAdmodManager.IsAlive || !LoadingAdPopup.Show()) return;
         var interstitials = UserAdmodManager.Instance.AdInterstitalManager;
-        interstitials.OnCloseForceInterstial.Add(LoadingAdPanel.Close);
-        interstitials.OnFailToshowInterstial.Add(LoadingAdPanel.Close);
+        interstitials.OnCloseForceInterstial.Add(LoadingAdPopup.Close);
+        interstitials.OnFailToshowInterstial.Add(LoadingAdPopup.Close);
     }
 }

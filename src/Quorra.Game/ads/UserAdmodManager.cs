@@ -247,8 +247,11 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
         lastTimeShowing = Time.GameTime;
         if (isShowing)
         {
+            // The video on screen keeps running; only the new caller hears that its show failed.
             Log.Warning("A rewarded video is already on screen; the new show fails.");
-            FinishShow(ref OnFailShowRewardVideo, "rewarded show failed");
+            var failed = OnFailShowRewardVideo;
+            OnSuccessWatchVideo = OnRewardVideoSkip = OnFailShowRewardVideo = null;
+            Invoke(failed, "rewarded show failed");
             return;
         }
         if (curRewardedIndexMobileAd >= CurMobileAds.Length) curRewardedIndexMobileAd = 0;
@@ -282,13 +285,29 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
     /// <summary>The network reported the ad opening (any thread).</summary>
     public void HandleRewardedVideoOpened() => isOnOpenedRewardedVideo = true;
 
+    /// <summary>Opens the ad network's test suite (every unit and its last events), for the testers' panel.</summary>
+    public static void OpenTestSuite()
+    {
+        try { Network?.OpenTestSuite(); }
+        catch (Exception e) { Log.Error("The ad network's test suite could not open: " + e.Message); }
+    }
+
     /// <summary>A rewarded video is on screen or about to be.</summary>
     public bool IsShowingRewardedVideo => isShowing;
 
     // ---- the frame ----
 
+    // Whether an ad covered the screen at the last frame; the music pauses while one does.
+    private bool adWasOnScreen;
+
     protected override void Update()
     {
+        bool adOnScreen = isShowing || AdInterstitalManager.IsShowing;
+        if (adOnScreen != adWasOnScreen)
+        {
+            adWasOnScreen = adOnScreen;
+            Shell.SoundManager.AdOnScreen(adOnScreen);
+        }
         if (!wasInit)
         {
             if (CheckRam) RecheckMemory();
@@ -459,11 +478,14 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
 
     protected override void OnApplicationQuit()
     {
-        if (AnalyticManager.IsAlive)
+        // Analytics may have had its own quit step already (services quit in creation order); its
+        // object still lives and still sends, so the run's failures are not lost.
+        var analytics = AnalyticManager.IsAlive ? AnalyticManager.Instance : SceneObject.FindObjectOfType<AnalyticManager>();
+        if (analytics is not null)
         {
             foreach (var (code, count) in dicAdLoadFailedMessage)
             {
-                if (count > 0) AnalyticManager.Instance.LogAdFailed(code, count);
+                if (count > 0) analytics.LogAdFailed(code, count);
             }
         }
         dicAdLoadFailedMessage.Clear();

@@ -70,11 +70,14 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
     {
         if (!returnActions.TryGetValue(element, out var action))
         {
-            action = () => DesSpawn(element);
+            action = MakeReturnAction(element);
             returnActions.Add(element, action);
         }
         return action;
     }
+
+    // Apart, so that the closure over the element is made only when a copy has none yet.
+    private Action MakeReturnAction(T element) => () => DesSpawn(element);
 
     // The oldest idle copy that still lives. A copy destroyed while handed out (its parent went with
     // the scene's board, say) was queued by its own deactivation on the way; it is dropped here.

@@ -114,12 +114,13 @@ public static class TilePrototypeLibrary
         {
             var mesh = part.ToMesh();
             var child = new SceneObject($"{data.name} part {n}", root.Transform) { Layer = Layers.Tile };
-            child.Transform.SetLocalPositionAndRotation(part.Offset, part.Rotation);
+            var turn = data.Rotation;
+            child.Transform.SetLocalPositionAndRotation(Vector3.Transform(part.Offset, turn), Quaternion.Concatenate(part.Rotation, turn));
             child.Transform.LocalScale = part.Scale;
             var renderer = child.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
             renderer.Material = MaterialFor(part.Color);
-            var pose = Matrix4x4.CreateScale(part.Scale) * Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Offset);
+            var pose = data.PoseOf(part);
             foreach (var p in HullPoints(mesh)) hull.Add(Vector3.Transform(p, pose));
         }
         root.AddComponent<Rigidbody>();

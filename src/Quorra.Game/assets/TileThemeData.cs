@@ -48,12 +48,21 @@ public sealed class TilePartData
         new(v.Length > 0 ? v[0] : fill, v.Length > 1 ? v[1] : fill, v.Length > 2 ? v[2] : fill);
 }
 
-/// <summary>A tile prototype of a theme: its identity, a name for designers, and its parts.</summary>
+/// <summary>A tile prototype of a theme: its identity, a name for designers, its parts, and how the whole model is turned.</summary>
 public sealed class TilePrototypeData
 {
     public int prototypeID { get; set; }
     public string name { get; set; } = "";
+    /// <summary>Euler angles in degrees that turn the whole model (a flat model drawn upright lies face up with [90, 0, 0]).</summary>
+    public float[] rot { get; set; } = [0, 0, 0];
     public List<TilePartData> parts { get; set; } = new();
+
+    public Quaternion Rotation => Rotations.FromEulerDegrees(new Vector3(rot.Length > 0 ? rot[0] : 0, rot.Length > 1 ? rot[1] : 0, rot.Length > 2 ? rot[2] : 0));
+
+    /// <summary>Where a part sits in the model: its scale, turn and offset, then the model's own turn.</summary>
+    public Matrix4x4 PoseOf(TilePartData part) =>
+        Matrix4x4.CreateScale(part.Scale) * Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Offset)
+        * Matrix4x4.CreateFromQuaternion(Rotation);
 }
 
 /// <summary>The colours a theme gives the playing scene, written as #RRGGBB.</summary>

@@ -28,6 +28,8 @@ public sealed class ThankYouPopup : PopupBase
     public override void DoOnEnable()
     {
         base.DoOnEnable();
+        // The win sequence waits for the prompt this gift leads to; it must not go on under the gift.
+        if (PlayingSceneCanvasControl.IsAlive) PlayingSceneCanvasControl.Instance.isClosePu = false;
         gifts ??= WelcomeBackConfig.ThankYouGifts;
         if (gifts?.Get(0, 0) is { } gift) WelcomeBackPopup.LayOut(gift, tiles, this);
         else Log.Error("The thank-you gift has no valid configuration; it shows no tiles.");
@@ -53,6 +55,10 @@ public sealed class ThankYouPopup : PopupBase
         {
             record.giftStat[2] = true;
             host.ShowPopup(PopupPlayingType.RATING, true);
+        }
+        else
+        {
+            host.isClosePu = true;
         }
         host.thankYouGift = "";
         host.indexGift = 0;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Assets;
 using Quorra.Game.Data;
+using Quorra.Game.Home;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
 
@@ -172,19 +173,12 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
         var row = Row;
         var game = GameManager.Instance;
         var record = Record;
-        var remote = Remote;
         var difficulty = Difficulty;
         bool previousWon = game.IsGameOver == 1;
 
         game.OnMapStart(row.Tiles);
 
-        if (record.lives >= 1 && !record.isInifiLive && record.playerLevel > LifeFromLevel && remote.DefaultLifeMoDe)
-        {
-            record.lives--;
-            // The refill clock starts when the first life of a full stock is spent.
-            if (record.lives == remote.DefaultMaxLife - 1)
-                record.timeRestoreLives = Helper.GetTimestampSecond() + (int)(remote.DefaultReFillIn * 60f);
-        }
+        LifeRules.SpendAtMatchStart(record, Helper.GetTimestampSecond(), LifeSettings.Current);
 
         if (previousWon)
         {
@@ -428,5 +422,18 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
     private LevelStatEntity3D Row => levelStat ?? throw new InvalidOperationException(
         "MapLoader has no level row yet; the playing scene's start sets it (LoadCurStat), or set levelStat first.");
 
-    private static bool DefaultNetworkReachable() => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+    // The system's answer costs a system call and the ad services ask every frame, so it is asked
+    // again at most once a second of real time.
+    private static readonly System.Diagnostics.Stopwatch ReachableAge = new();
+    private static bool lastReachable;
+
+    private static bool DefaultNetworkReachable()
+    {
+        if (!ReachableAge.IsRunning || ReachableAge.Elapsed.TotalSeconds >= 1)
+        {
+            lastReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+            ReachableAge.Restart();
+        }
+        return lastReachable;
+    }
 }

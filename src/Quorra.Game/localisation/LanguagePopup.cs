@@ -38,6 +38,7 @@ public sealed class LanguagePopup : PopupBase, ILocalize
     {
         base.DoOnEnable();
         if (itemLanguage is null || content is null) return;
+        ReturnEntries(); // opened again while open: the list is laid out afresh, not twice
         if (poolItem.source is null) poolItem.Init(itemLanguage, 0, content);
         int rows = (languages.Count + Columns - 1) / Columns;
         for (int i = 0; i < languages.Count; i++)
@@ -61,10 +62,15 @@ public sealed class LanguagePopup : PopupBase, ILocalize
         if (!IsOpen) return;
         base.DoOnDisable();
         if (LocalizeManager.IsAlive) LocalizeManager.Instance.RemoveOnLocalizeEvent(this);
-        foreach (var item in shown) item.SceneObject.SetActive(false);
-        shown.Clear();
+        ReturnEntries();
         if (MainMenuCanvas.IsAlive && MainMenuCanvas.Instance.Popups.Count > SettingsSlot && MainMenuCanvas.Instance.Popups[SettingsSlot] is not null)
             MainMenuCanvas.Instance.ShowPopup(SettingsSlot, false);
+    }
+
+    private void ReturnEntries()
+    {
+        foreach (var item in shown) item.SceneObject.SetActive(false);
+        shown.Clear();
     }
 
     /// <summary>The entries shown now, in list order.</summary>

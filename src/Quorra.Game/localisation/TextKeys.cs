@@ -22,6 +22,7 @@ public static class TextKeys
         public const string ChangeTheme = "TOAST_CHANGE_THEME";
         /// <summary>{0}: the level from which the theme screen opens.</summary>
         public const string LevelUnlock = "TOAST_LEVEL_UNLOCK";
+        public const string SaveFailed = "TOAST_SAVE_FAILED";
         public const string LinkCopied = "TOAST_LINK_COPIED";
     }
 
@@ -333,5 +334,17 @@ public static class TextKeys
     {
         public const string Title = "UPDATE_TITLE";
         public const string Text = "UPDATE_TEXT";
+    }
+
+    /// <summary>The texts of the daily reminders; each notification shows one, drawn at random.</summary>
+    public static class Reminder
+    {
+        public const string Daily1 = "REMINDER_DAILY_1";
+        public const string Daily2 = "REMINDER_DAILY_2";
+        public const string Daily3 = "REMINDER_DAILY_3";
+        public const string Daily4 = "REMINDER_DAILY_4";
+        public const string Daily5 = "REMINDER_DAILY_5";
+
+        public static readonly string[] Daily = [Daily1, Daily2, Daily3, Daily4, Daily5];
     }
 }

@@ -87,7 +87,7 @@ public sealed class ClickableObj : PoolElem, IEquatable<ClickableObj>
             tray.GoToBoardPos(this);
             isClick = true;
             ShowMaterials(idleMat);
-            VibrationManager.Haptic(HapticTypes.LightImpact);
+            VibrationManager.Vibrate(HapticTypes.LightImpact);
             return;
         }
         MoveOnClick(false, 0, 0);
@@ -133,7 +133,7 @@ public sealed class ClickableObj : PoolElem, IEquatable<ClickableObj>
     {
         isAnimation = true;
         SpawnEfxExplode(stars);
-        VibrationManager.Haptic(HapticTypes.MediumImpact);
+        VibrationManager.Vibrate(HapticTypes.MediumImpact);
         isDestroy = true;
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Quorra.Engine;
 using Quorra.Game.Ads;
 using Quorra.Game.Data;
+using Quorra.Game.Home;
 using Quorra.Game.Levels;
 using Quorra.Game.Telemetry;
 
@@ -263,19 +264,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
             Stray.IsAlive ? Stray.Instance.LevelTiles : 0, Time.GameTime, Record?.playerLevel ?? 0);
 
     /// <summary>Lives that came back during the match: whole refill periods past the deadline, plus one, up to the stock's size.</summary>
-    private static void CatchUpLives(StatUser record)
-    {
-        var remote = Remote;
-        int max = remote?.DefaultMaxLife ?? 5;
-        bool lifeMode = remote?.DefaultLifeMoDe ?? false;
-        int period = (int)((remote?.DefaultReFillIn ?? 60f) * 60f);
-        if (record.playerLevel <= 4 || record.lives >= max || !lifeMode || period <= 0) return;
-        int now = Helper.GetTimestampSecond();
-        if (now - record.timeRestoreLives <= period) return;
-        int k = (now - record.timeRestoreLives) / period + 1;
-        record.lives = Math.Min(record.lives + k, max);
-        record.timeRestoreLives += k * period;
-    }
+    private static void CatchUpLives(StatUser record) =>
+        LifeRules.CatchUpAtMatchEnd(record, Helper.GetTimestampSecond(), LifeSettings.Current);
 
     /// <summary>After a win: the due prompt (rating, thank-you gift or invite), then the congratulation.</summary>
     private IEnumerator WinSequence()
@@ -295,23 +285,23 @@ public sealed class GameManager : MonoSingleton<GameManager>
             if (((matchNumber >= ratingFrom && record.lastMatchRating == 0) || matchNumber - record.lastMatchRating >= 30)
                 && record.timeLike <= 0)
             {
-                record.lastMatchRating = matchNumber;
                 bool gift = remote is not null && remote.thankYouGift.ShowRating() && !GiftTaken(record, 2);
-                if (gift)
+                int popup = gift ? PlayingPopup.THANKYOUGIFT : PlayingPopup.RATING;
+                // A prompt the screen does not have is skipped and leaves its schedule as it was.
+                if (screen.HasPopup(popup))
                 {
-                    screen.thankYouGift = PlayingPopup.GiftRating;
-                    screen.ShowPopup(PlayingPopup.THANKYOUGIFT, true);
+                    record.lastMatchRating = matchNumber;
+                    if (gift) screen.thankYouGift = PlayingPopup.GiftRating;
+                    screen.ShowPopup(popup, true);
+                    yield return Wait.Until(() => screen.isClosePu);
                 }
-                else screen.ShowPopup(PlayingPopup.RATING, true);
-                yield return Wait.Until(() => screen.isClosePu);
             }
             else if (record.timeInvite > 4)
             {
             }
             else if (record.timeInvite == 0 && matchNumber > 24 && matchNumber - record.lastMatchRating > 4)
             {
-                Invite(record, remote, screen);
-                yield return Wait.Until(() => screen.isClosePu);
+                if (Invite(record, remote, screen)) yield return Wait.Until(() => screen.isClosePu);
             }
             else if (MatchFrequency() >= 7f)
             {
@@ -320,8 +310,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
                 }
                 else if (matchNumber - record.lastMatchRating > 4)
                 {
-                    Invite(record, remote, screen);
-                    yield return Wait.Until(() => screen.isClosePu);
+                    if (Invite(record, remote, screen)) yield return Wait.Until(() => screen.isClosePu);
                 }
             }
         }
@@ -331,16 +320,17 @@ public sealed class GameManager : MonoSingleton<GameManager>
     private float MatchFrequency() =>
         matchFrequency?.Invoke() ?? (MapManager.IsAlive ? MapManager.Instance.GetMatchFrequency() : 0f);
 
-    private static void Invite(StatUser record, RemoteConfigManager? remote, IPlayingScreen screen)
+    /// <summary>Opens the invite prompt (or its thank-you gift) and counts it; false when the screen has no such prompt, which then counts nothing.</summary>
+    private static bool Invite(StatUser record, RemoteConfigManager? remote, IPlayingScreen screen)
     {
+        bool gift = remote is not null && remote.thankYouGift.ShowFriend() && !GiftTaken(record, 0);
+        int popup = gift ? PlayingPopup.THANKYOUGIFT : PlayingPopup.INVITE;
+        if (!screen.HasPopup(popup)) return false;
         record.lastMatchInviteFriend = record.matchNumber;
         record.timeInvite++;
-        if (remote is not null && remote.thankYouGift.ShowFriend() && !GiftTaken(record, 0))
-        {
-            screen.thankYouGift = PlayingPopup.GiftFriend;
-            screen.ShowPopup(PlayingPopup.THANKYOUGIFT, true);
-        }
-        else screen.ShowPopup(PlayingPopup.INVITE, true);
+        if (gift) screen.thankYouGift = PlayingPopup.GiftFriend;
+        screen.ShowPopup(popup, true);
+        return true;
     }
 
     private static bool GiftTaken(StatUser record, int index) => index < record.giftStat.Count && record.giftStat[index];

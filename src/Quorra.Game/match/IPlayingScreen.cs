@@ -14,6 +14,9 @@ public interface IPlayingScreen
     /// <summary>Kind of the pending thank-you gift: "Friend" or "Rating".</summary>
     string thankYouGift { get; set; }
 
+    /// <summary>Whether the screen has the popup of this number; a prompt it lacks is skipped without using up its schedule.</summary>
+    bool HasPopup(int index);
+
     /// <summary>Opens the popup with the given number (see <see cref="PlayingPopup"/>).</summary>
     void ShowPopup(int index, bool onTop);
 
@@ -24,14 +27,31 @@ public interface IPlayingScreen
     void PlayEndAnimation();
 }
 
-/// <summary>The popup numbers of the playing scene that the match controller opens.</summary>
+/// <summary>The popup numbers of the playing scene, as numbers for the match controller and the screens.</summary>
 public static class PlayingPopup
 {
-    public const int CONGRAT = 0;
-    public const int OUTOFBOARD = 4;
-    public const int RATING = 12;
-    public const int INVITE = 13;
-    public const int THANKYOUGIFT = 21;
+    public const int CONGRAT = (int)Screens.PopupPlayingType.CONGRAT;
+    public const int VICTORY = (int)Screens.PopupPlayingType.VICTORY;
+    public const int COLLECTION = (int)Screens.PopupPlayingType.COLLECTION;
+    public const int WINNING = (int)Screens.PopupPlayingType.WINNING;
+    public const int OUTOFBOARD = (int)Screens.PopupPlayingType.OUTOFBOARD;
+    public const int LOSING = (int)Screens.PopupPlayingType.LOSING;
+    public const int OUTOFLIVE = (int)Screens.PopupPlayingType.OUTOFLIVE;
+    public const int OPTIONS = (int)Screens.PopupPlayingType.OPTIONS;
+    public const int SHOP = (int)Screens.PopupPlayingType.SHOP;
+    public const int TUTORIAl = (int)Screens.PopupPlayingType.TUTORIAl;
+    public const int PAUSE = (int)Screens.PopupPlayingType.PAUSE;
+    public const int RATING = (int)Screens.PopupPlayingType.RATING;
+    public const int INVITE = (int)Screens.PopupPlayingType.INVITE;
+    public const int CHEST = (int)Screens.PopupPlayingType.CHEST;
+    public const int DONECOLLECTION = (int)Screens.PopupPlayingType.DONECOLLECTION;
+    public const int UNLOCKTHEME = (int)Screens.PopupPlayingType.UNLOCKTHEME;
+    public const int QUITGAME = (int)Screens.PopupPlayingType.QUITGAME;
+    public const int THANKYOUGIFT = (int)Screens.PopupPlayingType.THANKYOUGIFT;
+    public const int PROGRESSGIFT = (int)Screens.PopupPlayingType.PROGRESSGIFT;
+    public const int LOADING_AD = (int)Screens.PopupPlayingType.LOADING_AD;
+    public const int HAPPYLEVEL = (int)Screens.PopupPlayingType.HAPPYLEVEL;
+    public const int NEWITEM = (int)Screens.PopupPlayingType.NEWITEM;
 
     public const string GiftRating = "Rating";
     public const string GiftFriend = "Friend";

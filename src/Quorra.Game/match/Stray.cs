@@ -183,7 +183,10 @@ public sealed class Stray : MonoSingleton<Stray>
     public void CheckAndShowInMatchForceAd()
     {
         if (!TileManager.IsAlive) return;
-        InMatchForceAds.AtTriple(this, GameManager.IsAlive ? GameManager.Instance : null, TileManager.Instance.tilesInGame.Count);
+        int removing = 0;
+        for (int k = 0; k < holder.Count; k++)
+            if (holder[k].isDestroy) removing++;
+        InMatchForceAds.AtTriple(this, GameManager.IsAlive ? GameManager.Instance : null, TileManager.Instance.tilesInGame.Count, removing);
     }
 
     /// <summary>The level's tile count, for the star rating.</summary>

@@ -45,6 +45,9 @@ public sealed class InGameConfig : MonoSingleton<InGameConfig>
     /// <summary>A theme position chosen at launch (command line); the start-up set-up loads and saves it in place of the record's.</summary>
     public static int? ChosenAtLaunch { get; set; }
 
+    /// <summary>The home page while it exists; the theme screens refresh its theme name and answer its popup handshake.</summary>
+    public Home.IThemeHomePage? homePage;
+
     private bool started;
 
     private static StatUser Record => DataStatUserManager.Instance.DataModel;
@@ -54,7 +57,7 @@ public sealed class InGameConfig : MonoSingleton<InGameConfig>
         base.Awake();
         if (!SceneObject.Alive(this)) return;
         SceneObject.DontDestroyOnLoad(SceneObject);
-        if (themeInfo.themes.Count == 0) themeInfo = ThemeInfo.Load(LevelContent.ContentFolder);
+        if (themeInfo.themes.Count == 0) themeInfo = LoadThemeInfo(LevelContent.ContentFolder);
     }
 
     /// <summary>
@@ -117,14 +120,18 @@ public sealed class InGameConfig : MonoSingleton<InGameConfig>
     }
 
     /// <summary>
-    /// The unlock check after a win: unlocks the last theme that passes and every position below
-    /// it. Gives the position unlocked, or -1; <paramref name="presentUnlock"/> tells whether the win
-    /// sequence opens the unlock popup in place of the next-level popup (not at level 1).
+    /// The unlock check after a win (the victory popup runs it when it opens): unlocks the last
+    /// theme that passes and every position below it, and tells the playing canvas which position
+    /// it was and, above level 1, that the win sequence opens the unlock popup in place of the
+    /// next-level popup. Gives the position unlocked, or -1.
     /// </summary>
-    public int CheckUnlockThemeAfterWin(out bool presentUnlock)
+    public int CheckUnlockThemeAfterWin()
     {
         int i = UnlockLastPassing();
-        presentUnlock = i >= 0 && Record.playerLevel > 1;
+        if (i < 0 || !PlayingSceneCanvasControl.IsAlive) return i;
+        var canvas = PlayingSceneCanvasControl.Instance;
+        canvas.index = i;
+        if (Record.playerLevel > 1) canvas.isUnlockTheme = true;
         return i;
     }
 
@@ -142,6 +149,22 @@ public sealed class InGameConfig : MonoSingleton<InGameConfig>
             return i;
         }
         return -1;
+    }
+
+    /// <summary>The theme list data; a missing or malformed file gives ten plain entries (chapters 1 to 10, unlocked by the check), with a warning.</summary>
+    public static ThemeInfo LoadThemeInfo(string contentFolder)
+    {
+        try
+        {
+            var info = ThemeInfo.Load(contentFolder);
+            if (info.themes.Count > 0) return info;
+            Log.Warning($"The theme list '{ThemeInfo.File}' has no entry; plain entries stand in.");
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The theme list '{ThemeInfo.File}' could not be read ({e.Message}); plain entries stand in.");
+        }
+        return new ThemeInfo { themes = Enumerable.Range(0, ThemeSlots).Select(i => new ThemeData { index = i + 1, nameTheme = "Theme " + (i + 1) }).ToList() };
     }
 
     /// <summary>The theme list entry at a position, or the first one for a position outside the list.</summary>

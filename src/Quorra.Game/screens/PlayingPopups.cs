@@ -30,6 +30,7 @@ public static class PlayingPopups
         host.canvas = canvas;
         host.blackBg = blackBg;
         host.mainCanvasGroup = hud;
+        host.LevelTxt = hud?.SceneObject.GetComponentInChildren<LocalizedText>(includeInactive: true);
         host.Popups = new List<PopupBase?>(new PopupBase?[SlotCount]);
 
         BuildToast(playingCanvas);

@@ -59,11 +59,16 @@ public class PopupBase : PoolElem
         endScale = DefaultScale;
     }
 
-    /// <summary>Opens the popup: on the panel stack, fading and scaling in, over the black background, pausing the match.</summary>
+    /// <summary>
+    /// Opens the popup: on the panel stack, fading and scaling in, over the black background, pausing
+    /// the match. Opening a popup that is open already (a screen refreshing itself) plays the opening
+    /// again without a second panel entry or pause count, so its one closing balances it.
+    /// </summary>
     public virtual void DoOnEnable()
     {
+        bool wasOpen = isOpen;
         isOpen = true;
-        Utils.PushUIPanel(this);
+        if (!wasOpen) Utils.PushUIPanel(this);
         var group = Group;
         var config = InGameConfig.Instance;
         StopMotion();
@@ -83,7 +88,7 @@ public class PopupBase : PoolElem
             group.BlocksRaycasts = true;
         }
         if (blackBg is not null && isHaveBlackCanvas) ShowBlackBackGround(blackBg);
-        if (affectTimeScale && TimeScaleControl.IsAlive) TimeScaleControl.Instance.StopTime += 1;
+        if (!wasOpen && affectTimeScale && TimeScaleControl.IsAlive) TimeScaleControl.Instance.StopTime += 1;
     }
 
     /// <summary>
@@ -148,6 +153,14 @@ public class PopupBase : PoolElem
     {
         if (isNotTurnOffBlackCanvas) return;
         BlackBackground.Of(bg).FadeOut(InGameConfig.Instance.timeFadeBlackBgOut);
+    }
+
+    protected override void OnDestroy()
+    {
+        // Destroyed with its scene while open: its panel entry goes too, or the next scene's panels
+        // would sit under a popup that no longer exists and never hear the back key.
+        if (isOpen) Utils.RemoveUIPanel(this);
+        isOpen = false;
     }
 
     protected override void OnCloned(Component original)

@@ -6,7 +6,7 @@ namespace Quorra.Game.Screens;
 /// <summary>
 /// Opens a chosen popup and shows a chosen toast once the match has settled, so that a screenshot
 /// or a demonstration shows them over the match. The popup is named like a <see cref="PopupPlayingType"/>
-/// value ("PAUSE") or "LANGUAGE" for the language list.
+/// value ("PAUSE") or by its number ("11"), or "LANGUAGE" for the language list.
 /// </summary>
 public sealed class PopupShowcase : Component
 {
@@ -24,8 +24,11 @@ public sealed class PopupShowcase : Component
 
     /// <summary>Whether a name names a popup the showcase can open.</summary>
     public static bool IsKnown(string name) =>
-        name.Equals(LanguageList, StringComparison.OrdinalIgnoreCase) || Enum.TryParse<PopupPlayingType>(name, ignoreCase: true, out _)
-        || HomeSlot(name) is not null;
+        name.Equals(LanguageList, StringComparison.OrdinalIgnoreCase) || TryParseType(name, out _) || HomeSlot(name) is not null;
+
+    /// <summary>A popup number from its name ("PAUSE") or its number ("11").</summary>
+    public static bool TryParseType(string text, out PopupPlayingType type) =>
+        Enum.TryParse(text.Trim(), ignoreCase: true, out type) && Enum.IsDefined(type);
 
     private static int? HomeSlot(string name) =>
         name.StartsWith(HomePrefix, StringComparison.OrdinalIgnoreCase) && int.TryParse(name.AsSpan(HomePrefix.Length), out int slot)
@@ -63,6 +66,6 @@ public sealed class PopupShowcase : Component
             list.DoOnEnable();
             return;
         }
-        if (Enum.TryParse<PopupPlayingType>(name, ignoreCase: true, out var type)) host.ShowPopup(type, true);
+        if (TryParseType(name, out var type)) host.ShowPopup(type, true);
     }
 }

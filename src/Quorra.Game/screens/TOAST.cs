@@ -12,5 +12,7 @@ public enum TOAST
     TOAST_LEVEL_THEME = 7,
     TOAST_CHANGE_THEME = 8,
     TOAST_LEVEL_UNLOCK = 9,
-    TOAST_LINK_COPIED = 10,
+    /// <summary>The player's progress could not be saved (shown once per run of failing saves).</summary>
+    TOAST_SAVE_FAILED = 10,
+    TOAST_LINK_COPIED = 11,
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Screens;
 
 namespace Quorra.Game.Shell;
 
@@ -9,7 +10,8 @@ namespace Quorra.Game.Shell;
 /// seconds it clicks a visible tile, preferring kinds that already stand in the tray (the pair
 /// that a third tile completes first) — or, when <see cref="careless"/>, kinds the tray does not hold
 /// yet, so the tray soon fills up without a triple; at the end of a
-/// match it presses the result screen's button. It clicks through the engine's pointer, as a
+/// match it presses the buttons of the popups that follow (a video revive when a video is ready, else
+/// a coin revive it can pay for). It clicks through the engine's pointer, as a
 /// player does.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -42,12 +44,15 @@ public sealed class AutoPlayer : Component
             Press(play);
             return;
         }
-        if (SceneObject.FindObjectOfType<MatchResultPanels>() is { NewBoardButton: { IsActiveAndEnabled: true } button })
+        if (SceneObject.FindObjectOfType<MatchScreens>() is { } screens && screens.lPU.Count > 0)
         {
-            pressedAt = button.Transform is RectTransform rect ? rect.ScreenCenter : default;
-            input.QueuePointerDown(pressedAt);
-            releasePending = true;
-            wait = 2f;
+            if (ChooseButton(screens.lPU[^1]) is { } rect)
+            {
+                pressedAt = rect.ScreenCenter;
+                input.QueuePointerDown(pressedAt);
+                releasePending = true;
+                wait = 1f;
+            }
             return;
         }
         if (!GameManager.IsAlive || GameManager.Instance.IsGameOver != 0 || TimeScaleControl.Paused) return;
@@ -59,12 +64,50 @@ public sealed class AutoPlayer : Component
         releasePending = true;
     }
 
+    // A rewarded video is ready, so the video revive is offered for real.
+    private static bool VideoLoaded => Ads.UserAdmodManager.IsAlive && Ads.UserAdmodManager.Instance.IsCurrentRewardVideoLoaded;
+
+    // Open, faded in and scaled up: a player can press its buttons.
+    private static bool HasPoppedIn(PopupBase popup) =>
+        popup.IsOpen && popup.canvasGroup is { Interactable: true, BlocksRaycasts: true, Alpha: >= 0.99f } && popup.Transform.LocalScale.X >= 0.99f;
+
     private void Press(Button button)
     {
         pressedAt = button.Transform is RectTransform rect ? rect.ScreenCenter : default;
         GameHost.Current.Input.QueuePointerDown(pressedAt);
         releasePending = true;
         wait = 2f;
+    }
+
+    /// <summary>
+    /// The button the scripted player presses on the newest popup once it has popped in: continue,
+    /// collect, next level, try again, resume; a revive by coin when it can pay, otherwise decline.
+    /// None while the popup is still opening or has nothing to press yet.
+    /// </summary>
+    public static RectTransform? ChooseButton(PopupBase any)
+    {
+        if (!HasPoppedIn(any)) return null;
+        // A theme the win unlocked: take it.
+        if (any is Home.ThemeUnlockPopup unlock)
+            return unlock.collectButton is { Interactable: true } take ? (RectTransform)take.Transform : null;
+        if (any is not MatchPopup popup) return null;
+        var record = Data.DataStatUserManager.Instance.DataModel;
+        Button? button = popup switch
+        {
+            VictoryPopup v => v.CanContinue ? v.ContinueRect.SceneObject.GetComponent<Button>() : null,
+            WinningPopup w => w.btnPlay.Transform.LocalScale.X >= 0.99f ? w.btnPlay : null,
+            OpenGiftPopup g => g.CanCollect ? g.btnClaim : null,
+            StarBoxOpenPopup b => b.CanCollect ? b.btnNormal : null,
+            NewItemPU n => n.btnContinue,
+            RevivePopup r => VideoLoaded && r.btnAds.SceneObject.ActiveInHierarchy ? r.btnAds
+                : r.btnCoin.SceneObject.ActiveSelf && record.coin >= r.Price ? r.btnCoin : r.btnClose,
+            LosingPopup l => l.btnTryAgain,
+            OutOfLivesPopup o => record.coin >= Home.LifeRules.CoinRefillPrice ? o.btnCoin : o.btnHome,
+            OptionsPopup op => op.btnResume,
+            PausePopup p => p.btnResume,
+            _ => null,
+        };
+        return button is { Interactable: true } ? (RectTransform)button.Transform : null;
     }
 
     private static Vector2 Project(Camera camera, Vector3 world)

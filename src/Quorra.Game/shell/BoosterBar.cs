@@ -58,9 +58,7 @@ public static class BoosterBar
             float x = (i - 1.5f) * ButtonSpacing;
             var rect = UiBuilder.Rect(Names[i], row, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(ButtonSize, ButtonSize));
             var image = UiBuilder.Image(rect, UiBuilder.Circle, ButtonColor, raycastTarget: true);
-            var button = rect.SceneObject.AddComponent<Button>();
-            button.TargetGraphic = image;
-            button.OnClick.AddListener(() => Press(panel, index));
+            var button = UiBuilder.ClickTarget(rect, image, () => Press(panel, index));
             var icon = UiBuilder.Rect(Names[i] + " icon", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(IconSize, IconSize));
             UiBuilder.Image(icon, Icons[i], i == SupportItem.Freeze ? FreezeIconColor : IconColor);
 

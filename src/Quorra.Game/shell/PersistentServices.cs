@@ -17,6 +17,9 @@ public static class PersistentServices
 {
     public static void Ensure()
     {
+        // The error log and the crash filter first, so they see what the others log.
+        Ensure<CatchLog>("CatchLog");
+        Ensure<CrashReportController>("CrashReportController");
         Ensure<DataStatUserManager>("DataStatUserManager");
         Admin.StartLevelOverride.EnsureIfAsked();
         Admin.TesterPanel.Ensure();
@@ -24,6 +27,7 @@ public static class PersistentServices
         Ensure<AnalyticManager>("AnalyticManager");
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
+        Ensure<SaveFailureNotice>("SaveFailureNotice");
         Ensure<UserAdmodManager>("UserAdmodManager");
         Ensure<AdManager>("AdManager");
         Ensure<InGameConfig>("InGameConfig");

@@ -49,7 +49,12 @@ public static class PlayingHud
 
         var levelRect = UiBuilder.Rect("Level", bar, new Vector2(0.17f, 0.5f), Vector2.Zero, new Vector2(300, 90));
         var level = UiBuilder.Text(levelRect, string.Format(LevelFormat, playerLevel), 54, TextColor, bold: true);
-        levelRect.SceneObject.AddComponent<LevelLabel>().text = level;
+        var levelKey = levelRect.SceneObject.AddComponent<Localisation.LocalizedText>();
+        levelKey.text = level;
+        levelKey.key = Localisation.TextKeys.Labels.Level;
+        var levelLabel = levelRect.SceneObject.AddComponent<LevelLabel>();
+        levelLabel.text = level;
+        levelLabel.localized = levelKey;
 
         var clockPill = UiBuilder.Rect("Clock", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 110));
         Sliced(UiBuilder.Image(clockPill, "pill", PillColor));
@@ -111,6 +116,8 @@ public static class PlayingHud
     public sealed class LevelLabel : Component
     {
         public Text? text;
+        /// <summary>The label's text by key; the level is its one parameter.</summary>
+        public Localisation.LocalizedText? localized;
         private int shown = -1;
 
         protected override void Update()
@@ -119,7 +126,8 @@ public static class PlayingHud
             int level = DataStatUserManager.Instance.DataModel.playerLevel;
             if (level == shown) return;
             shown = level;
-            text.Value = string.Format(LevelFormat, level);
+            if (localized is not null) localized.SetParameters(level);
+            else text.Value = string.Format(LevelFormat, level);
         }
     }
 

@@ -3,6 +3,7 @@ using Quorra.Engine;
 using Quorra.Game.Assets;
 using Quorra.Game.Ads;
 using Quorra.Game.Data;
+using Quorra.Game.Home;
 using Quorra.Game.Levels;
 using Quorra.Game.Localisation;
 using Quorra.Game.MatchPlay;
@@ -47,16 +48,22 @@ public static class PlayingScene
         PersistentServices.Ensure();
         InGameConfig.Instance.SetupAtStart();
         var colours = Colours;
-        GameHost.Current.Rendering.Background = colours.Sky;
+        SoundManager.Instance.PlayMusic(SoundManager.PlayingMusic);
         Physics.IgnoreLayerCollision(Layers.Tile, Layers.TraySurface);
 
         var root = new SceneObject(Name);
         root.SetActive(false);
 
+        // The root keeps the scene's theme-coloured materials and colours them, the sky too, as it wakes.
+        var look = root.AddComponent<ChangeBG>();
+        look.floorMat = new Material("floor", colours.Floor);
+        look.zoneMat = new Material("zone mat", colours.Zone);
+        look.trayMat = new Material("tray", colours.Tray);
+        look.slotMat = new Material("tray slot", colours.Slot);
         var camera = BuildCamera(root.Transform);
-        var floorMat = new Material("floor", colours.Floor);
+        var floorMat = look.floorMat;
         BuildFloor(root.Transform, floorMat);
-        BuildZoneMat(root.Transform);
+        BuildZoneMat(root.Transform, look.zoneMat);
         var (upBorder, downBorder) = BuildWalls(root.Transform);
 
         var zone = new SceneObject("Play zone", root.Transform);
@@ -104,8 +111,6 @@ public static class PlayingScene
         effectManager.offset = Vector3.Zero;
 
         var loader = services.AddComponent<MapLoader>();
-        var panels = services.AddComponent<MatchResultPanels>();
-        panels.canvas = canvas.RectTransform;
 
         // The heads-up display, under the effect layer so that the stars fly over it.
         effectManager.flyingStarEffectPrototype = PlayingHud.FlyingStarPrototype();
@@ -114,11 +119,15 @@ public static class PlayingScene
         BuildTutorial(services, canvas.RectTransform, camera);
         effects.SetAsLastSibling();
         var popupHost = PlayingPopups.Build(canvas.RectTransform, hud.Group);
+        var screens = MatchScreens.Build(services, popupHost);
+        game.playingScreen = screens;
+        PauseButton(hud.Group.SceneObject.RectTransform, screens);
         popupHost.Popups[(int)PopupPlayingType.PAUSE] ??= PlayingPopups.PauseNotice();
+        LoadingAdPopup.AddTo(popupHost);
+        popupHost.Popups[(int)PopupPlayingType.UNLOCKTHEME] = ThemeScreens.UnlockPopup();
         Home.BonusTemplates.RegisterPlaying(popupHost, services.GetComponent<SupportItem>());
-        panels.hud = hud;
-        game.playingScreen = panels;
 
+        services.AddComponent<GameController>();
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
         if (GameScenes.ShowPopup is not null || GameScenes.ShowToast is not null)
         {
@@ -151,6 +160,14 @@ public static class PlayingScene
         tutorial.cameraMain = camera;
     }
 
+    /// <summary>The pause button under the top bar; it hides with the heads-up display.</summary>
+    private static void PauseButton(RectTransform hud, MatchScreens screens)
+    {
+        var button = UiBuilder.Button("Pause button", hud, new Vector2(0f, 1f), new Vector2(120, -270), new Vector2(130, 110), "II",
+            Color.FromHex("#5b4a7a"), screens.PauseGame);
+        screens.pauseButton = button;
+    }
+
     private static Camera BuildCamera(Transform parent)
     {
         var obj = new SceneObject("Main camera", parent);
@@ -164,14 +181,14 @@ public static class PlayingScene
     }
 
     /// <summary>A slightly darker mat under the play zone, so the player sees where the heap lies.</summary>
-    private static void BuildZoneMat(Transform parent)
+    private static void BuildZoneMat(Transform parent, Material material)
     {
         var mat = new SceneObject("Zone mat", parent);
         // Reaches past the upper wall, which the sizer moves back on tall screens.
         mat.Transform.Position = new Vector3(0, 0f, 0.5f);
         var renderer = mat.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Box(ZoneWidth + 0.3f, 0.01f, ZoneDepth + 1.3f);
-        renderer.Material = new Material("zone mat", Colours.Zone);
+        renderer.Material = material;
     }
 
     private static void BuildFloor(Transform parent, Material floorMat)
@@ -239,9 +256,8 @@ public static class PlayingScene
 
         var tray = new SceneObject("Tray", parent);
         tray.Transform.Position = new Vector3(centre.X, 0, centre.Z);
-        var colours = Colours;
-        var slabMat = new Material("tray", colours.Tray);
-        var padMat = new Material("tray slot", colours.Slot);
+        var slabMat = ChangeBG.instance?.trayMat ?? new Material("tray", Colours.Tray);
+        var padMat = ChangeBG.instance?.slotMat ?? new Material("tray slot", Colours.Slot);
         var slab = new SceneObject("Tray slab", tray.Transform);
         slab.Transform.LocalPosition = new Vector3(0, 0.01f, 0);
         var slabRenderer = slab.AddComponent<MeshRenderer>();

@@ -64,10 +64,21 @@ public static class UiBuilder
     {
         var rect = Rect(name, parent, anchor, position, size);
         var image = Image(rect, RoundedPanel, color, raycastTarget: true);
-        var button = rect.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.OnClick.AddListener(onClick);
+        var button = ClickTarget(rect, image, onClick);
         Text(Fill(name + " label", rect), label, size.Y * 0.45f, Engine.Color.White, bold: true);
+        return button;
+    }
+
+    /// <summary>
+    /// Makes a rectangle a button that runs <paramref name="onClick"/>, with the press feedback every
+    /// button has (it shrinks while held and taps when released, <see cref="EffectClickButton"/>).
+    /// </summary>
+    public static Button ClickTarget(RectTransform rect, Graphic target, Action onClick, SoundStamp sound = SoundStamp.UITap)
+    {
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = target;
+        button.OnClick.AddListener(onClick);
+        rect.SceneObject.AddComponent<EffectClickButton>().soundToPlay = sound;
         return button;
     }
 }

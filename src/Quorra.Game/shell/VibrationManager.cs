@@ -1,3 +1,5 @@
+using Quorra.Game.Platform;
+
 namespace Quorra.Game.Shell;
 
 /// <summary>Haptic kinds the game asks for.</summary>
@@ -8,18 +10,39 @@ public enum HapticTypes
 }
 
 /// <summary>
-/// Short haptic pulses. A desktop has no vibrator, so a pulse is only counted (the tests and the
-/// debug tools read the last one); there is no switch: vibration is always on where it exists.
+/// Short haptic pulses where the device has a vibrator (<see cref="Vibrator"/>: a phone's, or a
+/// gamepad's rumble on the desktop); elsewhere nothing happens. There is no switch: vibration is
+/// always on where it exists.
 /// </summary>
 public static class VibrationManager
 {
-    public static HapticTypes LastHaptic { get; private set; }
-    public static int HapticCount { get; private set; }
+    private static bool initialized;
+    private static bool isMobile;
 
-    public static void Haptic(HapticTypes type)
+    /// <summary>The device's vibrator, set by the platform before the sound service starts; none on a machine without one.</summary>
+    public static IVibrator? Vibrator { get; set; }
+
+    /// <summary>Once: remembers whether the device vibrates and prepares the vibrator.</summary>
+    public static void Init()
     {
-        if (type == HapticTypes.None) return;
-        LastHaptic = type;
-        HapticCount++;
+        if (initialized) return;
+        initialized = true;
+        isMobile = Vibrator is not null;
+        if (isMobile) VibrationAndroid.Init(Vibrator!);
+    }
+
+    /// <summary>Plays the waveform of a haptic kind; <see cref="HapticTypes.None"/> does nothing.</summary>
+    public static void Vibrate(HapticTypes type)
+    {
+        if (!isMobile || type == HapticTypes.None) return;
+        VibrationAndroid.Vibrate(type);
+    }
+
+    /// <summary>Forgets the vibrator and the set-up (a new run, or a test).</summary>
+    public static void Reset()
+    {
+        initialized = isMobile = false;
+        Vibrator = null;
+        VibrationAndroid.Reset();
     }
 }

@@ -218,6 +218,22 @@ public partial class AnalyticManager : MonoSingleton<AnalyticManager>
         }
     }
 
+    /// <summary>"MatchEnd_" followed by the level: a level milestone reached by a win (every fifth level up to 200).</summary>
+    public void LogMatchEndN(int playerLevel)
+    {
+        try
+        {
+            Begin("MatchEnd_" + Render(playerLevel));
+            Add("N", playerLevel);
+            Add("GameVersion", Application.Version);
+            Send();
+        }
+        catch (Exception e)
+        {
+            BuildFailed(e);
+        }
+    }
+
     /// <summary>"LogDynamicLink": a received link with its campaign parameters.</summary>
     public void LogDynamicLink(string url, string type, string value, string campaign, string adGroup)
     {

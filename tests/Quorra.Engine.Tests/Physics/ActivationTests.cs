@@ -37,6 +37,51 @@ public sealed class ActivationTests : PhysicsFixture
         Assert.InRange(box.Transform.Position.Y, 0.2f - RestTolerance, 0.202f);
     }
 
+    [Theory]
+    [InlineData(0.4f, 0.4f)] // the same box comes back as it left
+    [InlineData(0.4f, 1.0f)] // resized while out: the new size counts
+    public void A_body_that_leaves_and_returns_again_and_again_keeps_its_true_shape_and_falls_each_time(float size, float newSize)
+    {
+        var box = DropBox(new Vector3(0f, 2f, 0f), size);
+        var other = DropBox(new Vector3(3f, 2f, 0f), 0.4f, "other");
+        for (int round = 0; round < 3; round++)
+        {
+            SettleAsleep(box);
+            box.SceneObject.SetActive(false);
+            other.SceneObject.SetActive(false); // two bodies out at once, back in the other order
+            if (round == 1) box.GetComponent<BoxCollider>()!.Size = new Vector3(newSize);
+            other.SceneObject.SetActive(true);
+            box.Transform.Position = new Vector3(0f, 2f, 0f);
+            box.SceneObject.SetActive(true);
+        }
+        SettleAsleep(box);
+        float expected = newSize;
+        Assert.InRange(box.Transform.Position.Y, expected / 2f - RestTolerance, expected / 2f + 0.002f);
+        Assert.True(Physics.Raycast(Down(0f, 0f), out var hit));
+        Assert.Same(box.SceneObject, hit.SceneObject);
+        Assert.Equal(expected, hit.Point.Y, 0.02f);
+        Assert.Equal(2, Host.Physics.BodyCount);
+    }
+
+    [Theory]
+    [InlineData(true)]  // switched off
+    [InlineData(false)] // destroyed
+    public void A_box_resting_on_a_body_that_leaves_the_simulation_wakes_and_falls(bool switchedOff)
+    {
+        var below = DropBox(new Vector3(0f, 0.2f, 0f), name: "below");
+        var above = DropBox(new Vector3(0f, 0.6f, 0f), name: "above");
+        SettleAsleep(above);
+        SettleAsleep(below);
+        float restedAt = above.Transform.Position.Y;
+
+        if (switchedOff) below.SceneObject.SetActive(false);
+        else SceneObject.Destroy(below.SceneObject);
+        Host.Seconds(1f);
+
+        Assert.InRange(above.Transform.Position.Y, 0.2f - RestTolerance, 0.202f);
+        Assert.True(restedAt > 0.5f);
+    }
+
     [Fact]
     public void Destroying_objects_frees_their_bodies_and_static_colliders()
     {

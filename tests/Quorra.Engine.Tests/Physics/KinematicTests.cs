@@ -68,6 +68,29 @@ public sealed class KinematicTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_kinematic_body_with_its_colliders_off_sleeps_while_its_transform_spins_and_takes_up_its_pose_when_back_on()
+    {
+        var box = DropBox(new Vector3(0f, 0.5f, 0f));
+        SettleAsleep(box);
+        box.IsKinematic = true;
+        box.SetCollidersEnabled(false);
+
+        // Spun and carried every frame, as a tile in the tray is.
+        for (int frame = 1; frame <= 120; frame++)
+        {
+            box.Transform.SetPositionAndRotation(new Vector3(2f, 0.5f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, frame * 0.05f));
+            Host.Frames();
+            if (frame > 60) Assert.True(box.IsSleeping, $"awake at frame {frame}");
+        }
+
+        box.SetCollidersEnabled(true);
+        box.IsKinematic = false;
+        Host.Frames(3);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(2f, 3f, 0f), -Vector3.UnitY), out var hit));
+        Assert.Same(box.SceneObject, hit.SceneObject);
+    }
+
+    [Fact]
     public void Moving_a_dynamic_transform_teleports_the_body()
     {
         var box = DropBox(new Vector3(0f, 0.5f, 0f));

@@ -237,4 +237,23 @@ public sealed class ForcedAdPolicyTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void Play_time_counts_in_whole_seconds_while_a_match_screen_is_open_and_not_after()
+    {
+        using var run = new AdRun();
+        var match = new SceneObject("Match");
+        match.AddComponent<Quorra.Game.MatchPlay.GameManager>();
+        run.Host.Frames(1);
+        run.Host.Frames(125 * 60);
+        SceneObject.Destroy(match);
+        run.Host.Frames(2);
+        int counted = run.Counters.playingTimeInSec;
+        run.Host.Frames(60 * 60);
+
+        Assert.InRange(counted, 124, 125);
+        Assert.Equal(counted, run.Counters.playingTimeInSec);
+        run.Counters.CheckCondition();
+        Assert.Equal(counted, run.Counters.playingTimeInSec);
+    }
 }

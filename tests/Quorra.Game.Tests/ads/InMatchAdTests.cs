@@ -1,14 +1,18 @@
 using Quorra.Engine;
 using Quorra.Game.Ads;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Screens;
+using Quorra.Game.Shell;
 using Quorra.Game.Tests.MatchControl;
 
 namespace Quorra.Game.Tests.Ads;
 
-/// <summary>The in-match forced ads by mode: the last-triple ad, the rule ad at triples, the timed ad, and the wait panel.</summary>
+/// <summary>The in-match forced ads by mode: the last-triple ad, the rule ad at triples, the timed ad, and the wait popup.</summary>
 public sealed class InMatchAdTests
 {
     private const int LevelTiles = 60;
+
+    private static bool WaitPopupOpen => LoadingAdPopup.Open is { IsOpen: true };
 
     private sealed class Match : IDisposable
     {
@@ -29,6 +33,8 @@ public sealed class InMatchAdTests
             Game.playingScreen = new RecordingScreen();
             Tray = services.AddComponent<Stray>();
             Tray.LevelTiles = LevelTiles;
+            var canvas = UiBuilder.Canvas("Playing canvas", 0);
+            LoadingAdPopup.AddTo(PlayingPopups.Build(canvas.RectTransform, null));
             Run.Host.Frames(1);
             Game.OnMapStart(LevelTiles);
         }
@@ -52,11 +58,11 @@ public sealed class InMatchAdTests
         m.Run.Host.Frames(120);
 
         Assert.Equal((0, 0), (m.SlotShows(0), m.SlotShows(1)));
-        Assert.False(LoadingAdPanel.IsOpen);
+        Assert.False(WaitPopupOpen);
     }
 
     [Fact]
-    public void In_the_last_triple_mode_the_ad_waits_for_the_last_triple_and_the_panel_closes_with_it()
+    public void In_the_last_triple_mode_the_ad_waits_for_the_last_triple_and_the_wait_popup_closes_with_it()
     {
         using var m = new Match(InMatchForceAds.LastTripleOnly);
         InMatchForceAds.AtTriple(m.Tray, m.Game, 6);
@@ -64,7 +70,7 @@ public sealed class InMatchAdTests
         Assert.Equal(0, m.SlotShows(1));
 
         InMatchForceAds.AtTriple(m.Tray, m.Game, 3);
-        Assert.True(LoadingAdPanel.IsOpen);
+        Assert.True(WaitPopupOpen);
         Assert.Equal(0, m.Game.ForceAdsTime);
         m.Run.Host.Frames(1);
         Assert.True(m.Pause.isPause);
@@ -73,9 +79,22 @@ public sealed class InMatchAdTests
 
         m.Run.Network!.Slot(1).RaiseClosed();
         m.Run.Host.Frames(2);
-        Assert.False(LoadingAdPanel.IsOpen);
+        Assert.False(WaitPopupOpen);
         Assert.False(m.Pause.isPause);
         Assert.Equal(30, m.Tray.MatchShowads);
+    }
+
+    [Theory]
+    [InlineData(3, 3, 1)]
+    [InlineData(6, 6, 1)]
+    [InlineData(6, 3, 0)]
+    [InlineData(9, 6, 0)]
+    public void The_last_triple_ad_comes_when_the_tiles_leaving_are_the_last_ones(int registry, int removing, int shows)
+    {
+        using var m = new Match(InMatchForceAds.LastTripleOnly);
+        InMatchForceAds.AtTriple(m.Tray, m.Game, registry, removing);
+        m.Run.Host.Frames(65);
+        Assert.Equal(shows, m.SlotShows(1));
     }
 
     [Fact]
@@ -141,21 +160,52 @@ public sealed class InMatchAdTests
         m.Run.Network!.Slot(0).RaiseClosed();
         m.Run.Host.Frames(2);
         Assert.False(m.Game.isForce);
-        Assert.False(LoadingAdPanel.IsOpen);
+        Assert.False(WaitPopupOpen);
         Assert.Equal(0f, m.Run.Counters.ForceAd);
     }
 
     [Fact]
-    public void A_timed_ad_the_policy_skips_closes_the_wait_panel_and_lets_the_match_go_on()
+    public void A_timed_ad_the_policy_skips_closes_the_wait_popup_and_lets_the_match_go_on()
     {
         using var m = new Match(InMatchForceAds.TimedOnly, matchNumber: 3);
         InMatchForceAds.TimedStep(m.Game, 150f, LevelTiles, LevelTiles);
-        Assert.True(LoadingAdPanel.IsOpen);
+        Assert.True(WaitPopupOpen);
         m.Run.Host.Frames(70);
 
         Assert.False(m.Game.isForce);
-        Assert.False(LoadingAdPanel.IsOpen);
+        Assert.False(WaitPopupOpen);
         Assert.False(m.Pause.isPause);
         Assert.Empty(m.Run.Interstitials.OnCloseForceInterstial);
+    }
+
+    [Fact]
+    public void The_wait_popup_closes_by_itself_when_no_ad_answers_it()
+    {
+        using var m = new Match(InMatchForceAds.LastTripleOnly);
+        Assert.True(LoadingAdPopup.Show());
+        m.Run.Host.Frames(1);
+        Assert.True(m.Pause.isPause);
+
+        m.Run.Host.Frames(6 * 60 + 2);
+
+        Assert.False(WaitPopupOpen);
+        Assert.False(m.Pause.isPause);
+    }
+
+    [Fact]
+    public void The_wait_popup_stays_while_the_ad_is_on_screen_however_long_the_player_watches()
+    {
+        using var m = new Match(InMatchForceAds.LastTripleOnly);
+        InMatchForceAds.AtTriple(m.Tray, m.Game, 3);
+        m.Run.Host.Frames(65);
+        m.Run.Network!.Slot(1).RaiseOpening();
+
+        m.Run.Host.Frames(20 * 60);
+        Assert.True(WaitPopupOpen);
+        Assert.True(m.Pause.isPause);
+
+        m.Run.Network.Slot(1).RaiseClosed();
+        m.Run.Host.Frames(2);
+        Assert.False(WaitPopupOpen);
     }
 }

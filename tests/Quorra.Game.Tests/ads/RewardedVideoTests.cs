@@ -117,6 +117,23 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
+    public void A_second_show_while_a_video_is_on_screen_fails_only_the_second_caller()
+    {
+        using var run = new AdRun();
+        run.StartAndLoadAll();
+        var first = Show(run);
+        var second = Show(run);
+        Assert.Equal((0, 0, 1), second.Counts);
+
+        run.Network!.LastRewarded.RaiseClosed();
+        run.Host.Frames(5);
+
+        Assert.Equal((0, 0, 0), first.Counts);
+        Assert.Equal((0, 0, 1), second.Counts);
+        Assert.False(run.Ads.IsShowingRewardedVideo);
+    }
+
+    [Fact]
     public void A_show_with_nothing_loaded_fails_at_once_and_requests_a_video()
     {
         using var run = new AdRun();
@@ -173,6 +190,21 @@ public sealed class RewardedVideoTests
         Assert.Equal((1, 0, 0), outcomes.Counts);
     }
 
+    [Fact]
+    public void The_testers_panel_opens_the_network_s_test_suite_and_without_a_network_nothing_happens()
+    {
+        using (var run = new AdRun())
+        {
+            UserAdmodManager.OpenTestSuite();
+            Assert.Equal(1, run.Network!.TestSuiteOpened);
+        }
+        using (new AdRun(withNetwork: false))
+        {
+            UserAdmodManager.OpenTestSuite();
+            Assert.DoesNotContain(Engine.Log.EntriesAt(Engine.LogLevel.Error), e => e.Text.Contains("test suite", StringComparison.Ordinal));
+        }
+    }
+
     [Theory]
     [InlineData(1, 3.1f)]
     [InlineData(2, 5f)]
@@ -197,6 +229,22 @@ public sealed class RewardedVideoTests
         Assert.Equal(requests, run.Network.Rewarded.Count);
         run.Host.Frames(10);
         Assert.Equal(requests + 1, run.Network.Rewarded.Count);
+    }
+
+    [Fact]
+    public void At_quit_each_load_failure_code_of_the_run_is_reported_with_its_count()
+    {
+        using var run = new AdRun();
+        run.StartAds();
+        run.Network!.LastRewarded.RaiseFailed(7);
+        run.Host.Frames(1);
+        run.Network.Slot(1).RaiseFailed(4);
+        run.Host.Frames(6 * 60);
+
+        run.Host.Quit();
+
+        var failures = run.Analytics.Events.Where(e => e.Name == "AdFail").Select(e => string.Join(",", e.Parameters.Select(p => p.Value))).ToList();
+        Assert.Equal(["7,1", "4,1"], failures);
     }
 
     [Fact]

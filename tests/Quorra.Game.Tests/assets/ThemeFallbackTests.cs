@@ -82,4 +82,19 @@ public sealed class ThemeFallbackTests : IDisposable
         var e = Assert.Throws<InvalidDataException>(() => TilePrototypeLibrary.GetTheme3D(0));
         Assert.Contains("No theme", e.Message);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"themes\": [ { \"index\": 1, ")]
+    [InlineData("{ \"themes\": [] }")]
+    public void A_missing_or_malformed_theme_list_gives_ten_plain_entries_with_a_warning(string? text)
+    {
+        if (text is not null) File.WriteAllText(Path.Combine(folder, Quorra.Game.Levels.ThemeInfo.File), text);
+
+        var info = Quorra.Game.Screens.InGameConfig.LoadThemeInfo(folder);
+
+        Assert.Equal(Enumerable.Range(1, 10), info.themes.Select(t => t.index));
+        Assert.All(info.themes, t => Assert.Equal(1, t.levelUnlock));
+        Assert.Single(Log.EntriesAt(LogLevel.Warning), e => e.Text.Contains("theme list"));
+    }
 }

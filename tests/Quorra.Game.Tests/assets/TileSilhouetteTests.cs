@@ -50,7 +50,7 @@ public sealed class TileSilhouetteTests
     private static bool[][] Silhouettes(TilePrototypeData prototype)
     {
         var views = new[] { new bool[Grid * Grid], new bool[Grid * Grid], new bool[Grid * Grid] };
-        var parts = prototype.parts.Select(p => (Mesh: p.ToMesh(), Inverse: Inverse(p))).ToList();
+        var parts = prototype.parts.Select(p => (Mesh: p.ToMesh(), Inverse: Inverse(prototype.PoseOf(p)))).ToList();
         float step = 2 * Extent / Grid;
         for (int i = 0; i < Grid; i++)
             for (int j = 0; j < Grid; j++)
@@ -65,10 +65,9 @@ public sealed class TileSilhouetteTests
         return views;
     }
 
-    private static Matrix4x4 Inverse(TilePartData part)
+    private static Matrix4x4 Inverse(Matrix4x4 pose)
     {
-        var world = Matrix4x4.CreateScale(part.Scale) * Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Offset);
-        Matrix4x4.Invert(world, out var inverse);
+        Matrix4x4.Invert(pose, out var inverse);
         return inverse;
     }
 

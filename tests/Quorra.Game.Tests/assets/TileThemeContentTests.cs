@@ -1,3 +1,5 @@
+using System.Numerics;
+using Quorra.Engine;
 using Quorra.Game.Assets;
 
 namespace Quorra.Game.Tests.Assets;
@@ -39,5 +41,29 @@ public sealed class TileThemeContentTests
         var theme = TileThemeData.Parse("""{ "prototypes": [ { "prototypeID": 1, "parts": [ { "shape": "Blob" } ] } ] }""");
         var e = Assert.Throws<InvalidDataException>(() => theme.prototypes[0].parts[0].ToMesh());
         Assert.Contains("Blob", e.Message);
+    }
+
+    [Fact]
+    public void A_turned_model_lies_with_its_parts_turned_with_it()
+    {
+        using var host = new HeadlessHost();
+        var theme = TileThemeData.Parse("""
+            { "prototypes": [ { "prototypeID": 1, "rot": [90, 0, 0],
+              "parts": [ { "shape": "Box", "size": [0.2, 1, 0.2], "at": [0, 0.5, 0], "rot": [0, 0, 90] } ] } ] }
+            """);
+        var tile = TilePrototypeLibrary.Build(theme.prototypes[0], 0, theme);
+        var part = tile.Transform.GetChild(0);
+
+        // The part's offset up the model now points away from the camera, and its own turn is kept under the model's.
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 0.5f), part.LocalPosition) < 1e-4f, part.LocalPosition.ToString());
+        var expected = Quaternion.Concatenate(Rotations.FromEulerDegrees(0, 0, 90), Rotations.FromEulerDegrees(90, 0, 0));
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, part.LocalRotation)) > 0.9999f);
+        var pose = theme.prototypes[0].PoseOf(theme.prototypes[0].parts[0]);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 0.5f), Vector3.Transform(Vector3.Zero, pose)) < 1e-4f);
+        // The collider follows: the bar lies across x at z 0.5, flat on the floor.
+        var hull = tile.SceneObject.GetComponent<ConvexHullCollider>()!.Points;
+        Assert.All(hull, p => Assert.InRange(p.Z, 0.39f, 0.61f));
+        Assert.All(hull, p => Assert.InRange(p.Y, -0.11f, 0.11f));
+        Assert.Equal(1f, hull.Max(p => p.X) - hull.Min(p => p.X), 0.01f);
     }
 }

@@ -154,4 +154,23 @@ public sealed class LegacyImportTests : IDisposable
         Assert.Equal((0, 0, true, true, 0), (r.playerLevel, r.indexTheme, r.isMusic, r.isSound, r.lastMatchRating));
         Assert.Empty(r.levels);
     }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(-1, 0)]
+    [InlineData(57, 0)]
+    [InlineData(-4, 0)]
+    public void An_older_theme_choice_plays_its_theme_and_one_outside_the_list_plays_the_first(int id, int position)
+    {
+        Write("BackGround.dat", Theme, ("id", id));
+        using var host = new HeadlessHost(dataFolder: folder.Path);
+        var manager = new SceneObject("Data").AddComponent<DataStatUserManager>();
+        var themes = new SceneObject("Themes").AddComponent<Quorra.Game.Screens.InGameConfig>();
+        host.Frames(1);
+
+        themes.SetupAtStart();
+
+        Assert.Equal((position, position), (manager.DataModel.indexTheme, themes.RealTheme));
+        Assert.Equal(Quorra.Game.Assets.TilePrototypeLibrary.GetTheme3D(position), themes.tilesType);
+    }
 }

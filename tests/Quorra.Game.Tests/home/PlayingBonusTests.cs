@@ -117,6 +117,7 @@ public sealed class PlayingBonusTests : IDisposable
         var gift = (ThankYouPopup)PopupFixture.Canvas.ShowPopup(PopupPlayingType.THANKYOUGIFT, true)!;
         fixture.Settle();
         Assert.True(gift.tiles!.Shown.Count > 0);
+        Assert.False(PopupFixture.Canvas.isClosePu); // the win sequence waits for the prompt behind the gift
 
         gift.DoOnDisable();
         fixture.Settle();
@@ -124,6 +125,7 @@ public sealed class PlayingBonusTests : IDisposable
         Assert.True(Record.giftStat[stat]);
         Assert.Equal("", PopupFixture.Canvas.thankYouGift);
         Assert.NotNull(PopupFixture.Canvas.GetPUByType(prompt));
+        Assert.False(PopupFixture.Canvas.isClosePu);
         Assert.Equal(coins, Record.coin);
         Assert.Equal(boosters, Record.helpItem);
     }

@@ -13,13 +13,14 @@ public sealed class ThemeServiceTests
     private static InGameConfig Service(params int[] levelUnlock)
     {
         var config = new SceneObject("Themes").AddComponent<InGameConfig>();
-        if (levelUnlock.Length > 0)
-            config.themeInfo = new ThemeInfo
-            {
-                themes = levelUnlock.Select((l, i) => new ThemeData { index = i + 1, levelUnlock = l, key = "T" + i }).ToList(),
-            };
+        if (levelUnlock.Length > 0) config.themeInfo = Info(levelUnlock);
         return config;
     }
+
+    private static ThemeInfo Info(params int[] levelUnlock) => new()
+    {
+        themes = levelUnlock.Select((l, i) => new ThemeData { index = i + 1, levelUnlock = l, key = "T" + i }).ToList(),
+    };
 
     private static List<bool> Flags(params int[] unlocked) =>
         Enumerable.Range(0, InGameConfig.ThemeSlots).Select(unlocked.Contains).ToList();
@@ -50,20 +51,23 @@ public sealed class ThemeServiceTests
     }
 
     [Theory]
-    [InlineData(1, 3, false)]
-    [InlineData(2, 3, true)]
-    [InlineData(40, 3, true)]
-    public void A_win_presents_the_unlocked_theme_except_at_level_one(int level, int expected, bool present)
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(40, true)]
+    public void A_win_tells_the_playing_canvas_which_theme_it_unlocked_and_presents_it_except_at_level_one(int level, bool present)
     {
-        using var run = LevelRun.Services(r => { r.playerLevel = level; r.unlockTheme = Flags(0); r.indexTheme = 0; });
-        var config = Service(1, 5, 5, 1, 5, 5, 5, 5, 5, 5);
+        using var run = LevelRun.Playing(r => { r.playerLevel = level; r.unlockTheme = Flags(0); r.indexTheme = 0; });
+        var config = InGameConfig.Instance;
+        config.themeInfo = Info(1, 5, 5, 1, 5, 5, 5, 5, 5, 5);
+        var canvas = PlayingSceneCanvasControl.Instance;
 
-        Assert.Equal(expected, config.CheckUnlockThemeAfterWin(out bool presentUnlock));
-        Assert.Equal(present, presentUnlock);
+        Assert.Equal(3, config.CheckUnlockThemeAfterWin());
+        Assert.Equal((3, present), (canvas.index, canvas.isUnlockTheme));
         Assert.Equal(Flags(0, 1, 2, 3), LevelRun.Record.unlockTheme);
-        // Only one theme per check: the next check finds nothing.
-        Assert.Equal(-1, config.CheckUnlockThemeAfterWin(out presentUnlock));
-        Assert.False(presentUnlock);
+        // One theme per check: the next check finds nothing and leaves the canvas alone.
+        canvas.isUnlockTheme = false;
+        Assert.Equal(-1, config.CheckUnlockThemeAfterWin());
+        Assert.False(canvas.isUnlockTheme);
     }
 
     [Theory]

@@ -255,6 +255,39 @@ public sealed class MatchControllerTests : IDisposable
         if (ratingGift) Assert.Equal([PlayingPopup.GiftRating], f.Screen.Gifts);
     }
 
+    public static TheoryData<int, int, int, float, bool, int> SkippedPrompts => new()
+    {
+        // match number, last rating match, last invite match, match frequency, rating gift on, the prompt the screen lacks
+        { 16, 0, 0, 0f, false, PlayingPopup.RATING },
+        { 16, 0, 0, 0f, true, PlayingPopup.THANKYOUGIFT },
+        { 30, 20, 0, 0f, false, PlayingPopup.INVITE },
+        { 60, 50, 10, 7f, false, PlayingPopup.INVITE },
+    };
+
+    [Theory]
+    [MemberData(nameof(SkippedPrompts))]
+    public void A_prompt_the_screen_lacks_is_skipped_and_keeps_its_schedule(int matchNumber, int lastRating, int lastInvite,
+        float frequency, bool ratingGift, int missing)
+    {
+        f.Record.matchNumber = matchNumber;
+        f.Record.lastMatchRating = lastRating;
+        f.Record.lastMatchInviteFriend = lastInvite;
+        f.Record.timeInvite = lastInvite == 0 ? 0 : 2;
+        f.Record.giftStat = [false, false, false];
+        f.Remote.thankYouGift.giftStat.rating = ratingGift;
+        f.Game.matchFrequency = () => frequency;
+        f.Screen.Missing.Add(missing);
+        int timeInvite = f.Record.timeInvite;
+
+        f.Game.IsGameOver = 1;
+        f.Host.Frames(3);
+        Assert.Equal([PlayingPopup.CONGRAT], f.Screen.Opened);
+        Assert.Equal(lastRating, f.Record.lastMatchRating);
+        Assert.Equal(lastInvite, f.Record.lastMatchInviteFriend);
+        Assert.Equal(timeInvite, f.Record.timeInvite);
+        Assert.Equal("", f.Screen.thankYouGift);
+    }
+
     [Fact]
     public void The_congratulation_waits_until_the_prompt_has_closed()
     {
@@ -274,6 +307,7 @@ public sealed class MatchControllerTests : IDisposable
         public readonly List<int> Opened = new();
         public bool isClosePu { get; set; }
         public string thankYouGift { get; set; } = "";
+        public bool HasPopup(int index) => true;
         public void ShowPopup(int index, bool onTop) => Opened.Add(index);
         public void DoOnWinningEnable() { }
         public void PlayEndAnimation() { }

@@ -14,8 +14,13 @@ internal sealed class RecordingScreen : IPlayingScreen
     public int Bookkeeping;
     public int EndAnimations;
 
+    /// <summary>Popups this screen lacks; the match controller must skip them.</summary>
+    public readonly HashSet<int> Missing = new();
+
     public bool isClosePu { get; set; }
     public string thankYouGift { get; set; } = "";
+
+    public bool HasPopup(int index) => !Missing.Contains(index);
 
     public void ShowPopup(int index, bool onTop)
     {

@@ -3,6 +3,7 @@ using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
 using Quorra.Game.Shell;
+using Quorra.Game.Screens;
 using MatchTimer = Quorra.Game.MatchPlay.Timer;
 
 namespace Quorra.Game.Tests.MatchControl;
@@ -60,12 +61,11 @@ public sealed class WholeMatchTests
         Assert.InRange(match.Timer.noStars, 1, 3);
         Assert.InRange(match.Timer.realPassTime, Budget - timeLeft - 0.1f, Budget - timeLeft + 0.1f);
 
-        var panels = SceneObject.FindObjectOfType<MatchResultPanels>()!;
-        Assert.NotNull(panels.Shown);
-        Assert.Equal(MatchResultPanels.NextLevelText, panels.NewBoardButton!.SceneObject.GetComponentInChildren<Text>()!.Value);
-        Assert.True(TimeScaleControl.Instance.isPause, "the result screen holds play paused");
+        var screens = SceneObject.FindObjectOfType<MatchScreens>()!;
+        Assert.IsType<CongratPopup>(Assert.Single(screens.lPU));
+        Assert.True(TimeScaleControl.Instance.isPause, "the popups hold play paused");
 
-        // The win is recorded with its stars, and the next level's board follows the button.
+        // The win is recorded with its stars, and the next level's board follows the popups.
         var record = game.data!.DataModel;
         Assert.Equal(2, record.playerLevel);
         var matchEnd = Assert.Single(AnalyticManager.Instance.listWaitEvents, e => e.eventKey == "MatchEnd");
@@ -73,10 +73,9 @@ public sealed class WholeMatchTests
         Assert.Equal("Win", parameters["Result"]);
         Assert.Equal(game.TotalStarsInMatch, parameters["Star"]);
 
-        host.ClickUI((RectTransform)panels.NewBoardButton!.Transform);
-        host.Frames(2);
-        Assert.Null(panels.Shown);
+        MatchRun.Through(host, screens, PlayingPopup.WINNING);
         Assert.Equal(0, game.IsGameOver);
+        Assert.Empty(screens.lPU);
         Assert.False(TimeScaleControl.Instance.isPause);
         Assert.Equal(0, game.TotalStarsInMatch);
         Assert.Equal(MapLoader.Instance.levelStat!.Tiles, match.Registry.tilesInGame.Count);
@@ -92,15 +91,16 @@ public sealed class WholeMatchTests
         Assert.Equal(0, match.Game.IsGameOver);
         Assert.True(host.RunUntil(() => match.Game.IsGameOver == -1, 30));
 
-        var panels = SceneObject.FindObjectOfType<MatchResultPanels>()!;
-        Assert.NotNull(panels.Shown);
-        Assert.Contains(panels.Shown!.GetComponentsInChildren<Text>(), t => t.Value == MatchResultPanels.TimeUpText);
+        var screens = SceneObject.FindObjectOfType<MatchScreens>()!;
+        var revive = Assert.IsType<RevivePopup>(Assert.Single(screens.lPU));
+        Assert.Equal(MatchTexts.OutOfTime, revive.txtTitle.Value);
         Assert.True(TimeScaleControl.Instance.isPause);
 
         int matchNumber = match.Game.data!.DataModel.matchNumber;
-        host.ClickUI((RectTransform)panels.NewBoardButton!.Transform);
+        host.Frames(30);
+        host.ClickUI(MatchPopup.RectOf(revive.btnRestart));
         host.Frames(2);
-        Assert.Null(panels.Shown);
+        Assert.Empty(screens.lPU);
         Assert.Equal(0, GameManager.Instance.IsGameOver);
         Assert.False(TimeScaleControl.Instance.isPause);
         Assert.Equal(Tiles, TileManager.Instance.tilesInGame.Count);
@@ -123,8 +123,9 @@ public sealed class WholeMatchTests
         Assert.Equal(Kinds > 7 ? 7 : Kinds, match.Tray.holder.Select(t => t.value).Distinct().Count());
         Assert.True(match.Timer.timer > 0);
 
-        var panels = SceneObject.FindObjectOfType<MatchResultPanels>()!;
-        Assert.Contains(panels.Shown!.GetComponentsInChildren<Text>(), t => t.Value == MatchResultPanels.LostText);
+        var screens = SceneObject.FindObjectOfType<MatchScreens>()!;
+        var revive = Assert.IsType<RevivePopup>(Assert.Single(screens.lPU));
+        Assert.Equal(MatchTexts.OutOfBoardSpace, revive.txtTitle.Value);
         // The clock stops under the loss screen.
         float left = match.Timer.timer;
         host.Seconds(1f);

@@ -48,6 +48,20 @@ public sealed class PopupPauseTests : IDisposable
     }
 
     [Fact]
+    public void Opening_an_open_popup_again_adds_no_second_pause_count_or_panel_entry()
+    {
+        PopupFixture.Install(PopupPlayingType.RATING);
+        var popup = PopupFixture.Open(PopupPlayingType.RATING);
+
+        popup.DoOnEnable();
+        Assert.Equal(1, PopupFixture.PauseCount);
+        popup.DoOnDisable();
+
+        Assert.Equal(0, PopupFixture.PauseCount);
+        Assert.Equal([PopupFixture.Canvas], PopupFixture.PanelStack);
+    }
+
+    [Fact]
     public void The_back_key_opens_the_pause_popup_and_with_it_open_resumes_without_a_second_one()
     {
         PopupFixture.Install(PopupPlayingType.PAUSE);
@@ -188,6 +202,20 @@ public sealed class PopupAnimationTests : IDisposable
     }
 
     [Fact]
+    public void Opening_a_pooled_popup_again_allocates_nothing()
+    {
+        PopupFixture.Install(PopupPlayingType.RATING, isScale: false);
+        long fewest = long.MaxValue;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            PopupFixture.Canvas.ShowPopup(PopupPlayingType.RATING, true)!.DoOnDisable();
+            if (pass > 0) fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
+    }
+
+    [Fact]
     public void The_shared_black_background_fades_in_with_a_popup_blocks_the_pointer_and_fades_out_when_it_closes()
     {
         PopupFixture.Install(PopupPlayingType.RATING);
@@ -281,6 +309,18 @@ public sealed class PopupHostTests : IDisposable
     }
 
     [Fact]
+    public void The_level_label_shows_the_player_level_in_the_chosen_language()
+    {
+        var label = PopupFixture.Canvas.LevelTxt!;
+        Assert.Equal("Level 1", label.text!.Value);
+
+        Quorra.Game.Localisation.SaveLocalize.Choose(Quorra.Game.Localisation.Language.Russian);
+
+        Assert.Equal(Quorra.Game.Localisation.LocalizeManager.Instance.GetFormat(Quorra.Game.Localisation.TextKeys.Labels.Level, 1), label.text.Value);
+        Assert.NotEqual("Level 1", label.text.Value);
+    }
+
+    [Fact]
     public void An_effect_popup_comes_from_the_effects_pool()
     {
         var template = PopupFixture.Install(PopupPlayingType.CHEST);
@@ -298,6 +338,22 @@ public sealed class PopupHostTests : IDisposable
             Assert.InRange((int)type, 0, PopupFixture.Canvas.Popups.Count - 1);
         Assert.Null(PopupFixture.Canvas.ShowPopup((int)PopupPlayingType.QUITGAME, false));
         Assert.Throws<ArgumentOutOfRangeException>(() => PopupFixture.Canvas.ShowPopup(PopupFixture.Canvas.Popups.Count, false));
+    }
+
+    [Fact]
+    public void Leaving_the_scene_with_a_popup_open_leaves_no_stale_panel_for_the_next_scene()
+    {
+        PopupFixture.Install(PopupPlayingType.PAUSE);
+        f.PressBack();
+        Assert.NotNull(PopupFixture.Canvas.PausePopup);
+
+        f.Host.LoadScene(global::Quorra.Game.Shell.PlayingScene.BuildIndex);
+        f.Host.Frames(2);
+
+        Assert.Equal([PopupFixture.Canvas], PopupFixture.PanelStack);
+        Assert.Equal(0, PopupFixture.PauseCount);
+        f.PressBack();
+        Assert.IsType<PausePopup>(PopupFixture.Canvas.PausePopup); // the new scene answers the back key with its pause popup
     }
 
     [Fact]

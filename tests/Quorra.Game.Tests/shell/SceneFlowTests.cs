@@ -4,7 +4,7 @@ using Quorra.Game.MatchPlay;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
 
-namespace Quorra.Game.Tests.Shell;
+namespace Quorra.Game.Tests.SceneFlow;
 
 /// <summary>The run's scenes: logo, loading behind its cover, home, and the moves between home and play.</summary>
 public sealed class SceneFlowTests : IDisposable

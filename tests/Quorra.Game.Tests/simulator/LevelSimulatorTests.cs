@@ -116,11 +116,13 @@ public sealed class LevelSimulatorRulesTests
         Assert.Equal(6, alone.Job.Level);
     }
 
-    [Fact]
-    public void A_careful_bot_wins_an_early_level_and_its_pass_time_is_the_clock_it_used()
+    [Theory]
+    [InlineData(1)]   // the guided first board: the bot follows the arrow
+    [InlineData(3)]
+    public void A_careful_bot_wins_an_early_level_and_its_pass_time_is_the_clock_it_used(int level)
     {
         var table = TableSource.Load(TableSource.DefaultTable);
-        var r = MatchSimulation.Play(new SimJob(1, 3, Personas.Careful, 1, 99), table);
+        var r = MatchSimulation.Play(new SimJob(1, level, Personas.Careful, 1, 99), table);
         Assert.True(r.Won, r.ToCsv());
         Assert.Equal(MatchSimulation.Cleared, r.EndCause);
         Assert.Equal(r.Tiles, r.Picks);

@@ -1,0 +1,113 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using Quorra.Engine;
+
+namespace Quorra.Desktop.Backend;
+
+/// <summary>
+/// The music tracks: recipes read from the game's content, rendered on first use and kept in a
+/// cache folder (keyed by the recipe's text), so a start after the first reads them back instead
+/// of rendering again. Without a writable cache the tracks are rendered each run.
+/// </summary>
+public sealed class MusicTracks
+{
+    // Raise when the synthesiser changes, so the cached renders of older versions are not used.
+    private const int SynthVersion = 1;
+
+    private readonly Dictionary<string, (MusicRecipe Recipe, string Text)> recipes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, short[]> rendered = new(StringComparer.Ordinal);
+    private readonly string? cacheFolder;
+    private readonly Lock gate = new();
+
+    public MusicTracks(string? cacheFolder) => this.cacheFolder = cacheFolder;
+
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content", "sound");
+
+    /// <summary>Every "music-N.json" of the content folder; a recipe that does not read is reported and left out.</summary>
+    public static MusicTracks FromContent(string? cacheFolder, string? contentFolder = null)
+    {
+        var tracks = new MusicTracks(cacheFolder);
+        var folder = contentFolder ?? ContentFolder;
+        if (!Directory.Exists(folder)) return tracks;
+        foreach (var file in Directory.GetFiles(folder, "music-*.json").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            try
+            {
+                var text = File.ReadAllText(file);
+                tracks.recipes[name] = (MusicRecipe.Parse(name, text), text);
+            }
+            catch (Exception e) when (e is IOException or FormatException or System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException)
+            {
+                Log.Warning($"Music recipe {Path.GetFileName(file)} could not be read ({e.Message}); that track stays silent.");
+            }
+        }
+        return tracks;
+    }
+
+    public IEnumerable<MusicRecipe> All => recipes.Values.Select(r => r.Recipe);
+
+    public bool Contains(string name) => recipes.ContainsKey(name);
+
+    /// <summary>The samples of a track: from memory, from the cache, or rendered now (and cached).</summary>
+    public short[]? Samples(string name)
+    {
+        lock (gate) return SamplesLocked(name);
+    }
+
+    /// <summary>Renders (or reads back) every track on a background thread, so the first play does not wait on the frame thread.</summary>
+    public void WarmUp() => Task.Run(() =>
+    {
+        foreach (var name in recipes.Keys.ToArray()) Samples(name);
+    });
+
+    private short[]? SamplesLocked(string name)
+    {
+        if (rendered.TryGetValue(name, out var samples)) return samples;
+        if (!recipes.TryGetValue(name, out var entry)) return null;
+        var cached = CachePath(name, entry.Text);
+        samples = ReadCache(cached) ?? MusicSynth.Render(entry.Recipe);
+        if (cached is not null && !File.Exists(cached)) WriteCache(cached, samples);
+        rendered[name] = samples;
+        return samples;
+    }
+
+    private string? CachePath(string name, string text)
+    {
+        if (cacheFolder is null) return null;
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes($"{SynthVersion}\n{text}"));
+        return Path.Combine(cacheFolder, $"{name}-{Convert.ToHexStringLower(hash)[..16]}.wav");
+    }
+
+    private static short[]? ReadCache(string? path)
+    {
+        if (path is null || !File.Exists(path)) return null;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            // Our own files only: the 44-byte header of SoundSynth.ToWav, then the samples.
+            if (bytes.Length < 44 || bytes.Length % 2 != 0 || !bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8)) return null;
+            var samples = new short[(bytes.Length - 44) / 2];
+            for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + i * 2));
+            return samples;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    private static void WriteCache(string path, short[] samples)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var temp = path + ".tmp";
+            File.WriteAllBytes(temp, SoundSynth.ToWav(samples));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The music cache could not be written ({e.Message}); the tracks are rendered again next run.");
+        }
+    }
+}
