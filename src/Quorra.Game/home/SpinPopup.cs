@@ -84,9 +84,10 @@ public sealed class SpinPopup : PopupBase
         config ??= SpinDataConfig.Shipped;
         typeSpin = Math.Clamp(home?.indexSpin ?? 0, 0, 1);
         base.DoOnEnable();
-        if (config is null)
+        if (config is null || SpinDataConfig.Validate(config) is not null)
         {
             Log.Error("The lucky wheel has no valid configuration; it does not open.");
+            config = null;
             base.DoOnDisable();
             return;
         }

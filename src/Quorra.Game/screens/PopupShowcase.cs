@@ -11,8 +11,8 @@ namespace Quorra.Game.Screens;
 public sealed class PopupShowcase : Component
 {
     public const string LanguageList = "LANGUAGE";
-    /// <summary>Names "HOME_3" and the like open the home popup of that slot, over the match.</summary>
-    public const string HomePrefix = "HOME_";
+    /// <summary>"HOME" and a home slot number ("HOME3") names a home popup, shown over the home page (or the match).</summary>
+    public const string HomePrefix = "HOME";
 
     /// <summary>Seconds after the scene starts, when the heap has come to rest.</summary>
     public float delay = 1.5f;

@@ -149,4 +149,37 @@ public class WheelPopupTests
         PrizeBook.PayWheelPrize(record, new SpinType { type = SpinGift.Live, amount = amount }, 5, null);
         Assert.Equal(expected, record.lives);
     }
+
+    [Fact]
+    public void The_wheel_stops_with_the_chosen_slot_under_the_pointer()
+    {
+        using var home = new HomeFixture();
+        HomeFixture.Record.timeToShowSpin = 0;
+        var wheel = OpenWheel(home);
+        wheel.SpinFree();
+        home.UntilPrize();
+        float angle = (wheel.spins!.LocalEulerAngles.Z % 360f + 360f) % 360f;
+        Assert.Equal(wheel.anglePerItem * wheel.itemNumber % 360f, angle, 0.5f);
+    }
+
+    [Fact]
+    public void A_wheel_with_a_malformed_configuration_does_not_open_and_pays_nothing()
+    {
+        using var home = new HomeFixture();
+        var template = (SpinPopup)HomeFixture.Canvas.Popups[SpinPopup.Slot]!;
+        template.config = new SpinDataConfig { spinConfigs = [new SpinConfig(), new SpinConfig()] };
+        HomeFixture.Record.timeToShowSpin = 0;
+        int coins = HomeFixture.Record.coin;
+        int[] boosters = HomeFixture.Record.helpItem.ToArray();
+
+        HomeFixture.Bonus.CheckAndShowSpin();
+        HomeFixture.Canvas.ShowPopup(SpinPopup.Slot, true);
+        home.Settle();
+        SpinPopup.instance?.SpinFree();
+        home.Settle();
+
+        Assert.Null(HomeFixture.Open<SpinPopup>());
+        Assert.Equal(coins, HomeFixture.Record.coin);
+        Assert.Equal(boosters, HomeFixture.Record.helpItem);
+    }
 }
