@@ -41,6 +41,9 @@ public static class BonusTemplates
         host.Popups[(int)PopupPlayingType.RATING] = Rating();
         host.Popups[(int)PopupPlayingType.INVITE] = Invite();
         host.Popups[(int)PopupPlayingType.THANKYOUGIFT] = ThankYou();
+        // The collection screens: no rule of the game opens them.
+        host.Popups[(int)PopupPlayingType.COLLECTION] = CollectionPopup.Template();
+        host.Popups[(int)PopupPlayingType.DONECOLLECTION] = CollectionNotices.Complete();
         if (boosters is not null) boosters.shop = new ShopPopup.Opener();
     }
 

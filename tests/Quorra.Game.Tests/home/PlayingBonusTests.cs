@@ -189,6 +189,21 @@ public sealed class PlayingBonusTests : IDisposable
         Assert.True(PopupFixture.Canvas.isClosePu);
     }
 
+    [Fact]
+    public void The_collection_list_shows_every_collection_as_the_record_made_it()
+    {
+        Assert.Equal(StatUser.CollectionCount, Record.collections.Count);
+        Assert.All(Record.collections, c => Assert.Equal(new[] { 0, 0, 0, 0, 0 }, c.itemCollections));
+        var list = (CollectionPopup)PopupFixture.Canvas.ShowPopup(PopupPlayingType.COLLECTION, true)!;
+        fixture.Settle();
+
+        Assert.Equal(StatUser.CollectionCount, list.progress.Count);
+        Assert.All(list.progress, p => Assert.Equal("Cards: 0/5", p.text!.Value));
+        Assert.Equal("THEME_GARDEN", list.names[0].key);
+        Assert.NotEqual("THEME_GARDEN", list.names[0].text!.Value);
+        Assert.DoesNotContain(Record.collections, c => c.isCompleted);
+    }
+
     private StatUser ReadDisk()
     {
         Assert.True(RecordFileStore.TryReadFile(Path.Combine(fixture.Host.DataFolder, DataStatUserManager.FileName), out StatUser? record));
