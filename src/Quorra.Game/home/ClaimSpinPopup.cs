@@ -120,7 +120,10 @@ public sealed class ClaimSpinJackPotPopup : PopupBase
         Tweens.Kill(this);
         poolItem?.DespawnAll();
         var wheel = SpinPopup.instance;
-        if (wheel is not null && wheel.typeSpin == SpinDataConfig.FreeWheel) wheel.canvas?.ShowPopup(MysteryPopup.Slot, true);
+        if (wheel is null) return;
+        if (wheel.typeSpin == SpinDataConfig.FreeWheel) wheel.canvas?.ShowPopup(MysteryPopup.Slot, true);
+        // A coin jackpot ends its spin like any coin prize, so the wheel can spin and close again.
+        else wheel.AfterCoinPrize();
     }
 }
 

@@ -182,4 +182,28 @@ public class WheelPopupTests
         Assert.Equal(coins, HomeFixture.Record.coin);
         Assert.Equal(boosters, HomeFixture.Record.helpItem);
     }
+
+    [Fact]
+    public void After_a_coin_jackpot_the_wheel_can_spin_again()
+    {
+        using var home = new HomeFixture();
+        var record = HomeFixture.Record;
+        record.timeToShowSpin = Helper.GetTimestampSecond() - 100;
+        record.coin = 1000;
+        var wheel = OpenWheel(home);
+        Assert.Equal(SpinDataConfig.CoinWheel, wheel.typeSpin);
+        wheel.isSpinning = true;
+        wheel.itemNumber = SpinDataConfig.JackpotSlot;
+        HomeFixture.Canvas.ShowPopup(ClaimSpinJackPotPopup.Slot, true);
+        home.Settle();
+        var jackpot = HomeFixture.Open<ClaimSpinJackPotPopup>()!;
+        jackpot.Claim();
+        jackpot.Claim();
+        home.Settle();
+
+        Assert.False(wheel.isSpinning);
+        Assert.Null(HomeFixture.Open<MysteryPopup>());
+        wheel.SpinCoin();
+        Assert.True(wheel.isSpinning);
+    }
 }
