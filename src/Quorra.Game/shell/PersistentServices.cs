@@ -27,8 +27,8 @@ public static class PersistentServices
         Ensure<AnalyticManager>("AnalyticManager");
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
-        Ensure<SaveFailureNotice>("SaveFailureNotice");
         Ensure<Home.StarBoxManager>("StarBoxManager");
+        Ensure<SaveFailureNotice>("SaveFailureNotice");
         Ensure<UserAdmodManager>("UserAdmodManager");
         Ensure<AdManager>("AdManager");
         Ensure<InGameConfig>("InGameConfig");
