@@ -66,6 +66,7 @@ public static class DesktopApp
         using var audio = new AudioBackend(SoundLibrary.Default(), MusicFor(options), host.Audio, openDevice: true);
         using var rumble = GamepadRumble.Connect();
         using var services = ConnectServices(options, seed, headless: false);
+        using var pages = new Services.OutsidePages(host, headless: false);
         using var adOverlay = services.Ads is null ? null : new HouseAdOverlay(services.Ads);
         window.AdOverlay = adOverlay;
         using var reminders = ReminderHost.Start(options.DataDir, deliver: true);
@@ -94,6 +95,7 @@ public static class DesktopApp
         var audio = new AudioBackend(SoundLibrary.Default(), MusicFor(options), host.Audio, openDevice: false);
         using var services = ConnectServices(options, seed, headless: true);
         using var reminders = ReminderHost.Start(options.DataDir, deliver: false);
+        using var pages = new Services.OutsidePages(host, headless: true);
         RegisterScenes(host, options);
         var watch = Stopwatch.StartNew();
         for (int frame = 1; ; frame++)

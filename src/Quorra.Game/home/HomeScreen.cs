@@ -48,6 +48,8 @@ public static class HomeScreen
         menu.Popups[MainMenuCanvas.SlotForceUpdate] = ForceUpdatePopup.Template();
         // Settings with the language list, out of lives and the quit confirmation.
         HomePopups.Register(menu);
+        // The lucky wheel with its prize popups, the gifts and the new-game popup.
+        BonusTemplates.RegisterHome(menu, new HomeScreenRewards(menu));
         OutOfLivesPopup.HomePlay = static () => HomePopup.instance?.PlayGame();
 
         // 0: the bars slide in when the screen is made; 1: the tab bar slides away when play is pressed.

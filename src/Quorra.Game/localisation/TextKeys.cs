@@ -23,6 +23,7 @@ public static class TextKeys
         /// <summary>{0}: the level from which the theme screen opens.</summary>
         public const string LevelUnlock = "TOAST_LEVEL_UNLOCK";
         public const string SaveFailed = "TOAST_SAVE_FAILED";
+        public const string LinkCopied = "TOAST_LINK_COPIED";
     }
 
     /// <summary>

@@ -14,4 +14,5 @@ public enum TOAST
     TOAST_LEVEL_UNLOCK = 9,
     /// <summary>The player's progress could not be saved (shown once per run of failing saves).</summary>
     TOAST_SAVE_FAILED = 10,
+    TOAST_LINK_COPIED = 11,
 }

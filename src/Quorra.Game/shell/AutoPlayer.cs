@@ -36,6 +36,11 @@ public sealed class AutoPlayer : Component
         if (wait > 0) return;
         wait = interval;
         if (Loading.IsAlive && Loading.Instance.IsCovering) return;
+        if (Home.BonusAutoPress.Next() is { } bonusButton)
+        {
+            Press(bonusButton);
+            return;
+        }
         if (Home.HomePopup.instance is { } home)
         {
             if (ChooseHomeButton(home) is { } target) Press(target);

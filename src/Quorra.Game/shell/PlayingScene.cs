@@ -125,6 +125,7 @@ public static class PlayingScene
         popupHost.Popups[(int)PopupPlayingType.PAUSE] ??= PlayingPopups.PauseNotice();
         LoadingAdPopup.AddTo(popupHost);
         popupHost.Popups[(int)PopupPlayingType.UNLOCKTHEME] = ThemeScreens.UnlockPopup();
+        Home.BonusTemplates.RegisterPlaying(popupHost, services.GetComponent<SupportItem>());
 
         services.AddComponent<GameController>();
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;

@@ -119,4 +119,26 @@ public sealed class TesterPanelTests : IDisposable
         Panel.OpenAdTestSuite();
         Assert.True(opened);
     }
+
+    [Fact]
+    public void The_test_wheel_behind_the_panel_turns_to_a_pressed_digit_and_pays_nothing()
+    {
+        int coins = Record.coin;
+        int[] boosters = Record.helpItem.ToArray();
+        Panel.Open();
+        Panel.OpenTestWheel();
+        var wheel = Panel.testWheel!;
+        Assert.True(wheel.SceneObject.ActiveSelf);
+
+        wheel.Press(3);
+        wheel.Press(6); // ignored while turning
+        wheel.Press(9); // not a slot
+        host.Seconds(Quorra.Game.Home.Wheel.TurnSeconds + 0.2f);
+
+        Assert.Equal(3, wheel.Selected);
+        Assert.False(wheel.IsTurning);
+        Assert.Equal(3 * 45f, (wheel.disk!.LocalEulerAngles.Z % 360f + 360f) % 360f, 0.5f);
+        Assert.Equal(coins, Record.coin);
+        Assert.Equal(boosters, Record.helpItem);
+    }
 }

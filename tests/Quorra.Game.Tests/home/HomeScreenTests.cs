@@ -228,7 +228,7 @@ public sealed class HomeStartChainTests : IDisposable
         HomeFixture.ReturningPlayer(level: 20, lifeMode: false);
         HomeFixture.Map.isWelcome = true;
         HomeFixture.Map.totalDay = 5;
-        f.Start();
+        f.Start(canvas => canvas.Popups[MainMenuCanvas.SlotGift] = null);
         f.Host.Seconds(2f);
 
         Assert.False(HomeFixture.Page.IsBlockingInput);
