@@ -116,14 +116,14 @@ public sealed class PausePopup : MatchPopup
 
     public void TurnSound()
     {
-        Record.isSound = !Record.isSound;
+        Shell.SoundManager.SetSoundSwitch(!Record.isSound);
         ShowSwitches();
         MatchRecords.Save();
     }
 
     public void TurnMusic()
     {
-        Record.isMusic = !Record.isMusic;
+        Shell.SoundManager.SetMusicSwitch(!Record.isMusic);
         ShowSwitches();
         MatchRecords.Save();
     }

@@ -96,10 +96,10 @@ public sealed class SettingPopup : MatchPopup
         if (Record.isMusic) TurnMusicOff(); else TurnMusicOn();
     }
 
-    public void TurnMusicOn() => SetSwitch(musics, MusicBGOnOff, true, on => Record.isMusic = on);
-    public void TurnMusicOff() => SetSwitch(musics, MusicBGOnOff, false, on => Record.isMusic = on);
-    public void TurnSoundOn() => SetSwitch(sounds, SoundBGOnOff, true, on => Record.isSound = on);
-    public void TurnSoundOff() => SetSwitch(sounds, SoundBGOnOff, false, on => Record.isSound = on);
+    public void TurnMusicOn() => SetSwitch(musics, MusicBGOnOff, true, Shell.SoundManager.SetMusicSwitch);
+    public void TurnMusicOff() => SetSwitch(musics, MusicBGOnOff, false, Shell.SoundManager.SetMusicSwitch);
+    public void TurnSoundOn() => SetSwitch(sounds, SoundBGOnOff, true, Shell.SoundManager.SetSoundSwitch);
+    public void TurnSoundOff() => SetSwitch(sounds, SoundBGOnOff, false, Shell.SoundManager.SetSoundSwitch);
 
     private void SetSwitch(SceneObject[] states, Image background, bool on, Action<bool> store)
     {

@@ -77,6 +77,20 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
         }
     }
 
+    /// <summary>Sets the player's music switch: through the sound service when it runs (the music stops or starts), else in the record.</summary>
+    public static void SetMusicSwitch(bool on)
+    {
+        if (IsAlive) Instance.IsMusic = on;
+        else if (Record is { } r) r.isMusic = on;
+    }
+
+    /// <summary>Sets the player's sound switch, through the sound service when it runs.</summary>
+    public static void SetSoundSwitch(bool on)
+    {
+        if (IsAlive) Instance.isSound = on;
+        else if (Record is { } r) r.isSound = on;
+    }
+
     /// <summary>Vibration has no switch.</summary>
     public bool IsVibrate => true;
 

@@ -3,6 +3,7 @@ using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Screens;
+using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
 using Quorra.Game.Tests.MatchControl;
 
@@ -271,6 +272,23 @@ public sealed class MatchEndFlowTests : IDisposable
         { 6, true, 3, true },
         { 8, true, 3, true },
     };
+
+    [Fact]
+    public void The_music_switch_on_pause_stops_the_music_and_starts_it_again()
+    {
+        var music = SoundManager.Instance.audioSource[0];
+        Host.Seconds(1f);
+        Assert.True(music.IsPlaying);
+        Press(Screens.pauseButton!);
+        var pause = Assert.IsType<PausePopup>(Assert.Single(Screens.lPU));
+
+        Press(pause.btnMusic);
+        Assert.False(Record.isMusic);
+        Assert.False(music.IsPlaying);
+        Press(pause.btnMusic);
+        Assert.True(Record.isMusic);
+        Assert.True(music.IsPlaying);
+    }
 
     [Theory]
     [MemberData(nameof(PauseCases))]
