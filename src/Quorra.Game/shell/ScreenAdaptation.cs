@@ -3,78 +3,69 @@ using Quorra.Engine;
 namespace Quorra.Game.Shell;
 
 /// <summary>
-/// Fits a game canvas to the window: it matches the height on screens at least as wide as 9:16
-/// and the width on narrower ones, so the 1080 × 1920 layout always fits; again after every resize.
+/// Fits a canvas's scaling to the window's shape (width ÷ height), at once and after every resize;
+/// each kind says whether it matches the width or the height for a shape.
 /// </summary>
-public sealed class SetScreenUI : Component
+public abstract class ScreenShapeFit : Component
+{
+    public Canvas? canvasUi;
+    public int width, height;
+    private ScreenInfo? screen;
+
+    /// <summary>Match value (0 width, 1 height) for a screen of this width ÷ height.</summary>
+    protected abstract float Match(float aspect);
+
+    /// <summary>The window's width ÷ height when the canvas was last fitted.</summary>
+    protected float Aspect { get; private set; }
+
+    protected override void Awake()
+    {
+        canvasUi ??= SceneObject.GetComponent<Canvas>();
+        Apply();
+        screen = GameHost.Current.Screen;
+        screen.Resized += Apply;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (screen is not null) screen.Resized -= Apply;
+    }
+
+    private void Apply()
+    {
+        width = Screen.Width;
+        height = Screen.Height;
+        Aspect = (float)width / height;
+        if (canvasUi is not null) canvasUi.MatchWidthOrHeight = Match(Aspect);
+    }
+}
+
+/// <summary>
+/// A game canvas matches the height on screens at least as wide as 9:16 and the width on narrower
+/// ones, so the 1080 × 1920 layout always fits.
+/// </summary>
+public sealed class SetScreenUI : ScreenShapeFit
 {
     public const float ReferenceAspect = 9f / 16f;
 
-    public Canvas? canvasUi;
-    public float scaler;
-    public int width, height;
+    public float scaler => Aspect;
 
-    /// <summary>Match value (0 width, 1 height) for a screen of this width ÷ height.</summary>
     public static float MatchFor(float aspect) => aspect >= ReferenceAspect ? 1f : 0f;
 
     /// <summary>A drag threshold grown with the screen's density: the larger of itself and dpi × itself ÷ 160.</summary>
     public static float DragThreshold(float threshold, float dpi) => MathF.Max(threshold, dpi * threshold / 160f);
 
-    private ScreenInfo? screen;
-
-    protected override void Awake()
-    {
-        canvasUi ??= SceneObject.GetComponent<Canvas>();
-        Apply();
-        screen = GameHost.Current.Screen;
-        screen.Resized += Apply;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (screen is not null) screen.Resized -= Apply;
-    }
-
-    private void Apply()
-    {
-        width = Screen.Width;
-        height = Screen.Height;
-        scaler = (float)width / height;
-        if (canvasUi is not null) canvasUi.MatchWidthOrHeight = MatchFor(scaler);
-    }
+    protected override float Match(float aspect) => MatchFor(aspect);
 }
 
 /// <summary>The loading cover's canvas fits the other way: the width on screens at least as wide as 9:16, the height on narrower ones, so the cover fills the window.</summary>
-public sealed class SetScreenLoading : Component
+public sealed class SetScreenLoading : ScreenShapeFit
 {
-    public Canvas? canvasUi;
-    public float scalerLoading;
-    public int width, height;
+    public float scalerLoading => Aspect;
 
     public static float MatchFor(float aspect) => aspect >= SetScreenUI.ReferenceAspect ? 0f : 1f;
 
-    private ScreenInfo? screen;
-
-    protected override void Awake()
-    {
-        canvasUi ??= SceneObject.GetComponent<Canvas>();
-        Apply();
-        screen = GameHost.Current.Screen;
-        screen.Resized += Apply;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (screen is not null) screen.Resized -= Apply;
-    }
-
-    private void Apply()
-    {
-        width = Screen.Width;
-        height = Screen.Height;
-        scalerLoading = (float)width / height;
-        if (canvasUi is not null) canvasUi.MatchWidthOrHeight = MatchFor(scalerLoading);
-    }
+    protected override float Match(float aspect) => MatchFor(aspect);
 }
 
 /// <summary>
