@@ -14,10 +14,9 @@ public class ThemeData
     public string key = "";
 }
 
-/// <summary>The theme list data ("levels/theme_info.json"), by theme position.</summary>
-public class ThemeInfo
+/// <summary>The theme list data (the catalogue's theme-list data asset), by theme position.</summary>
+public class ThemeInfo : Assets.IDataAsset<ThemeInfo>
 {
-    public const string File = "levels/theme_info.json";
 
     public List<ThemeData> themes = new();
 
@@ -30,5 +29,8 @@ public class ThemeInfo
         return info;
     }
 
-    public static ThemeInfo Load(string contentFolder) => Parse(System.IO.File.ReadAllText(Path.Combine(contentFolder, File)));
+    /// <summary>The theme list of a content folder's catalogue (its data asset for the theme list).</summary>
+    public static ThemeInfo Load(string contentFolder) =>
+        Assets.AssetReferenceContainer.For(contentFolder).LoadDataAsset<ThemeInfo>(Assets.AssetReferenceContainer.DataThemeList)
+        ?? throw new InvalidDataException("The catalogue's theme-list slot does not hold a theme list.");
 }

@@ -84,8 +84,8 @@ public sealed class Loading : MonoSingleton<Loading>
         yield return null;
         isStartLoadingData = true;
         yield return Wait.Until(() => MapManager.IsAlive);
-        // The theme data: the player record is loaded with its manager, which is one step.
-        if (DataStatUserManager.IsAlive) LoadedComplete("theme data");
+        // The theme data: the files labelled for the start are preloaded through the catalogue, one step.
+        Assets.AssetLabelManager.Instance.LoadingData();
         Scenes.Load(HomeScene.BuildIndex);
     }
 

@@ -21,6 +21,7 @@ public static class PersistentServices
         Ensure<CatchLog>("CatchLog");
         Ensure<CrashReportController>("CrashReportController");
         Ensure<DataStatUserManager>("DataStatUserManager");
+        Ensure<Assets.AssetLabelManager>("AssetLabelManager");
         Admin.StartLevelOverride.EnsureIfAsked();
         Admin.TesterPanel.Ensure();
         Ensure<RemoteConfigManager>("RemoteConfigManager");

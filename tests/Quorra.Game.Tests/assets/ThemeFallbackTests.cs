@@ -31,8 +31,11 @@ public sealed class ThemeFallbackTests : IDisposable
 
     private void Catalogue(params string[] files)
     {
-        File.WriteAllText(Path.Combine(folder, "levels", "themes.json"),
-            System.Text.Json.JsonSerializer.Serialize(new { themes = files.Select(f => "themes/" + f) }));
+        File.WriteAllText(Path.Combine(folder, AssetReferenceContainer.FileName), System.Text.Json.JsonSerializer.Serialize(new
+        {
+            assets = files.Select(f => new { key = "themes/" + f, path = "themes/" + f, labels = new[] { "Themes" } }),
+            themes3D = files.Select(f => "themes/" + f),
+        }));
         TilePrototypeLibrary.ContentFolder = folder;
     }
 
