@@ -136,6 +136,9 @@ public sealed partial class AssetReferenceContainer
 
     public bool Contains(string key) => byKey.ContainsKey(key);
 
+    /// <summary>The key of a content file: its path relative to the content folder, without the extension.</summary>
+    public static string KeyOf(string relativePath) => Path.ChangeExtension(relativePath, null).Replace('\\', '/');
+
     /// <summary>The full path of a key's file; a key the catalogue lacks throws <see cref="FileNotFoundException"/>.</summary>
     public string PathOf(string key)
     {
