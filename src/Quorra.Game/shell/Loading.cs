@@ -150,7 +150,8 @@ public sealed class Loading : MonoSingleton<Loading>
     /// <summary>Loads the playing scene under the cover, fills the bar and fades the cover out.</summary>
     public void LoadingHomeToPlay()
     {
-        Scenes.Load(PlayingScene.BuildIndex);
+        var assets = Assets.AssetLabelManager.Instance;
+        assets.UnloadHome(() => assets.LoadScene(PlayingScene.BuildIndex, null));
         FillBar(1f, TransitionSeconds);
         FadeOutAfterLoad();
     }
@@ -160,7 +161,8 @@ public sealed class Loading : MonoSingleton<Loading>
     {
         bool pausedHere = TimeScaleControl.IsAlive && !TimeScaleControl.Instance.isPause;
         if (pausedHere) TimeScaleControl.Instance.isPause = true;
-        Scenes.Load(HomeScene.BuildIndex);
+        var assets = Assets.AssetLabelManager.Instance;
+        assets.UnloadPlaying(() => assets.LoadScene(HomeScene.BuildIndex, null));
         FillBar(1f, TransitionSeconds);
         if (pausedHere && TimeScaleControl.IsAlive) TimeScaleControl.Instance.isPause = false;
         FadeOutAfterLoad();

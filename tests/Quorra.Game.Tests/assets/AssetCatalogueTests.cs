@@ -243,4 +243,19 @@ public sealed class AssetCatalogueTests : IDisposable
         Assert.Equal(before + Loading.StepFill, loading.startFill);
         Assert.Equal(["levels/b"], catalogue.loaded.Keys);
     }
+
+    [Fact]
+    public void A_scene_change_by_number_runs_its_callback_at_once_and_the_scene_follows_at_the_end_of_the_frame()
+    {
+        GameScenes.RegisterAll(host.Scenes);
+        var service = new SceneObject("Assets").AddComponent<AssetLabelManager>();
+        int? activeAtCallback = null;
+
+        service.UnloadPlaying(() => service.LoadScene(HomeScene.BuildIndex, () => activeAtCallback = Scenes.ActiveIndex));
+        Assert.NotNull(activeAtCallback);
+        Assert.NotEqual(HomeScene.BuildIndex, activeAtCallback);
+        host.Frames(1);
+
+        Assert.Equal(HomeScene.BuildIndex, Scenes.ActiveIndex);
+    }
 }
