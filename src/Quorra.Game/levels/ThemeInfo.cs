@@ -17,6 +17,9 @@ public class ThemeData
 /// <summary>The theme list data (the catalogue's theme-list data asset), by theme position.</summary>
 public class ThemeInfo : Assets.IDataAsset<ThemeInfo>
 {
+    /// <summary>The theme list's key in the asset catalogue.</summary>
+    public const string Key = "levels/theme_info";
+
 
     public List<ThemeData> themes = new();
 
@@ -30,7 +33,12 @@ public class ThemeInfo : Assets.IDataAsset<ThemeInfo>
     }
 
     /// <summary>The theme list of a content folder's catalogue (its data asset for the theme list).</summary>
-    public static ThemeInfo Load(string contentFolder) =>
-        Assets.AssetReferenceContainer.For(contentFolder).LoadDataAsset<ThemeInfo>(Assets.AssetReferenceContainer.DataThemeList)
-        ?? throw new InvalidDataException("The catalogue's theme-list slot does not hold a theme list.");
+    public static ThemeInfo Load(string contentFolder)
+    {
+        var assets = Assets.AssetReferenceContainer.For(contentFolder);
+        if (assets.dataAssets.Count <= Assets.AssetReferenceContainer.DataThemeList)
+            throw new InvalidDataException("The asset catalogue has no theme-list slot.");
+        return assets.LoadDataAsset<ThemeInfo>(Assets.AssetReferenceContainer.DataThemeList)
+            ?? throw new InvalidDataException("The asset catalogue's theme-list slot does not hold a theme list.");
+    }
 }

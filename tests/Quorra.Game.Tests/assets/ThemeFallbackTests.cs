@@ -92,7 +92,11 @@ public sealed class ThemeFallbackTests : IDisposable
     [InlineData("{ \"themes\": [] }")]
     public void A_missing_or_malformed_theme_list_gives_ten_plain_entries_with_a_warning(string? text)
     {
-        if (text is not null) File.WriteAllText(Path.Combine(folder, Quorra.Game.Levels.ThemeInfo.File), text);
+        File.WriteAllText(Path.Combine(folder, AssetReferenceContainer.FileName), """
+            { "assets": [ { "key": "levels/theme_info", "path": "levels/theme_info.json" } ],
+              "dataAssets": [ null, { "key": "levels/theme_info", "type": "ThemeInfo" } ] }
+            """);
+        if (text is not null) File.WriteAllText(Path.Combine(folder, "levels", "theme_info.json"), text);
 
         var info = Quorra.Game.Screens.InGameConfig.LoadThemeInfo(folder);
 
