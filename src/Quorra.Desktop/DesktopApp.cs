@@ -150,8 +150,7 @@ public static class DesktopApp
         GameScenes.ShowToast = options.ShowToast;
         // Stored like a choice in the language list, so the game starts in it and keeps it.
         if (options.Language is { } language) host.Preferences.SetInt(SaveLocalize.preferenceKey, (int)language);
-        // A popup asked for on the command line is shown over a match, so the run starts straight into play.
-        host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : options.ShowPopup is not null ? PlayingScene.BuildIndex : GameScenes.First);
+        host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : GameScenes.First);
     }
 
     /// <summary>The desktop stand-ins of the outside services: remote tuning, received links, analytics and the house-ad network.</summary>

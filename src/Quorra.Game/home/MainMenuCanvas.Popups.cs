@@ -25,18 +25,28 @@ public sealed partial class MainMenuCanvas : MonoSingleton<MainMenuCanvas>
     /// <summary>Opens the popup of a slot, pushing it on <see cref="stackPU"/> when <paramref name="isPush"/>; none when the slot is empty.</summary>
     public PopupBase? ShowPopup(int index, bool isPush)
     {
+        var popup = Open(index, pool, popupParent ?? canvas?.Transform ?? Transform);
+        if (popup is not null && isPush) stackPU.Push(popup);
+        return popup;
+    }
+
+    /// <summary>Opens the page of a slot in the tab bar's own pool and page area.</summary>
+    public PopupBase? ShowPage(int index, PopupPool pagePool, Transform? parent) =>
+        Open(index, pagePool, parent ?? canvas?.Transform ?? Transform);
+
+    private PopupBase? Open(int index, PopupPool from, Transform host)
+    {
         if (index < 0 || index >= Popups.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, "Home popups open by their slot number; the list has no such slot.");
         var template = Popups[index];
         if (template is null)
         {
-            Log.Warning($"Home popup slot {index} is empty in this build; nothing opens.");
+            // Slots of features still to come open nothing.
+            Log.Info($"Home popup slot {index} is empty in this build; nothing opens.");
             return null;
         }
-        var host = canvas?.Transform ?? Transform;
-        var popup = PopupSpawner.Spawn(template, pool, host, blackBg);
+        var popup = PopupSpawner.Spawn(template, from, host, blackBg);
         popup.DoOnEnable();
-        if (isPush) stackPU.Push(popup);
         return popup;
     }
 

@@ -132,7 +132,7 @@ public sealed class SpinPopup : PopupBase
         if (Utils.IsPressedBackButton(this) && !isCloseMystery && !isSpinning) DoOnDisable();
         if (!IsOpen) return;
         float left = home?.counterExistSpin ?? 0f;
-        if (left > 0f) timeCount?.SetParameters(SpinCountdown.Format(left));
+        if (left > 0f) timeCount?.SetParameters(MainMenuCanvas.TimeText(left));
         else if (!isCloseMystery && !isSpinning && (LifeMode || typeSpin == SpinDataConfig.FreeWheel)) DoOnDisable();
     }
 
@@ -277,16 +277,5 @@ public sealed class SpinPopup : PopupBase
     private static void Toast(TOAST toast)
     {
         if (ToastNotification.IsAlive) ToastNotification.Instance.PushMessage(toast);
-    }
-}
-
-/// <summary>The countdown text of the home offers: minutes and seconds below an hour, otherwise hours and minutes.</summary>
-public static class SpinCountdown
-{
-    public static string Format(float time)
-    {
-        int total = Math.Max(0, (int)time);
-        int h = total / 3600, r = total - 3600 * h, m = r / 60, s = r - 60 * m;
-        return h == 0 ? $"{m:00}:{s:00}" : $"{h:00}:{m:00}";
     }
 }

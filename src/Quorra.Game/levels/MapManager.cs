@@ -51,6 +51,8 @@ public sealed class MapManager : MonoSingleton<MapManager>, IRecordDifficulty
     public bool isSurprise;
     public int totalDay;
     public bool isFirstOpen;
+    /// <summary>The home page's spin button has made its entrance in this run.</summary>
+    public bool isShowSpin;
 
     /// <summary>The booster stocks at match start, for the booster shop and the match-end event.</summary>
     public readonly int[] amounts = new int[StatUser.BoosterKinds];

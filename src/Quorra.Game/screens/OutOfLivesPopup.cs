@@ -50,7 +50,7 @@ public sealed class OutOfLivesPopup : MatchPopup
     {
         PopupKit.Wire(btnCoin, ReFillUsingCoin);
         PopupKit.Wire(btnInbox, RefillUsingAds);
-        PopupKit.Wire(btnHome, WatchAdsBackToHome);
+        PopupKit.Wire(btnHome, isPlayingScene ? WatchAdsBackToHome : Close);
     }
 
     public override void Build()

@@ -37,4 +37,10 @@ public sealed class PopupPool
         if (!spawned.Remove(popup)) return;
         popup.SceneObject.SetActive(false);
     }
+
+    /// <summary>Takes back every handed-out popup (a scene leaving with its popups).</summary>
+    public void DespawnAll()
+    {
+        foreach (var popup in spawned.ToArray()) Despawn(popup);
+    }
 }

@@ -11,7 +11,7 @@ namespace Quorra.Game.Screens;
 public sealed class PopupShowcase : Component
 {
     public const string LanguageList = "LANGUAGE";
-    /// <summary>"HOME" and a home slot number ("HOME3") names a home popup, shown over the home page (or the match).</summary>
+    /// <summary>"HOME" and a home slot number ("HOME9") names a home popup, shown over the home page instead.</summary>
     public const string HomePrefix = "HOME";
 
     /// <summary>Seconds after the scene starts, when the heap has come to rest.</summary>
@@ -24,21 +24,26 @@ public sealed class PopupShowcase : Component
 
     /// <summary>Whether a name names a popup the showcase can open.</summary>
     public static bool IsKnown(string name) =>
-        name.Equals(LanguageList, StringComparison.OrdinalIgnoreCase) || TryParseType(name, out _) || HomeSlot(name) is not null;
+        name.Equals(LanguageList, StringComparison.OrdinalIgnoreCase) || TryParseType(name, out _) || TryParseHomeSlot(name, out _);
+
+    /// <summary>A home popup slot from its name ("HOME9").</summary>
+    public static bool TryParseHomeSlot(string text, out int slot)
+    {
+        slot = -1;
+        text = text.Trim();
+        return text.StartsWith(HomePrefix, StringComparison.OrdinalIgnoreCase)
+            && int.TryParse(text.AsSpan(HomePrefix.Length), out slot) && slot >= 0 && slot < Home.MainMenuCanvas.SlotCount;
+    }
 
     /// <summary>A popup number from its name ("PAUSE") or its number ("11").</summary>
     public static bool TryParseType(string text, out PopupPlayingType type) =>
         Enum.TryParse(text.Trim(), ignoreCase: true, out type) && Enum.IsDefined(type);
 
-    private static int? HomeSlot(string name) =>
-        name.StartsWith(HomePrefix, StringComparison.OrdinalIgnoreCase) && int.TryParse(name.AsSpan(HomePrefix.Length), out int slot)
-        && slot >= 0 && slot <= Home.NewGamePopup.Slot ? slot : null;
-
     protected override void Update()
     {
         if (done) return;
         waited += Time.UnscaledDeltaTime;
-        if (waited < delay || (Shell.Loading.IsAlive && Shell.Loading.Instance.IsCovering)) return;
+        if (waited < delay) return;
         done = true;
         if (popup is not null) Open(popup);
         if (toast is { } message && ToastNotification.IsAlive) ToastNotification.Instance.PushMessage(message, 12);
@@ -46,19 +51,7 @@ public sealed class PopupShowcase : Component
 
     private static void Open(string name)
     {
-        if (HomeSlot(name) is { } slot)
-        {
-            var home = Shell.HomePage.instance?.bonus?.canvas
-                ?? (PlayingSceneCanvasControl.IsAlive ? Home.HomeBonusPopups.Overlay(PlayingSceneCanvasControl.Instance.canvas!.RectTransform).canvas : null);
-            home?.ShowPopup(slot, true);
-            return;
-        }
-        // A popup of the match asked for on the home page: play, and the match's own showcase opens it.
-        if (!PlayingSceneCanvasControl.IsAlive)
-        {
-            Shell.HomePage.instance?.Play();
-            return;
-        }
+        if (!PlayingSceneCanvasControl.IsAlive) return;
         var host = PlayingSceneCanvasControl.Instance;
         if (name.Equals(LanguageList, StringComparison.OrdinalIgnoreCase))
         {

@@ -10,8 +10,8 @@ namespace Quorra.Game.Shell;
 /// seconds it clicks a visible tile, preferring kinds that already stand in the tray (the pair
 /// that a third tile completes first) — or, when <see cref="careless"/>, kinds the tray does not hold
 /// yet, so the tray soon fills up without a triple; at the end of a
-/// match it presses the buttons of the popups that follow (a video revive when a video is ready, else
-/// a coin revive it can pay for). It clicks through the engine's pointer, as a
+/// match it presses the buttons of the popups that follow, and at home it presses play (or the way
+/// on of a home popup), so it plays level after level. It clicks through the engine's pointer, as a
 /// player does.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -34,14 +34,15 @@ public sealed class AutoPlayer : Component
         wait -= Time.DeltaTime;
         if (wait > 0) return;
         wait = interval;
+        if (Loading.IsAlive && Loading.Instance.IsCovering) return;
         if (Home.BonusAutoPress.Next() is { } bonusButton)
         {
             Press(bonusButton);
             return;
         }
-        if (HomePage.instance is { playButton: { IsActiveAndEnabled: true } play } && !(Loading.IsAlive && Loading.Instance.IsCovering))
+        if (Home.HomePopup.instance is { } home)
         {
-            Press(play);
+            if (ChooseHomeButton(home) is { } target) Press(target);
             return;
         }
         if (SceneObject.FindObjectOfType<MatchScreens>() is { } screens && screens.lPU.Count > 0)
@@ -73,10 +74,38 @@ public sealed class AutoPlayer : Component
 
     private void Press(Button button)
     {
-        pressedAt = button.Transform is RectTransform rect ? rect.ScreenCenter : default;
+        pressedAt = ((RectTransform)button.Transform).ScreenCenter;
         GameHost.Current.Input.QueuePointerDown(pressedAt);
         releasePending = true;
-        wait = 2f;
+        wait = 1f;
+    }
+
+    private static bool VideoReady => Ads.UserAdmodManager.IsAlive && Ads.UserAdmodManager.Instance.IsCurrentRewardVideoLoaded;
+
+    /// <summary>
+    /// At home: on a home popup once it has popped in, its way on (a coin or video life, else
+    /// close); otherwise the play button once the start chain has freed the screen (or the first
+    /// launch's hint points at it). None while there is nothing to press.
+    /// </summary>
+    public static Button? ChooseHomeButton(Home.HomePopup home)
+    {
+        if (Data.Utils.s_uiPanels.Count > 0 && Data.Utils.s_uiPanels.Peek() is PopupBase { IsOpen: true } top && !ReferenceEquals(top, home))
+        {
+            if (top.canvasGroup is { } g && (g.Alpha < 0.99f || !g.BlocksRaycasts)) return null;
+            var record = Data.DataStatUserManager.Instance.DataModel;
+            Button? button = top switch
+            {
+                OutOfLivesPopup o => record.coin >= Home.LifeRules.CoinRefillPrice ? o.btnCoin : o.btnInbox.Interactable && VideoReady ? o.btnInbox : o.btnHome,
+                SettingPopup s => s.btnClose,
+                OptionQuitPopup q => q.btnStay,
+                Home.ThemePopup t => t.closeButton,
+                Localisation.LanguagePopup l => l.closeButton,
+                _ => null,
+            };
+            return button is { Interactable: true } ? button : null;
+        }
+        if (!home.IsOpen || home.isClick || (home.IsBlockingInput && !home.IsShowingHint)) return null;
+        return home.btnPlay is { Interactable: true } play ? play : null;
     }
 
     /// <summary>

@@ -31,6 +31,7 @@ public static class PersistentServices
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
         Ensure<SaveFailureNotice>("SaveFailureNotice");
+        Ensure<Home.StarBoxManager>("StarBoxManager");
         Ensure<UserAdmodManager>("UserAdmodManager");
         Ensure<AdManager>("AdManager");
         Ensure<InGameConfig>("InGameConfig");

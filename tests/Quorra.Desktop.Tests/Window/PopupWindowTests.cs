@@ -23,8 +23,8 @@ public sealed class PopupWindowTests : IDisposable
         var shot = Path.Combine(folder, "pause.png");
         string[] args = [
             "-a", "-s", "-screen 0 1280x1024x24",
-            "dotnet", AppProcess.AppPath, "--frames", "150", "--screenshot", shot, "--show-popup", "PAUSE",
-            "--data-dir", Path.Combine(folder, "data"), "--seed", "3", "--lang", "English",
+            "dotnet", AppProcess.AppPath, "--frames", "600", "--screenshot", shot, "--show-popup", "PAUSE",
+            "--data-dir", Path.Combine(folder, "data"), "--seed", "3", "--lang", "English", "--no-ads",
         ];
         var result = AppProcess.Run(xvfb!, args);
         if (result.ExitCode == DisplayGuard.NoDisplayExitCode) result = AppProcess.Run(xvfb!, args);

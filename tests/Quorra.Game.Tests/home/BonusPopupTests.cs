@@ -23,8 +23,8 @@ public class BonusPopupTests
     public void The_gift_check_opens_its_gift_and_the_claim_books_every_item_once(bool lifeMode, bool surprise, int measure, int config,
         int coins, int[] boosters, int infiniteSeconds)
     {
-        using var home = new HomeFixture(lifeMode: lifeMode);
-        var record = HomeFixture.Record;
+        using var home = new BonusHomeFixture(lifeMode: lifeMode);
+        var record = BonusHomeFixture.Record;
         var map = MapManager.Instance;
         if (surprise)
         {
@@ -41,18 +41,18 @@ public class BonusPopupTests
         record.isInifiLive = false;
         record.timeInifiLive = 0;
 
-        HomeFixture.Bonus.CheckOpenGift();
+        BonusHomeFixture.Canvas.CheckOpenGift();
         home.Settle();
-        var gift = HomeFixture.Open<WelcomeBackPopup>();
+        var gift = BonusHomeFixture.Open<WelcomeBackPopup>();
         Assert.NotNull(gift);
-        Assert.False(HomeFixture.Bonus.isClosePu);
+        Assert.False(BonusHomeFixture.Page.isClosePu);
         Assert.False(map.isWelcome || map.isSurprise);
         if (config < 0)
         {
-            Assert.InRange(HomeFixture.Bonus.indexConfig, 3, 4);
+            Assert.InRange(BonusHomeFixture.Canvas.indexConfig, 3, 4);
             return;
         }
-        Assert.Equal(config, HomeFixture.Bonus.indexConfig);
+        Assert.Equal(config, BonusHomeFixture.Canvas.indexConfig);
 
         home.Host.PressBack(); // the back key claims too
         home.Host.Frames();
@@ -65,25 +65,27 @@ public class BonusPopupTests
         if (infiniteSeconds > 0) Assert.Equal(Helper.GetTimestampSecond() + infiniteSeconds, record.timeInifiLive);
         Assert.Equal(coinsBefore + coins, home.OnDisk().coin);
         Assert.Equal(surprise ? surprises + 1 : surprises, record.timeRewardSursprise);
-        Assert.True(HomeFixture.Bonus.isClosePu);
-        Assert.Contains("Welcome", HomeFixture.Bonus.flyInSources);
-        Assert.Null(HomeFixture.Open<WelcomeBackPopup>());
+        Assert.True(BonusHomeFixture.Page.isClosePu);
+        // The fly-in shows the boosters and lives; the coins were credited with the claim.
+        Assert.DoesNotContain(0, BonusHomeFixture.Canvas.index);
+        Assert.Equal(boosters.Count(b => b > 0), BonusHomeFixture.Canvas.index.Count(e => e >= 2));
+        Assert.Null(BonusHomeFixture.Open<WelcomeBackPopup>());
     }
 
     [Fact]
     public void A_configuration_number_outside_the_list_opens_nothing_and_lets_the_start_go_on()
     {
-        using var home = new HomeFixture();
-        var template = (WelcomeBackPopup)HomeFixture.Canvas.Popups[WelcomeBackPopup.Slot]!;
+        using var home = new BonusHomeFixture();
+        var template = (WelcomeBackPopup)BonusHomeFixture.Canvas.Popups[WelcomeBackPopup.Slot]!;
         template.gifts = new WelcomeBackConfig { config = [new ListConfigWC(), new ListConfigWC()] };
-        int coins = HomeFixture.Record.coin;
+        int coins = BonusHomeFixture.Record.coin;
 
-        HomeFixture.Canvas.ShowPopup(WelcomeBackPopup.Slot, true);
+        BonusHomeFixture.Canvas.ShowPopup(WelcomeBackPopup.Slot, true);
         home.Settle();
 
-        Assert.Null(HomeFixture.Open<WelcomeBackPopup>());
-        Assert.True(HomeFixture.Bonus.isClosePu);
-        Assert.Equal(coins, HomeFixture.Record.coin);
+        Assert.Null(BonusHomeFixture.Open<WelcomeBackPopup>());
+        Assert.True(BonusHomeFixture.Page.isClosePu);
+        Assert.Equal(coins, BonusHomeFixture.Record.coin);
     }
 
     [Theory]
@@ -115,17 +117,17 @@ public class BonusPopupTests
     [InlineData(false)]
     public void The_mystery_reward_pays_only_for_a_watched_video(bool watched)
     {
-        using var home = new HomeFixture();
-        HomeFixture.Canvas.ShowPopup(MysteryPopup.Slot, true);
+        using var home = new BonusHomeFixture();
+        BonusHomeFixture.Canvas.ShowPopup(MysteryPopup.Slot, true);
         home.Settle();
-        var mystery = HomeFixture.Open<MysteryPopup>()!;
-        int[] before = HomeFixture.Record.helpItem.ToArray();
+        var mystery = BonusHomeFixture.Open<MysteryPopup>()!;
+        int[] before = BonusHomeFixture.Record.helpItem.ToArray();
         mystery.ad.showVideo = (success, fail, skip) => (watched ? success : skip)();
 
         mystery.WatchAdsToClaim();
         home.Host.Seconds(2f);
 
-        var after = HomeFixture.Record.helpItem;
+        var after = BonusHomeFixture.Record.helpItem;
         if (!watched)
         {
             Assert.Equal(before, after);
@@ -139,6 +141,6 @@ public class BonusPopupTests
         mystery.btnClaim!.OnClick.Invoke(); // the claim button now only closes
         home.Settle();
         Assert.False(mystery.IsOpen);
-        Assert.Equal(before[mystery.booster] + mystery.quantity, HomeFixture.Record.helpItem[mystery.booster]);
+        Assert.Equal(before[mystery.booster] + mystery.quantity, BonusHomeFixture.Record.helpItem[mystery.booster]);
     }
 }

@@ -6,10 +6,10 @@ namespace Quorra.Game.Tests.Home;
 /// <summary>The wheel popup in the home scene: a spin pays once, at once, and the prize flow ends the offer.</summary>
 public class WheelPopupTests
 {
-    private static SpinPopup OpenWheel(HomeFixture home)
+    private static SpinPopup OpenWheel(BonusHomeFixture home)
     {
-        HomeFixture.Bonus.CheckAndShowSpin();
-        HomeFixture.Canvas.ShowPopup(SpinPopup.Slot, true);
+        BonusHomeFixture.Page.CheckAndShowSpin();
+        BonusHomeFixture.Canvas.ShowPopup(SpinPopup.Slot, true);
         home.Settle();
         return SpinPopup.instance ?? throw new InvalidOperationException("The wheel did not open.");
     }
@@ -17,9 +17,9 @@ public class WheelPopupTests
     [Fact]
     public void A_free_spin_pays_its_prize_once_and_has_it_on_disk_before_the_wheel_stops()
     {
-        using var home = new HomeFixture();
-        var record = HomeFixture.Record;
-        HomeFixture.Record.timeToShowSpin = 0; // the last free offer is more than a day old
+        using var home = new BonusHomeFixture();
+        var record = BonusHomeFixture.Record;
+        BonusHomeFixture.Record.timeToShowSpin = 0; // the last free offer is more than a day old
         var wheel = OpenWheel(home);
         Assert.Equal(SpinDataConfig.FreeWheel, wheel.typeSpin);
         int[] boosters = record.helpItem.ToArray();
@@ -35,7 +35,7 @@ public class WheelPopupTests
 
         wheel.SpinFree(); // a press during the turn does nothing
         home.UntilPrize();
-        var jackpot = HomeFixture.Open<ClaimSpinJackPotPopup>()!;
+        var jackpot = BonusHomeFixture.Open<ClaimSpinJackPotPopup>()!;
         jackpot.Claim();
         jackpot.Claim();
         home.Settle();
@@ -43,21 +43,21 @@ public class WheelPopupTests
         Assert.Equal(1, record.poolSpin.Sum());
 
         // The jackpot leads to the mystery reward; closing it ends the free offer and the wheel.
-        var mystery = HomeFixture.Open<MysteryPopup>();
+        var mystery = BonusHomeFixture.Open<MysteryPopup>();
         Assert.NotNull(mystery);
         mystery!.ClosePopup();
         home.Settle();
         Assert.False(wheel.IsOpen);
         Assert.True(record.timeToShowSpin < Helper.GetTimestampSecond());
-        Assert.Contains("Spin", HomeFixture.Bonus.flyInSources);
+        Assert.Equal([2, 3, 4], BonusHomeFixture.Canvas.index); // the jackpot's boosters fly in as the wheel closes
         Assert.Equal(1, record.poolSpin.Sum());
     }
 
     [Fact]
     public void Leaving_the_home_scene_in_the_middle_of_the_turn_keeps_the_prize_exactly_once()
     {
-        using var home = new HomeFixture();
-        var record = HomeFixture.Record;
+        using var home = new BonusHomeFixture();
+        var record = BonusHomeFixture.Record;
         record.timeToShowSpin = 0;
         var wheel = OpenWheel(home);
         int coins = record.coin;
@@ -77,8 +77,8 @@ public class WheelPopupTests
     [Fact]
     public void A_coin_spin_without_life_mode_costs_80_coins_and_a_player_with_fewer_does_not_spin()
     {
-        using var home = new HomeFixture();
-        var record = HomeFixture.Record;
+        using var home = new BonusHomeFixture();
+        var record = BonusHomeFixture.Record;
         record.timeToShowSpin = Helper.GetTimestampSecond() - 100; // the free offer of today has ended
         record.coin = 79;
         var wheel = OpenWheel(home);
@@ -105,12 +105,13 @@ public class WheelPopupTests
     [Fact]
     public void In_life_mode_the_last_coin_spin_closes_the_wheel_and_decides_the_offer_again()
     {
-        using var home = new HomeFixture(playerLevel: 12, lifeMode: true);
-        var record = HomeFixture.Record;
+        using var home = new BonusHomeFixture(playerLevel: 12, lifeMode: true);
+        var record = BonusHomeFixture.Record;
         int now = Helper.GetTimestampSecond();
         record.timeToShowSpin = now - 100;
         record.timeToShowSpinCoin = now + 600; // a coin offer is running
         record.countSpin = 1;
+        record.isShowSpinCoinInThisDay = true; // no second coin offer today
         record.coin = 500;
         var wheel = OpenWheel(home);
         Assert.Equal(SpinDataConfig.CoinWheel, wheel.typeSpin);
@@ -118,23 +119,23 @@ public class WheelPopupTests
         wheel.SpinCoin();
         Assert.Equal(0, record.countSpin);
         home.UntilPrize();
-        if (HomeFixture.Open<ClaimSpinJackPotPopup>() is { } jackpot)
+        if (BonusHomeFixture.Open<ClaimSpinJackPotPopup>() is { } jackpot)
         {
             jackpot.Claim();
             jackpot.Claim();
             home.Settle();
-            HomeFixture.Open<MysteryPopup>()!.ClosePopup();
+            BonusHomeFixture.Open<MysteryPopup>()!.ClosePopup();
         }
         else
         {
-            HomeFixture.Open<ClaimSpinPopup>()!.DoOnDisable();
+            BonusHomeFixture.Open<ClaimSpinPopup>()!.DoOnDisable();
         }
         home.Settle();
 
         Assert.False(wheel.IsOpen);
         Assert.True(wheel.isCloseMystery);
         Assert.Equal(Helper.GetTimestampSecond(), record.timeToShowSpinCoin);
-        Assert.Null(HomeFixture.Bonus.spinLabel);
+        Assert.False(BonusHomeFixture.Page.spin!.SceneObject.ActiveSelf);
     }
 
     [Theory]
@@ -153,8 +154,8 @@ public class WheelPopupTests
     [Fact]
     public void The_wheel_stops_with_the_chosen_slot_under_the_pointer()
     {
-        using var home = new HomeFixture();
-        HomeFixture.Record.timeToShowSpin = 0;
+        using var home = new BonusHomeFixture();
+        BonusHomeFixture.Record.timeToShowSpin = 0;
         var wheel = OpenWheel(home);
         wheel.SpinFree();
         home.UntilPrize();
@@ -165,44 +166,44 @@ public class WheelPopupTests
     [Fact]
     public void A_wheel_with_a_malformed_configuration_does_not_open_and_pays_nothing()
     {
-        using var home = new HomeFixture();
-        var template = (SpinPopup)HomeFixture.Canvas.Popups[SpinPopup.Slot]!;
+        using var home = new BonusHomeFixture();
+        var template = (SpinPopup)BonusHomeFixture.Canvas.Popups[SpinPopup.Slot]!;
         template.config = new SpinDataConfig { spinConfigs = [new SpinConfig(), new SpinConfig()] };
-        HomeFixture.Record.timeToShowSpin = 0;
-        int coins = HomeFixture.Record.coin;
-        int[] boosters = HomeFixture.Record.helpItem.ToArray();
+        BonusHomeFixture.Record.timeToShowSpin = 0;
+        int coins = BonusHomeFixture.Record.coin;
+        int[] boosters = BonusHomeFixture.Record.helpItem.ToArray();
 
-        HomeFixture.Bonus.CheckAndShowSpin();
-        HomeFixture.Canvas.ShowPopup(SpinPopup.Slot, true);
+        BonusHomeFixture.Page.CheckAndShowSpin();
+        BonusHomeFixture.Canvas.ShowPopup(SpinPopup.Slot, true);
         home.Settle();
         SpinPopup.instance?.SpinFree();
         home.Settle();
 
-        Assert.Null(HomeFixture.Open<SpinPopup>());
-        Assert.Equal(coins, HomeFixture.Record.coin);
-        Assert.Equal(boosters, HomeFixture.Record.helpItem);
+        Assert.Null(BonusHomeFixture.Open<SpinPopup>());
+        Assert.Equal(coins, BonusHomeFixture.Record.coin);
+        Assert.Equal(boosters, BonusHomeFixture.Record.helpItem);
     }
 
     [Fact]
     public void After_a_coin_jackpot_the_wheel_can_spin_again()
     {
-        using var home = new HomeFixture();
-        var record = HomeFixture.Record;
+        using var home = new BonusHomeFixture();
+        var record = BonusHomeFixture.Record;
         record.timeToShowSpin = Helper.GetTimestampSecond() - 100;
         record.coin = 1000;
         var wheel = OpenWheel(home);
         Assert.Equal(SpinDataConfig.CoinWheel, wheel.typeSpin);
         wheel.isSpinning = true;
         wheel.itemNumber = SpinDataConfig.JackpotSlot;
-        HomeFixture.Canvas.ShowPopup(ClaimSpinJackPotPopup.Slot, true);
+        BonusHomeFixture.Canvas.ShowPopup(ClaimSpinJackPotPopup.Slot, true);
         home.Settle();
-        var jackpot = HomeFixture.Open<ClaimSpinJackPotPopup>()!;
+        var jackpot = BonusHomeFixture.Open<ClaimSpinJackPotPopup>()!;
         jackpot.Claim();
         jackpot.Claim();
         home.Settle();
 
         Assert.False(wheel.isSpinning);
-        Assert.Null(HomeFixture.Open<MysteryPopup>());
+        Assert.Null(BonusHomeFixture.Open<MysteryPopup>());
         wheel.SpinCoin();
         Assert.True(wheel.isSpinning);
     }

@@ -112,14 +112,6 @@ public class WheelRulesTests
     [InlineData(99, 1)]
     public void The_mystery_quantity_follows_its_draw(int r, int quantity) => Assert.Equal(quantity, SpinRules.MysteryQuantity(r));
 
-    [Theory]
-    [InlineData(0, "00:00")]
-    [InlineData(3545, "59:05")]
-    [InlineData(3720, "01:02")]
-    [InlineData(1800, "30:00")]
-    public void The_offer_countdown_shows_minutes_and_seconds_below_an_hour(int seconds, string text) =>
-        Assert.Equal(text, SpinCountdown.Format(seconds));
-
     private static List<SpinType> Wheel(params (int score, int claim)[] slots) =>
         slots.Select(s => new SpinType { amount = 1, type = SpinGift.Coin, spinScore = s.score, maxClaim = s.claim }).ToList();
 }

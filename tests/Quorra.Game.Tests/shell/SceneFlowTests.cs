@@ -1,6 +1,8 @@
 using Quorra.Engine;
 using Quorra.Game.Data;
+using Quorra.Game.Home;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Screens;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
 
@@ -41,7 +43,7 @@ public sealed class SceneFlowTests : IDisposable
         double covered = host.Clock.Now - coverFrom;
         Assert.InRange(covered, Loading.TimeWaitStart, Loading.TimeWaitStart + 2 * Loading.StepFillSeconds + Loading.FirstFadeSeconds + 0.1);
         Assert.Equal([LogoScene.BuildIndex, LoadingScene.BuildIndex, HomeScene.BuildIndex], loaded);
-        Assert.NotNull(HomePage.instance);
+        Assert.NotNull(HomePopup.instance);
         Assert.Equal(0f, Loading.Instance.slice!.FillAmount);
     }
 
@@ -49,27 +51,72 @@ public sealed class SceneFlowTests : IDisposable
     public void Home_to_play_and_back_keeps_the_run_s_services_and_hides_each_move_behind_the_cover()
     {
         StartToHome();
-        var record = DataStatUserManager.Instance;
-        var remote = RemoteConfigManager.Instance;
+        var services = PersistentServiceObjects();
         var loading = Loading.Instance;
 
-        host.ClickUI((RectTransform)HomePage.instance!.playButton!.Transform);
-        host.ClickUI((RectTransform)HomePage.instance!.playButton!.Transform);   // a second press does nothing more
-        Assert.True(Covering);
+        host.ClickUI((RectTransform)HomePopup.instance!.btnPlay!.Transform);
+        Assert.True(host.RunUntil(() => Covering, 60));
         Assert.True(host.RunUntil(() => host.Scenes.ActiveIndex == PlayingScene.BuildIndex, 120));
         Assert.True(host.RunUntil(() => !Covering && TileManager.Instance.tilesInGame.Count > 0, 600));
+        Assert.Null(HomePopup.instance);
 
-        loading.GoHome();
+        MatchScreens.GoHome("GamePaused");
         Assert.True(Covering);
         Assert.True(host.RunUntil(() => host.Scenes.ActiveIndex == HomeScene.BuildIndex && !Covering, 120));
 
-        Assert.Same(record, DataStatUserManager.Instance);
-        Assert.Same(remote, RemoteConfigManager.Instance);
+        Assert.Equal([LogoScene.BuildIndex, LoadingScene.BuildIndex, HomeScene.BuildIndex, PlayingScene.BuildIndex, HomeScene.BuildIndex], loaded);
+        Assert.Equal(services, PersistentServiceObjects());
         Assert.Same(loading, Loading.Instance);
-        Assert.Single(SceneObject.FindObjectsOfType<DataStatUserManager>());
         Assert.Single(SceneObject.FindObjectsOfType<Loading>());
-        Assert.Equal(1, record.DataModel.matchNumber);
+        Assert.NotNull(HomePopup.instance);
+        Assert.Equal(1, DataStatUserManager.Instance.DataModel.matchNumber);
     }
+
+    [Fact]
+    public void The_home_page_starts_once_the_cover_has_gone_so_its_first_launch_hint_is_seen()
+    {
+        Assert.True(host.RunUntil(() => HomePopup.instance is not null, 600));
+        Assert.True(Covering);
+        host.Seconds(1f);
+        Assert.True(Covering);
+        Assert.False(HomePopup.instance!.IsShowingHint);
+
+        Assert.True(host.RunUntil(() => !Covering, 600));
+        Assert.True(host.RunUntil(() => HomePopup.instance!.IsShowingHint, 60));
+    }
+
+    [Fact]
+    public void A_second_press_of_play_during_the_play_sequence_starts_nothing_more()
+    {
+        StartToHome();
+        var home = HomePopup.instance!;
+
+        home.PlayGame();
+        home.PlayGame();
+        host.Seconds(0.1f);
+        home.PlayGame();
+
+        Assert.True(home.isClick);
+        Assert.False(home.btnPlay!.Interactable);
+        Assert.True(host.RunUntil(() => host.Scenes.ActiveIndex == PlayingScene.BuildIndex && !Covering, 600));
+        host.Seconds(1f);
+        Assert.Single(loaded, i => i == PlayingScene.BuildIndex);
+    }
+
+    // Each service that lives for the run, found once by type: the same objects before and after the visits.
+    private static object[] PersistentServiceObjects() =>
+    [
+        Assert.Single(SceneObject.FindObjectsOfType<DataStatUserManager>()),
+        Assert.Single(SceneObject.FindObjectsOfType<RemoteConfigManager>()),
+        Assert.Single(SceneObject.FindObjectsOfType<AnalyticManager>()),
+        Assert.Single(SceneObject.FindObjectsOfType<SoundManager>()),
+        Assert.Single(SceneObject.FindObjectsOfType<Quorra.Game.Levels.MapManager>()),
+        Assert.Single(SceneObject.FindObjectsOfType<StarBoxManager>()),
+        Assert.Single(SceneObject.FindObjectsOfType<Quorra.Game.Ads.UserAdmodManager>()),
+        Assert.Single(SceneObject.FindObjectsOfType<Quorra.Game.Ads.AdManager>()),
+        Assert.Single(SceneObject.FindObjectsOfType<InGameConfig>()),
+        Assert.Single(SceneObject.FindObjectsOfType<Quorra.Game.Localisation.LocalizeManager>()),
+    ];
 
     [Fact]
     public void The_loading_steps_run_the_completion_callbacks_once_when_the_bar_is_full()
@@ -97,6 +144,36 @@ public sealed class SceneFlowTests : IDisposable
         StartToHome();
         Assert.Equal(1, host.Preferences.GetInt(GraphicSetting.PreferenceKey, -1));   // no renderer, no memory size: full
         Assert.Equal(1, host.Rendering.QualityLevel);
+    }
+}
+
+/// <summary>The scripted player in the whole run: from the logo through home into match after match.</summary>
+public sealed class ScriptedRunTests : IDisposable
+{
+    private readonly HeadlessHost host = new(seed: 5);
+    private readonly List<int> loaded = new();
+
+    public ScriptedRunTests()
+    {
+        GameScenes.AutoPlay = true;
+        GameScenes.RegisterAll(host.Scenes);
+        host.Scenes.Loaded += loaded.Add;
+        host.LoadScene(GameScenes.First);
+    }
+
+    public void Dispose()
+    {
+        GameScenes.AutoPlay = false;
+        host.Dispose();
+    }
+
+    [Fact]
+    public void The_scripted_player_presses_play_at_home_and_plays_level_after_level_through_the_popups()
+    {
+        Assert.True(host.RunUntil(() => DataStatUserManager.Instance.DataModel.playerLevel >= 4, 20000));
+
+        Assert.Equal([LogoScene.BuildIndex, LoadingScene.BuildIndex, HomeScene.BuildIndex, PlayingScene.BuildIndex], loaded.Take(4));
+        Assert.True(DataStatUserManager.Instance.DataModel.matchNumber >= 3);
     }
 }
 

@@ -6,12 +6,12 @@ using Quorra.Game.Shell;
 
 namespace Quorra.Game.Tests.Home;
 
-/// <summary>The home scene in a headless host, in English, with its wheel and gift popups in their slots.</summary>
-internal sealed class HomeFixture : IDisposable
+/// <summary>The home scene in a headless host, in English, past its first frames, with the wheel and gift popups in their slots.</summary>
+internal sealed class BonusHomeFixture : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public HomeFixture(int playerLevel = 6, bool lifeMode = false)
+    public BonusHomeFixture(int playerLevel = 6, bool lifeMode = false)
     {
         Host = new HeadlessHost();
         GameScenes.RegisterAll(Host.Scenes);
@@ -19,16 +19,21 @@ internal sealed class HomeFixture : IDisposable
         SaveLocalize.Choose(Language.English);
         Host.Frames(2);
         Record.playerLevel = playerLevel;
+        Record.matchNumber = 20;
         Quorra.Game.Telemetry.RemoteConfigManager.Instance.DefaultLifeMoDe = lifeMode;
         Quorra.Game.Telemetry.RemoteConfigManager.Instance.DefaultSpinNextWork = false;
         Quorra.Game.Telemetry.RemoteConfigManager.Instance.DefaultSpinCoinNextWork = false;
+        var map = Quorra.Game.Levels.MapManager.Instance;
+        map.isWelcome = map.isSurprise = map.isFirstOpen = false;
+        // The home page's start chain runs once the loading cover has gone; the tests act after it.
+        Host.Seconds(4f);
     }
 
     public void Dispose() => Host.Dispose();
 
     public static StatUser Record => DataStatUserManager.Instance.DataModel;
-    public static HomeBonusHost Bonus => HomePage.instance!.bonus!;
     public static MainMenuCanvas Canvas => MainMenuCanvas.Instance;
+    public static HomePopup Page => HomePopup.instance!;
 
     public StatUser OnDisk()
     {
@@ -36,7 +41,7 @@ internal sealed class HomeFixture : IDisposable
         return record!;
     }
 
-    /// <summary>The open popup of a type on the home canvas, if any.</summary>
+    /// <summary>The open popup of a type, if any.</summary>
     public static T? Open<T>() where T : Quorra.Game.Screens.PopupBase =>
         SceneObject.FindObjectsOfType<T>().FirstOrDefault(p => p.IsOpen);
 
