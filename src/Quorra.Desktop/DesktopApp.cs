@@ -150,7 +150,9 @@ public static class DesktopApp
         GameScenes.ShowToast = options.ShowToast;
         // Stored like a choice in the language list, so the game starts in it and keeps it.
         if (options.Language is { } language) host.Preferences.SetInt(SaveLocalize.preferenceKey, (int)language);
-        host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : GameScenes.First);
+        // A match popup asked for on the command line is shown over a match, so the run starts straight into play; a home popup, at home.
+        bool matchPopup = options.ShowPopup is { } shown && !Quorra.Game.Screens.PopupShowcase.TryParseHomeSlot(shown, out _);
+        host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : matchPopup ? PlayingScene.BuildIndex : GameScenes.First);
     }
 
     /// <summary>The desktop stand-ins of the outside services: remote tuning, received links, analytics and the house-ad network.</summary>

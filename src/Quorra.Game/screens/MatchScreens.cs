@@ -107,7 +107,7 @@ public sealed class MatchScreens : Component, IPlayingScreen
     public static void ForceAd(string placement, TypeScreen screen, Action then, int mode) =>
         AdBehavior.instance.ForceAdShow(placement, screen.ToString(), then, mode == 1);
 
-    /// <summary>Leaves the playing scene for home, behind the loading cover.</summary>
+    /// <summary>Leaves the playing scene for home.</summary>
     public static void GoHome(string source)
     {
         LogScreenView("Loading", source);

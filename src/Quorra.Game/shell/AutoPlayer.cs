@@ -10,8 +10,9 @@ namespace Quorra.Game.Shell;
 /// seconds it clicks a visible tile, preferring kinds that already stand in the tray (the pair
 /// that a third tile completes first) — or, when <see cref="careless"/>, kinds the tray does not hold
 /// yet, so the tray soon fills up without a triple; at the end of a
-/// match it presses the buttons of the popups that follow, and at home it presses play (or the way
-/// on of a home popup), so it plays level after level. It clicks through the engine's pointer, as a
+/// match it presses the buttons of the popups that follow (a video revive when a video is ready, else
+/// a coin revive it can pay for), and at home it presses play (or the way on of a home popup), so it
+/// plays level after level. It clicks through the engine's pointer, as a
 /// player does.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -80,8 +81,6 @@ public sealed class AutoPlayer : Component
         wait = 1f;
     }
 
-    private static bool VideoReady => Ads.UserAdmodManager.IsAlive && Ads.UserAdmodManager.Instance.IsCurrentRewardVideoLoaded;
-
     /// <summary>
     /// At home: on a home popup once it has popped in, its way on (a coin or video life, else
     /// close); otherwise the play button once the start chain has freed the screen (or the first
@@ -95,7 +94,7 @@ public sealed class AutoPlayer : Component
             var record = Data.DataStatUserManager.Instance.DataModel;
             Button? button = top switch
             {
-                OutOfLivesPopup o => record.coin >= Home.LifeRules.CoinRefillPrice ? o.btnCoin : o.btnInbox.Interactable && VideoReady ? o.btnInbox : o.btnHome,
+                OutOfLivesPopup o => record.coin >= Home.LifeRules.CoinRefillPrice ? o.btnCoin : o.btnInbox.Interactable && VideoLoaded ? o.btnInbox : o.btnHome,
                 SettingPopup s => s.btnClose,
                 OptionQuitPopup q => q.btnStay,
                 Home.ThemePopup t => t.closeButton,

@@ -25,9 +25,6 @@ public static class GameScenes
     /// <summary>A toast to show over the match once it has settled.</summary>
     public static Screens.TOAST? ShowToast { get; set; }
 
-    /// <summary>A match popup or toast is to be shown (screenshots): the home page then plays at once.</summary>
-    public static bool ShowsMatchPopup => (ShowPopup is not null && !Screens.PopupShowcase.TryParseHomeSlot(ShowPopup, out _)) || ShowToast is not null;
-
     /// <summary>The scene the app starts into.</summary>
     public const int First = LogoScene.BuildIndex;
 }

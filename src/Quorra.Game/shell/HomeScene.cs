@@ -19,7 +19,6 @@ public static class HomeScene
         control.cameraMain = camera;
         control.mainmenu = HomeScreen.Build;
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) root.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
-        else if (GameScenes.ShowsMatchPopup) root.AddComponent<PlayAtOnce>();
         else if (GameScenes.ShowPopup is { } name && Screens.PopupShowcase.TryParseHomeSlot(name, out int slot)) root.AddComponent<HomeShowcase>().slot = slot;
         root.SetActive(true);
     }
@@ -31,7 +30,7 @@ public static class HomeScene
 /// </summary>
 public sealed class LevelControl : Component
 {
-    public const int HomeMusicTrack = 0;
+    public const int HomeMusicTrack = SoundManager.HomeMusic;
 
     public Camera? cameraMain;
     /// <summary>The home interface template: builds it under the given parent and returns its canvas.</summary>
@@ -52,18 +51,6 @@ public sealed class LevelControl : Component
     private static void StartHomeMusic()
     {
         if (SoundManager.IsAlive) SoundManager.Instance.PlayMusic(HomeMusicTrack);
-    }
-}
-
-/// <summary>Presses play as soon as the home page takes input, for runs that show a match popup (screenshots).</summary>
-public sealed class PlayAtOnce : Component
-{
-    protected override void Update()
-    {
-        if (HomePopup.instance is not { IsOpen: true } home || (Loading.IsAlive && Loading.Instance.IsCovering)) return;
-        if (home.IsBlockingInput && !home.IsShowingHint) return;
-        home.PlayGame();
-        SceneObject.Destroy(this);
     }
 }
 

@@ -120,10 +120,11 @@ public static class PlayingScene
         effects.SetAsLastSibling();
         var popupHost = PlayingPopups.Build(canvas.RectTransform, hud.Group);
         var screens = MatchScreens.Build(services, popupHost);
-        popupHost.Popups[(int)PopupPlayingType.UNLOCKTHEME] = ThemeScreens.UnlockPopup();
         game.playingScreen = screens;
         PauseButton(hud.Group.SceneObject.RectTransform, screens);
+        popupHost.Popups[(int)PopupPlayingType.PAUSE] ??= PlayingPopups.PauseNotice();
         LoadingAdPopup.AddTo(popupHost);
+        popupHost.Popups[(int)PopupPlayingType.UNLOCKTHEME] = ThemeScreens.UnlockPopup();
         Home.BonusTemplates.RegisterPlaying(popupHost, services.GetComponent<SupportItem>());
 
         services.AddComponent<GameController>();
