@@ -40,7 +40,7 @@ public sealed class AssetLabelManager : MonoSingleton<AssetLabelManager>
     public void UnloadAssetByLabel(string nameLabel, Action? callback)
     {
         if (keysByLabel.Remove(nameLabel, out var keys))
-            foreach (var key in keys) assetContainer.loaded.Remove(key);
+            foreach (var key in keys) assetContainer.loaded.TryRemove(key, out _);
         callback?.Invoke();
     }
 

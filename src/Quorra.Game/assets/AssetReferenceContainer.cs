@@ -45,8 +45,11 @@ public sealed partial class AssetReferenceContainer
     /// <summary>The folder the catalogue's paths are relative to.</summary>
     [JsonIgnore] public string Folder { get; private set; } = "";
 
-    /// <summary>Files read by label loads, by key: a later read by key takes them from here.</summary>
-    [JsonIgnore] public readonly Dictionary<string, AssetHandle> loaded = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Files read by label loads, by key: a later read by key takes them from here. Concurrent, since
+    /// every host of the process (the level simulator runs one per core) shares the shipped catalogue.
+    /// </summary>
+    [JsonIgnore] public readonly ConcurrentDictionary<string, AssetHandle> loaded = new(StringComparer.Ordinal);
 
     private readonly Dictionary<string, AssetEntry> byKey = new(StringComparer.Ordinal);
 

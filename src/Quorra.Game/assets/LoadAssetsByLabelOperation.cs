@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Quorra.Game.Assets;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Quorra.Game.Assets;
 public sealed class LoadAssetsByLabelOperation
 {
     public readonly string _label;
-    public readonly Dictionary<string, AssetHandle> _loadedDictionary;
+    public readonly ConcurrentDictionary<string, AssetHandle> _loadedDictionary;
     public readonly Dictionary<string, LoadAssetsByLabelOperation> _loadingDictionary;
     public readonly Action<string, AssetHandle>? _loadedCallback;
 
@@ -20,7 +22,7 @@ public sealed class LoadAssetsByLabelOperation
     public bool IsDone { get; private set; }
 
     public LoadAssetsByLabelOperation(AssetReferenceContainer container, string label,
-        Dictionary<string, AssetHandle>? loadedDictionary = null,
+        ConcurrentDictionary<string, AssetHandle>? loadedDictionary = null,
         Dictionary<string, LoadAssetsByLabelOperation>? loadingDictionary = null,
         Action<string, AssetHandle>? loadedCallback = null)
     {
@@ -64,8 +66,7 @@ public sealed class LoadAssetsByLabelOperation
         {
             if (_loadingDictionary.TryGetValue(handle.Key, out var owner) && ReferenceEquals(owner, this))
                 _loadingDictionary.Remove(handle.Key);
-            if (!handle.Succeeded || _loadedDictionary.ContainsKey(handle.Key)) continue;
-            _loadedDictionary[handle.Key] = handle;
+            if (!handle.Succeeded || !_loadedDictionary.TryAdd(handle.Key, handle)) continue;
             _loadedCallback?.Invoke(handle.Key, handle);
         }
         Result = handles;
