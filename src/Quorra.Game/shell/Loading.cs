@@ -44,6 +44,7 @@ public sealed class Loading : MonoSingleton<Loading>
     public bool firstLoading;
 
     private float waitLeft = TimeWaitStart;
+    private float longestSeeThroughFrame;
     private Tween? fill, fade;
 
     /// <summary>The cover is on screen (and takes the input).</summary>
@@ -72,6 +73,8 @@ public sealed class Loading : MonoSingleton<Loading>
 
     protected override void Update()
     {
+        // The longest frame while the cover fades in or out: a move must not stutter where it shows.
+        if (IsCovering && loadingImage!.Alpha < 1f) longestSeeThroughFrame = MathF.Max(longestSeeThroughFrame, Time.UnscaledDeltaTime);
         if (isDone) return;
         waitLeft -= Time.DeltaTime;
         if (waitLeft > 0f) return;
@@ -186,6 +189,9 @@ public sealed class Loading : MonoSingleton<Loading>
 
     private void HideCover()
     {
+        if (longestSeeThroughFrame > 0f)
+            Log.Info($"Loading: cover gone; longest frame while it was not opaque {longestSeeThroughFrame * 1000f:0.0} ms.");
+        longestSeeThroughFrame = 0f;
         if (slice is not null) slice.FillAmount = 0f;
         if (loadingImage is null) return;
         loadingImage.SceneObject.SetActive(false);
