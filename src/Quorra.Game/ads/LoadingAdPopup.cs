@@ -21,14 +21,17 @@ public sealed class LoadingAdPopup : PopupBase
     private float openedAt;
 
     /// <summary>Builds the popup's template and puts it in the host's list under its number.</summary>
-    public static void AddTo(PlayingSceneCanvasControl host)
+    public static void AddTo(PlayingSceneCanvasControl host) => host.Popups[(int)PopupPlayingType.LOADING_AD] = Template();
+
+    /// <summary>The popup's template (the home canvas uses it too, as its forced-ad wait screen).</summary>
+    public static LoadingAdPopup Template()
     {
         var popup = PopupKit.Popup<LoadingAdPopup>("Loading ad popup");
         popup.isScale = false;
         var face = PopupKit.Panel(popup.SceneObject.RectTransform, new Vector2(860, 360));
         var label = UiBuilder.Rect("Wait text", face, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 200));
         PopupKit.Label(label, TextKey, PopupKit.BodySize, PopupKit.TextDark, bold: true);
-        host.Popups[(int)PopupPlayingType.LOADING_AD] = popup;
+        return popup;
     }
 
     /// <summary>The open wait popup of the playing screen, if any.</summary>

@@ -32,6 +32,8 @@ public static class BonusTemplates
         welcome.home = home;
         canvas.Popups[WelcomeBackPopup.Slot] = welcome;
         canvas.Popups[NewGamePopup.Slot] = NewGame();
+        while (canvas.Popups.Count <= MysteryPopup.ForcedAdWaitSlot) canvas.Popups.Add(null);
+        canvas.Popups[MysteryPopup.ForcedAdWaitSlot] ??= Ads.LoadingAdPopup.Template();
     }
 
     /// <summary>Puts the shop and the post-win prompts into the playing host and connects the booster bar to the shop.</summary>

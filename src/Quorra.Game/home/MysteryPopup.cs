@@ -18,6 +18,8 @@ public sealed class MysteryPopup : PopupBase
 {
     public const int Slot = 13;
     public const int ForcedAdFromLevel = 5;
+    /// <summary>The home canvas's wait screen over a forced ad.</summary>
+    public const int ForcedAdWaitSlot = 27;
     public const float PictureFadeSeconds = 0.75f;
     public const float TileGrowSeconds = 0.5f;
 
@@ -96,8 +98,26 @@ public sealed class MysteryPopup : PopupBase
         DoOnDisable();
         if (watched) return;
         var remote = RemoteConfigManager.IsAlive ? RemoteConfigManager.Instance : null;
-        if (DataStatUserManager.Instance.DataModel.playerLevel > ForcedAdFromLevel - 1 && remote is { fullScreenAd.spin: true })
-            AdBehavior.instance.ShowForceAdsByIndex(AdBehavior.FORCE_BANNER_INDEX, ADS_TYPE.BANNER_FORCE_AD, TypeScreen.Spin, "CollectMystery", null, 1, true);
+        if (DataStatUserManager.Instance.DataModel.playerLevel > ForcedAdFromLevel - 1 && remote is { fullScreenAd.spin: true }
+            && AdBehavior.instance.ShowForceAdsByIndex(AdBehavior.FORCE_BANNER_INDEX, ADS_TYPE.BANNER_FORCE_AD, TypeScreen.Spin, "CollectMystery", null, 1, true))
+            CoverForcedAd();
+    }
+
+    // The wait screen covers the home page until the forced interstitial closes or fails to show.
+    private void CoverForcedAd()
+    {
+        var wait = SpinPopup.instance?.canvas?.ShowPopup(ForcedAdWaitSlot, true) ?? (MainMenuCanvas.IsAlive ? MainMenuCanvas.Instance.ShowPopup(ForcedAdWaitSlot, true) : null);
+        if (wait is null || !UserAdmodManager.IsAlive) return;
+        var interstitials = UserAdmodManager.Instance.AdInterstitalManager;
+        Action close = null!;
+        close = () =>
+        {
+            wait.DoOnDisable();
+            interstitials.OnCloseForceInterstial.Remove(close);
+            interstitials.OnFailToshowInterstial.Remove(close);
+        };
+        interstitials.OnCloseForceInterstial.Add(close);
+        interstitials.OnFailToshowInterstial.Add(close);
     }
 
     public override void DoOnDisable()

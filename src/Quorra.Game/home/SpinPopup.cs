@@ -89,6 +89,7 @@ public sealed class SpinPopup : PopupBase
             Log.Error("The lucky wheel has no valid configuration; it does not open.");
             config = null;
             base.DoOnDisable();
+            instance = null;
             return;
         }
         if (UserAdmodManager.IsAlive) UserAdmodManager.Instance.BannerManager?.Show(BannerAdManager.Bottom);

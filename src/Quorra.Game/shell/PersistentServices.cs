@@ -30,8 +30,8 @@ public static class PersistentServices
         EnsureAttribution();
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
-        Ensure<SaveFailureNotice>("SaveFailureNotice");
         Ensure<Home.StarBoxManager>("StarBoxManager");
+        Ensure<SaveFailureNotice>("SaveFailureNotice");
         Ensure<UserAdmodManager>("UserAdmodManager");
         Ensure<AdManager>("AdManager");
         Ensure<InGameConfig>("InGameConfig");

@@ -43,6 +43,35 @@ public sealed class PopupWindowTests : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
+    [SkippableFact]
+    public void The_lucky_wheel_draws_its_slots_and_spin_button_over_the_home_screen()
+    {
+        var xvfb = AppProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb is null, "xvfb-run was not found on PATH; install it with 'apt-get install -y xvfb' (.ci/run does) to run the window tests.");
+
+        var shot = Path.Combine(folder, "wheel.png");
+        string[] args = [
+            "-a", "-s", "-screen 0 1280x1024x24",
+            "dotnet", AppProcess.AppPath, "--frames", "600", "--screenshot", shot, "--show-popup", "HOME3", "--level", "8",
+            "--data-dir", Path.Combine(folder, "data"), "--seed", "3", "--lang", "English", "--no-ads",
+        ];
+        var result = AppProcess.Run(xvfb!, args);
+        if (result.ExitCode == DisplayGuard.NoDisplayExitCode) result = AppProcess.Run(xvfb!, args);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The slot under the pointer (slot 0) is an orange disc at the wheel's top.
+            var top = Pixel(image, 240, 250);
+            Assert.True(top.R > 220 && top.G is > 100 and < 180 && top.B < 110, $"the top slot is {top.R},{top.G},{top.B}");
+            // The free wheel's spin button is green.
+            var spin = Pixel(image, 200, 766);
+            Assert.True(spin.G > 160 && spin.R < 120 && spin.B < 130, $"the spin button is {spin.R},{spin.G},{spin.B}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     private static unsafe Color Pixel(Raylib_cs.Image image, int x, int y)
     {
         var pixels = Raylib.LoadImageColors(image);
