@@ -31,12 +31,10 @@ public sealed class RewardedCall
     /// <summary>Starts the contract for <paramref name="popup"/>; <paramref name="granted"/> runs once after the ad has closed.</summary>
     public void Run(PopupBase popup, Action granted)
     {
-        MusicForAd(true);
         popup.Deactive();
         var ads = UserAdmodManager.IsAlive ? UserAdmodManager.Instance : null;
         if (showVideo is null && (ads is null || !ads.IsCurrentRewardVideoLoaded))
         {
-            MusicForAd(false);
             if (AdManager.IsAlive) AdManager.Instance.CheckConnection();
             else if (ToastNotification.IsAlive) ToastNotification.Instance.PushMessage(TOAST.TOAST_LOADING_AD);
             popup.Active();
@@ -76,23 +74,14 @@ public sealed class RewardedCall
     {
         while (UserAdmodManager.IsAlive && UserAdmodManager.Instance.IsShowingRewardedVideo) yield return null;
         RecordTimeSpent();
-        MusicForAd(false);
         granted();
     }
 
     private void Back(PopupBase popup)
     {
-        MusicForAd(false);
         popup.Active();
         RecordTimeSpent();
         if (AnalyticManager.IsAlive) AnalyticManager.Instance.LogScreenView("", "WatchAd");
-    }
-
-    private static void MusicForAd(bool adShowing)
-    {
-        if (!Shell.SoundManager.IsAlive) return;
-        if (adShowing) Shell.SoundManager.Instance.TurnOffMusicWhenWatchingAds();
-        else Shell.SoundManager.Instance.TurnOnMusicAfterWatchingAds();
     }
 
     private void RecordTimeSpent()
