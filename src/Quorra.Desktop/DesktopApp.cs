@@ -163,6 +163,10 @@ public static class DesktopApp
         RemoteConfigManager.DynamicLinks = new CommandLineDynamicLinks(options.Link);
         var analytics = JsonLinesAnalyticsService.ForDataFolder(options.DataDir);
         AnalyticManager.Service = analytics;
+        var social = JsonLinesSocialSdk.ForDataFolder(options.DataDir);
+        SocialSdkManager.Sdk = social;
+        var attribution = JsonLinesAttributionSdk.ForDataFolder(options.DataDir);
+        AttributionManager.Sdk = attribution;
         var ads = options.NoAds ? null : new HouseAdNetwork(AdSettings(options, headless), seed);
         UserAdmodManager.Network = ads;
         UserAdmodManager.NetworkStatus = ads;
@@ -170,7 +174,7 @@ public static class DesktopApp
         Game.Admin.TesterPanel.AdTestSuite = ads is null ? null : UserAdmodManager.OpenTestSuite;
         if (ads is null) Log.Info("Ads are off (--no-ads).");
         else if (options.AdPreview is { } preview) ads.Preview(preview);
-        return new RemoteServices(remote, analytics, ads);
+        return new RemoteServices(remote, analytics, ads, social, attribution);
     }
 
     /// <summary>The ad network's settings file with the command line's overrides; headless ads last no time.</summary>
@@ -187,18 +191,23 @@ public static class DesktopApp
         return settings;
     }
 
-    private sealed record RemoteServices(JsonDocumentRemoteConfigSource Remote, JsonLinesAnalyticsService Analytics, HouseAdNetwork? Ads) : IDisposable
+    private sealed record RemoteServices(JsonDocumentRemoteConfigSource Remote, JsonLinesAnalyticsService Analytics, HouseAdNetwork? Ads,
+        JsonLinesSocialSdk Social, JsonLinesAttributionSdk Attribution) : IDisposable
     {
         public void Dispose()
         {
             RemoteConfigManager.Service = null;
             AnalyticManager.Service = null;
+            SocialSdkManager.Sdk = null;
+            AttributionManager.Sdk = null;
             UserAdmodManager.Network = null;
             UserAdmodManager.NetworkStatus = null;
             UserAdmodManager.DeviceMemory = null;
             Game.Admin.TesterPanel.AdTestSuite = null;
             Remote.Dispose();
             Analytics.Dispose();
+            Social.Dispose();
+            Attribution.Dispose();
             Ads?.Dispose();
         }
     }

@@ -22,15 +22,25 @@ public sealed class MusicTracks
 
     public MusicTracks(string? cacheFolder) => this.cacheFolder = cacheFolder;
 
-    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content", "sound");
+    /// <summary>The label of the music recipes in the asset catalogue.</summary>
+    public const string MusicLabel = "Music";
 
-    /// <summary>Every "music-N.json" of the content folder; a recipe that does not read is reported and left out.</summary>
+    /// <summary>
+    /// The music recipes the asset catalogue labels as music, or every "music-N.json" of
+    /// <paramref name="contentFolder"/> when one is given; a recipe that does not read is reported and left out.
+    /// </summary>
     public static MusicTracks FromContent(string? cacheFolder, string? contentFolder = null)
     {
         var tracks = new MusicTracks(cacheFolder);
-        var folder = contentFolder ?? ContentFolder;
-        if (!Directory.Exists(folder)) return tracks;
-        foreach (var file in Directory.GetFiles(folder, "music-*.json").Order(StringComparer.Ordinal))
+        IEnumerable<string> files;
+        if (contentFolder is null)
+        {
+            var assets = Game.Assets.AssetReferenceContainer.Shipped;
+            files = assets.KeysWithLabel(MusicLabel).Select(assets.PathOf);
+        }
+        else if (Directory.Exists(contentFolder)) files = Directory.GetFiles(contentFolder, "music-*.json").Order(StringComparer.Ordinal);
+        else return tracks;
+        foreach (var file in files)
         {
             var name = Path.GetFileNameWithoutExtension(file);
             try

@@ -24,7 +24,7 @@ public static class TilePrototypeLibrary
     private static readonly Dictionary<int, LoadedTheme> Built = new();
     private static readonly HashSet<int> Failed = new();
 
-    /// <summary>Theme files in catalogue order ("levels/themes.json"); a theme's number is its position here.</summary>
+    /// <summary>The themes' catalogue keys in theme order; a theme's number is its position here.</summary>
     public static IReadOnlyList<string> ThemeFiles
     {
         get
@@ -84,10 +84,11 @@ public static class TilePrototypeLibrary
     {
         theme = null!;
         if (Failed.Contains(index)) return false;
-        string file = ThemeFiles[index];
+        var assets = AssetReferenceContainer.For(ContentFolder);
+        string file = assets.FileOf(ThemeFiles[index]);
         try
         {
-            var data = TileThemeData.Load(Path.Combine(ContentFolder, file));
+            var data = TileThemeData.Parse(assets.ReadText(ThemeFiles[index]));
             data.scene ??= new ThemeSceneColours();
             data.scene.Validate();
             if (data.prototypes is not { Count: > 0 }) throw new InvalidDataException("it has no tile prototypes");

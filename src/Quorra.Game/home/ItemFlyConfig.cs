@@ -21,12 +21,13 @@ public sealed class InfoEfxItem
 }
 
 /// <summary>
-/// The reward fly-in data ("rewards/item_fly.json"): one entry per reward kind, by the numbers the
+/// The reward fly-in data (the asset catalogue's flying-item data asset): one entry per reward kind, by the numbers the
 /// reward popups write (0 coins, 1 lives, 2 undo, 3 hint, 4 shuffle, 5 freeze).
 /// </summary>
 public sealed class ItemFlyConfig
 {
-    public const string File = "rewards/item_fly.json";
+    /// <summary>The data's key in the asset catalogue.</summary>
+    public const string Key = "rewards/item_fly";
 
     public List<Vector2> startPosStar = new();
     public int indexAtlasStar;
@@ -36,10 +37,11 @@ public sealed class ItemFlyConfig
     /// <summary>Reads the data; a missing or malformed file leaves no entry (nothing flies) with one warning.</summary>
     public static ItemFlyConfig Load(string contentFolder)
     {
-        string path = Path.Combine(contentFolder, File);
+        var assets = Assets.AssetReferenceContainer.For(contentFolder);
+        string path = assets.FileOf(Key);
         try
         {
-            var data = JsonSerializer.Deserialize<ItemFlyConfig>(System.IO.File.ReadAllText(path), LevelStatsDriven3D.ContentOptions) ?? new();
+            var data = JsonSerializer.Deserialize<ItemFlyConfig>(assets.ReadText(Key), LevelStatsDriven3D.ContentOptions) ?? new();
             data.config ??= new();
             data.config.RemoveAll(static c => c is null);
             return data;

@@ -19,13 +19,15 @@ public static class RewardContent
     };
 
     /// <summary>Reads and checks one file; returns it, or none with <paramref name="error"/> set ("file: row: fault").</summary>
-    public static T? Load<T>(string contentFolder, string fileName, Func<T, string?> validate, out string? error) where T : class
+    public static T? Load<T>(string contentFolder, string fileName, Func<T, string?> validate, out string? error) where T : class =>
+        Read(() => File.ReadAllText(Path.Combine(contentFolder, fileName)), fileName, validate, out error);
+
+    private static T? Read<T>(Func<string> text, string fileName, Func<T, string?> validate, out string? error) where T : class
     {
-        string path = Path.Combine(contentFolder, fileName);
         T? value = null;
         try
         {
-            value = JsonSerializer.Deserialize<T>(File.ReadAllText(path), options);
+            value = JsonSerializer.Deserialize<T>(text(), options);
             error = value is null ? "the file is empty" : validate(value);
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
@@ -49,7 +51,8 @@ public static class RewardContent
             {
                 if (loaded) return value;
                 loaded = true;
-                value = Load(TileThemeData.ContentFolder, fileName, validate, out var error);
+                var assets = AssetReferenceContainer.Shipped;
+                value = Read(() => assets.ReadText(AssetReferenceContainer.KeyOf(fileName)), fileName, validate, out var error);
                 if (error is not null) Log.Error($"Refused reward configuration {error}");
                 return value;
             }

@@ -11,7 +11,8 @@ namespace Quorra.Game.Home;
 /// </summary>
 public class StarBoxConfig
 {
-    public const string FileName = "rewards/starbox.json";
+    /// <summary>The configuration's key in the asset catalogue (its data asset for the star box).</summary>
+    public const string Key = "rewards/starbox";
     public const float BoosterStep = 256f;
 
     public Vector2 startPos;
@@ -23,11 +24,12 @@ public class StarBoxConfig
         public List<float[]> endPos { get; set; } = new();
     }
 
-    /// <summary>Reads the configuration from the content folder; two rows of two numbers each are required.</summary>
+    /// <summary>Reads the configuration through the content folder's catalogue; two rows of two numbers each are required.</summary>
     public static StarBoxConfig Load(string contentFolder)
     {
-        string path = Path.Combine(contentFolder, FileName);
-        var wire = JsonSerializer.Deserialize<Wire>(File.ReadAllText(path), LevelStatsDriven3D.ContentOptions)
+        var assets = Assets.AssetReferenceContainer.For(contentFolder);
+        string path = assets.FileOf(Key);
+        var wire = JsonSerializer.Deserialize<Wire>(assets.ReadText(Key), LevelStatsDriven3D.ContentOptions)
             ?? throw new InvalidDataException($"The star box configuration '{path}' is empty.");
         if (wire.startPos.Length != 2 || wire.endPos.Count < 2 || wire.endPos.Any(p => p is null || p.Length != 2))
             throw new InvalidDataException($"The star box configuration '{path}' needs startPos and two endPos rows of [x, y].");

@@ -2,34 +2,31 @@ using Quorra.Game.Assets;
 
 namespace Quorra.Game.Levels;
 
-/// <summary>Where the level data ships, and loading all of it.</summary>
+/// <summary>The level data's catalogue keys, and loading all of it.</summary>
 public static class LevelContent
 {
-    /// <summary>Level tables, in table order: "levels/level_table_0.json", "levels/level_table_1.json", ...</summary>
-    public const string LevelTableFilePattern = "levels/level_table_{0}.json";
-    public const string LossStreakFile = "levels/loss_streak.json";
-    public const string TutorialFile = "levels/tutorial_level1.json";
-    public const string ThemeCatalogueFile = "levels/themes.json";
+    /// <summary>The level tables carry this label, in table order.</summary>
+    public const string LevelTablesLabel = AssetReferenceContainer.LabelLevelTables;
+    public const string LossStreakKey = "levels/loss_streak";
+    public const string TutorialKey = "levels/tutorial_level1";
 
     public static string ContentFolder => TileThemeData.ContentFolder;
 
-    public static string LevelTablePath(string contentFolder, int index) =>
-        Path.Combine(contentFolder, string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelTableFilePattern, index));
-
-    /// <summary>Every level table, in table order (the files numbered from 0 without a gap).</summary>
+    /// <summary>Every level table, in the catalogue's order of its level-table label.</summary>
     public static List<LevelStatsDriven3D> LoadLevelTables(string contentFolder)
     {
+        var catalogue = AssetReferenceContainer.For(contentFolder);
         var tables = new List<LevelStatsDriven3D>();
-        for (int i = 0; File.Exists(LevelTablePath(contentFolder, i)); i++)
-            tables.Add(LevelStatsDriven3D.Load(LevelTablePath(contentFolder, i)));
+        foreach (var key in catalogue.KeysWithLabel(LevelTablesLabel))
+            tables.Add(LevelStatsDriven3D.Parse(catalogue.ReadText(key)));
         if (tables.Count == 0)
-            throw new InvalidDataException($"No level table in '{contentFolder}'; expected {LevelTableFilePattern}.");
+            throw new InvalidDataException($"No level table in the catalogue of '{contentFolder}'; expected entries labelled {LevelTablesLabel}.");
         return tables;
     }
 
     public static List<DecreaseStat> LoadLossStreak(string contentFolder) =>
-        DecreaseStat.LoadTable(Path.Combine(contentFolder, LossStreakFile));
+        DecreaseStat.ParseTable(AssetReferenceContainer.For(contentFolder).ReadText(LossStreakKey));
 
     public static TutorialCreate[] LoadTutorial(string contentFolder) =>
-        TutorialCreate.LoadArray(Path.Combine(contentFolder, TutorialFile));
+        TutorialCreate.ParseArray(AssetReferenceContainer.For(contentFolder).ReadText(TutorialKey));
 }

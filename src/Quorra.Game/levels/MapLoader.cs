@@ -194,6 +194,8 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
         catch (Exception) { network = false; }
         var info = new MatchStartInfo(difficulty.lastMatchRank, difficulty.advancedRate, difficulty.minAdvanceRate,
             difficulty.matchFrequency, difficulty.isfirstMatch, difficulty.isRestart, ezOrHard, difficulty.hardInterval, network);
+        // Boosters used in this match are counted from the stocks it starts with.
+        difficulty.CopyBoosterAmounts();
         AnalyticManager.Instance.LogMatchStart(row, info);
 
         game.IsGameOver = 0;

@@ -14,10 +14,12 @@ public class ThemeData
     public string key = "";
 }
 
-/// <summary>The theme list data ("levels/theme_info.json"), by theme position.</summary>
-public class ThemeInfo
+/// <summary>The theme list data (the catalogue's theme-list data asset), by theme position.</summary>
+public class ThemeInfo : Assets.IDataAsset<ThemeInfo>
 {
-    public const string File = "levels/theme_info.json";
+    /// <summary>The theme list's key in the asset catalogue.</summary>
+    public const string Key = "levels/theme_info";
+
 
     public List<ThemeData> themes = new();
 
@@ -30,5 +32,13 @@ public class ThemeInfo
         return info;
     }
 
-    public static ThemeInfo Load(string contentFolder) => Parse(System.IO.File.ReadAllText(Path.Combine(contentFolder, File)));
+    /// <summary>The theme list of a content folder's catalogue (its data asset for the theme list).</summary>
+    public static ThemeInfo Load(string contentFolder)
+    {
+        var assets = Assets.AssetReferenceContainer.For(contentFolder);
+        if (assets.dataAssets.Count <= Assets.AssetReferenceContainer.DataThemeList)
+            throw new InvalidDataException("The asset catalogue has no theme-list slot.");
+        return assets.LoadDataAsset<ThemeInfo>(Assets.AssetReferenceContainer.DataThemeList)
+            ?? throw new InvalidDataException("The asset catalogue's theme-list slot does not hold a theme list.");
+    }
 }

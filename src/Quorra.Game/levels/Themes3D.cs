@@ -26,35 +26,25 @@ public class Themes3D
     /// <summary>The number of prototypes of theme <paramref name="index"/>, with the same fall-back.</summary>
     public int GetThemeCount(int index) => GetTheme(index).Count;
 
-    private sealed class Catalogue
-    {
-        public List<string> themes = new();
-    }
-
-    /// <summary>
-    /// Reads the theme catalogue ("levels/themes.json": theme files relative to the content
-    /// folder, in catalogue order) and every theme file it names.
-    /// </summary>
+    /// <summary>Reads every theme file the asset catalogue lists, in theme order.</summary>
     public static Themes3D Load(string contentFolder)
     {
         var result = new Themes3D();
-        foreach (var file in ReadCatalogue(contentFolder))
+        var catalogue = AssetReferenceContainer.For(contentFolder);
+        foreach (var key in ReadCatalogue(contentFolder))
         {
-            var data = TileThemeData.Load(Path.Combine(contentFolder, file));
+            var data = TileThemeData.Parse(catalogue.ReadText(key));
             result.themes.Add(new Theme3D { name = data.name, theme = data.prototypes });
         }
         return result;
     }
 
-    /// <summary>The theme files the catalogue names, relative to the content folder, in catalogue order.</summary>
+    /// <summary>The catalogue keys of the theme files, in theme order; the game needs at least one.</summary>
     public static IReadOnlyList<string> ReadCatalogue(string contentFolder)
     {
-        string path = Path.Combine(contentFolder, LevelContent.ThemeCatalogueFile);
-        var catalogue = JsonSerializer.Deserialize<Catalogue>(File.ReadAllText(path), LevelStatsDriven3D.ContentOptions)
-            ?? throw new InvalidDataException($"The theme catalogue '{path}' is empty.");
-        var files = catalogue.themes ?? new();
+        var files = AssetReferenceContainer.For(contentFolder).themes3D;
         if (files.Count == 0)
-            throw new InvalidDataException($"The theme catalogue '{path}' names no theme; the game needs at least one.");
+            throw new InvalidDataException($"The asset catalogue of '{contentFolder}' names no theme; the game needs at least one.");
         return files;
     }
 }

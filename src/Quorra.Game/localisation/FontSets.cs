@@ -44,17 +44,4 @@ public static class FontSets
             if (Names[i] == name) return i;
         return 0;
     }
-
-    /// <summary>
-    /// Gives a text the font set at <paramref name="indexFont"/>; an index out of range gives the Latin
-    /// set. The material number picks a style of the set, which the desktop fonts do not vary.
-    /// </summary>
-    public static void LoadAndAccessFont(int indexFont, int indexMaterial, Text? text)
-    {
-        if (text is null) return;
-        text.FontSet = (uint)indexFont < (uint)Names.Count ? Names[indexFont] : Latin;
-    }
-
-    /// <summary>Releases the current font before a language change; the shipped fonts stay loaded, so nothing is released.</summary>
-    public static void UnloadFont() { }
 }

@@ -35,7 +35,7 @@ public sealed class LocalizeManager : MonoSingleton<LocalizeManager>
             if (localization is null)
             {
                 localization = new LocalizationTable();
-                localization.ImportFolder(TablesFolder);
+                ImportShippedTables(localization);
             }
             if (!ReferenceEquals(listenedTable, localization))
             {
@@ -44,6 +44,23 @@ public sealed class LocalizeManager : MonoSingleton<LocalizeManager>
                 listenedTable = localization;
             }
             return localization;
+        }
+    }
+
+    /// <summary>Reads every table the asset catalogue labels as localisation, in catalogue order; an unreadable one is one warning.</summary>
+    private static void ImportShippedTables(LocalizationTable table)
+    {
+        var assets = AssetReferenceContainer.Shipped;
+        foreach (var key in assets.KeysWithLabel(AssetReferenceContainer.LabelLocalisation))
+        {
+            string document;
+            try { document = assets.ReadText(key); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Localisation file " + assets.FileOf(key) + " could not be read (" + e.Message + "); its keys show themselves.");
+                continue;
+            }
+            table.Import(document, Path.GetFileName(assets.FileOf(key)));
         }
     }
 

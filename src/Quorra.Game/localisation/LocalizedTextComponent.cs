@@ -110,7 +110,7 @@ public sealed class LocalizedPanelText : LocalizedTextComponent<Text>
 
     protected override void SetText(Text? widget, string value, string? valueBonus)
     {
-        FontSets.LoadAndAccessFont(LocalizeManager.Instance.Table.currentIndexLanguage, indexMaterial, widget);
+        Assets.AssetReferenceContainer.Shipped.LoadAndAccessFont(LocalizeManager.Instance.Table.currentIndexLanguage, indexMaterial, widget);
         if (widget is null || value.Length == 0) return;
         widget.Value = string.IsNullOrEmpty(valueBonus) ? value : value + valueBonus;
     }

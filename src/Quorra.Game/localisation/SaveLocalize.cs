@@ -31,7 +31,7 @@ public sealed class SaveLocalize : Component, ILocalize
     /// <summary>Selects the stored language, or at the first start the desktop's, and stores the choice.</summary>
     public static void Restore()
     {
-        FontSets.UnloadFont();
+        Assets.AssetReferenceContainer.Shipped.UnloadFont();
         var prefs = GameHost.Current.Preferences;
         int stored = prefs.GetInt(preferenceKey, -1);
         // A stored number that names no language counts as none, rather than showing every key.
@@ -50,7 +50,7 @@ public sealed class SaveLocalize : Component, ILocalize
     /// <summary>Selects a language and stores it, as the language list does (also the command line's choice).</summary>
     public static void Choose(Language language)
     {
-        FontSets.UnloadFont();
+        Assets.AssetReferenceContainer.Shipped.UnloadFont();
         LocalizeManager.Instance.SelectLanguage(language);
         GameHost.Current.Preferences.SetInt(preferenceKey, (int)language);
     }

@@ -158,11 +158,11 @@ public sealed class InGameConfig : MonoSingleton<InGameConfig>
         {
             var info = ThemeInfo.Load(contentFolder);
             if (info.themes.Count > 0) return info;
-            Log.Warning($"The theme list '{ThemeInfo.File}' has no entry; plain entries stand in.");
+            Log.Warning($"The theme list '{ThemeInfo.Key}' has no entry; plain entries stand in.");
         }
         catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or UnauthorizedAccessException)
         {
-            Log.Warning($"The theme list '{ThemeInfo.File}' could not be read ({e.Message}); plain entries stand in.");
+            Log.Warning($"The theme list '{ThemeInfo.Key}' could not be read ({e.Message}); plain entries stand in.");
         }
         return new ThemeInfo { themes = Enumerable.Range(0, ThemeSlots).Select(i => new ThemeData { index = i + 1, nameTheme = "Theme " + (i + 1) }).ToList() };
     }

@@ -199,6 +199,8 @@ public sealed class OutOfLivesPopup : MatchPopup
             return;
         }
         Deactive();
+        if (AnalyticManager.IsAlive)
+            AnalyticManager.Instance.LogAdsAnalytic(ADS_ACTION_TYPE.Trigger, "Reward", "x2", TypeScreen.Fail.ToString(), ads?.curRewardedIndexMobileAd ?? 0, "Refill", 0);
         Action success = () =>
         {
             if (AdManager.IsAlive) AdManager.Instance.rewardAd++;

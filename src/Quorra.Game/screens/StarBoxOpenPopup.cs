@@ -163,6 +163,8 @@ public sealed class StarBoxOpenPopup : MatchPopup
             else host.ShowToast(AdToast.TOAST_LOADING_AD);
             return;
         }
+        if (AnalyticManager.IsAlive)
+            AnalyticManager.Instance.LogAdsAnalytic(ADS_ACTION_TYPE.Trigger, "Reward", "x2", TypeScreen.Victory.ToString(), ads?.curRewardedIndexMobileAd ?? 0, "x2", 2 * randomHelpItem);
         Action success = () =>
         {
             MatchScreens.LogScreenView("WatchAd", "");

@@ -87,8 +87,8 @@ public sealed class Loading : MonoSingleton<Loading>
         yield return null;
         isStartLoadingData = true;
         yield return Wait.Until(() => MapManager.IsAlive);
-        // The theme data: the player record is loaded with its manager, which is one step.
-        if (DataStatUserManager.IsAlive) LoadedComplete("theme data");
+        // The theme data: the files labelled for the start are preloaded through the catalogue, one step.
+        Assets.AssetLabelManager.Instance.LoadingData();
         Scenes.Load(HomeScene.BuildIndex);
     }
 
@@ -153,7 +153,8 @@ public sealed class Loading : MonoSingleton<Loading>
     /// <summary>Loads the playing scene under the cover, fills the bar and fades the cover out.</summary>
     public void LoadingHomeToPlay()
     {
-        Scenes.Load(PlayingScene.BuildIndex);
+        var assets = Assets.AssetLabelManager.Instance;
+        assets.UnloadHome(() => assets.LoadScene(PlayingScene.BuildIndex, null));
         FillBar(1f, TransitionSeconds);
         FadeOutAfterLoad();
     }
@@ -163,7 +164,8 @@ public sealed class Loading : MonoSingleton<Loading>
     {
         bool pausedHere = TimeScaleControl.IsAlive && !TimeScaleControl.Instance.isPause;
         if (pausedHere) TimeScaleControl.Instance.isPause = true;
-        Scenes.Load(HomeScene.BuildIndex);
+        var assets = Assets.AssetLabelManager.Instance;
+        assets.UnloadPlaying(() => assets.LoadScene(HomeScene.BuildIndex, null));
         FillBar(1f, TransitionSeconds);
         if (pausedHere && TimeScaleControl.IsAlive) TimeScaleControl.Instance.isPause = false;
         FadeOutAfterLoad();

@@ -21,10 +21,13 @@ public static class PersistentServices
         Ensure<CatchLog>("CatchLog");
         Ensure<CrashReportController>("CrashReportController");
         Ensure<DataStatUserManager>("DataStatUserManager");
+        Ensure<Assets.AssetLabelManager>("AssetLabelManager");
         Admin.StartLevelOverride.EnsureIfAsked();
         Admin.TesterPanel.Ensure();
         Ensure<RemoteConfigManager>("RemoteConfigManager");
         Ensure<AnalyticManager>("AnalyticManager");
+        Ensure<SocialSdkManager>("SocialSdkManager");
+        EnsureAttribution();
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
         Ensure<Home.StarBoxManager>("StarBoxManager");
@@ -39,6 +42,16 @@ public static class PersistentServices
             SceneObject.DontDestroyOnLoad(language);
             language.AddComponent<SaveLocalize>();
         }
+    }
+
+    // The attribution service reads its settings when it is created, so they go on its object first.
+    private static void EnsureAttribution()
+    {
+        if (AttributionManager.IsAlive || SceneObject.FindObjectOfType<AttributionManager>() is not null) return;
+        var holder = new SceneObject("AttributionManager");
+        SceneObject.DontDestroyOnLoad(holder);
+        holder.AddComponent<AttributionSettings>();
+        holder.AddComponent<AttributionManager>();
     }
 
     private static void Ensure<T>(string name) where T : MonoSingleton<T>, new()

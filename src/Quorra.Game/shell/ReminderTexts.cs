@@ -9,12 +9,13 @@ namespace Quorra.Game.Shell;
 /// </summary>
 public static class ReminderTexts
 {
-    public const string TableFile = "reminder.csv";
+    /// <summary>The reminder table's key in the asset catalogue.</summary>
+    public const string TableKey = "localisation/reminder";
     /// <summary>The preference that holds the chosen language.</summary>
     public const string LanguagePreference = "SelectedLanguage";
     public const string DefaultLanguage = "English";
 
-    public static string TablePath => Path.Combine(TileThemeData.ContentFolder, "localisation", TableFile);
+    public static string TablePath => AssetReferenceContainer.Shipped.PathOf(TableKey);
 
     public static string[] For(string language, string? tablePath = null)
     {

@@ -195,12 +195,16 @@ public partial class AnalyticManager : MonoSingleton<AnalyticManager>
             Add("Network", info.Network);
             Add("Theme", record.indexTheme);
             LogSetProperty(record.playerLevel);
+            // The next match counts its boosters from the stocks it starts with.
+            if (MapManager.IsAlive) MapManager.Instance.CopyBoosterAmounts();
             Send();
         }
         catch (Exception e)
         {
             BuildFailed(e);
         }
+        if (SocialSdkManager.IsAlive)
+            SocialSdkManager.Instance.TrackMatchEnd(Record.matchNumber);
     }
 
     /// <summary>"Tutorial" followed by the key: a tutorial step (the match controller sends "1").</summary>

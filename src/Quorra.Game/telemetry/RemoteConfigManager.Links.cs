@@ -43,8 +43,9 @@ public partial class RemoteConfigManager
 
     /// <summary>
     /// The value of <paramref name="key"/> in a link: the text after "key=" up to the next
-    /// occurrence of "key=" or the first "?", whichever comes first. Parameters are separated by
-    /// "?": an "&amp;" does not end a value. Empty when the key is absent.
+    /// occurrence of "key=" or the first "?" or "&amp;", whichever comes first. Links join their
+    /// parameters with either mark ("?type=referFriend&amp;refererId=42" as well as
+    /// "?type=referFriend?refererId=42"). Empty when the key is absent.
     /// </summary>
     /// <remarks>
     /// "key=" counts only where it starts a parameter name, so "campaign=" is not found inside
@@ -61,9 +62,11 @@ public partial class RemoteConfigManager
         int start = at + marker.Length;
         int next = IndexOfParameter(text, marker, start);
         string piece = next < 0 ? text[start..] : text[start..next];
-        int question = piece.IndexOf('?');
-        return question < 0 ? piece : piece[..question];
+        int end = piece.IndexOfAny(ParameterSeparators);
+        return end < 0 ? piece : piece[..end];
     }
+
+    private static readonly char[] ParameterSeparators = ['?', '&'];
 
     private static int IndexOfParameter(string text, string marker, int from)
     {

@@ -31,8 +31,11 @@ public sealed class ThemeFallbackTests : IDisposable
 
     private void Catalogue(params string[] files)
     {
-        File.WriteAllText(Path.Combine(folder, "levels", "themes.json"),
-            System.Text.Json.JsonSerializer.Serialize(new { themes = files.Select(f => "themes/" + f) }));
+        File.WriteAllText(Path.Combine(folder, AssetReferenceContainer.FileName), System.Text.Json.JsonSerializer.Serialize(new
+        {
+            assets = files.Select(f => new { key = "themes/" + f, path = "themes/" + f, labels = new[] { "Themes" } }),
+            themes3D = files.Select(f => "themes/" + f),
+        }));
         TilePrototypeLibrary.ContentFolder = folder;
     }
 
@@ -89,7 +92,11 @@ public sealed class ThemeFallbackTests : IDisposable
     [InlineData("{ \"themes\": [] }")]
     public void A_missing_or_malformed_theme_list_gives_ten_plain_entries_with_a_warning(string? text)
     {
-        if (text is not null) File.WriteAllText(Path.Combine(folder, Quorra.Game.Levels.ThemeInfo.File), text);
+        File.WriteAllText(Path.Combine(folder, AssetReferenceContainer.FileName), """
+            { "assets": [ { "key": "levels/theme_info", "path": "levels/theme_info.json" } ],
+              "dataAssets": [ null, { "key": "levels/theme_info", "type": "ThemeInfo" } ] }
+            """);
+        if (text is not null) File.WriteAllText(Path.Combine(folder, "levels", "theme_info.json"), text);
 
         var info = Quorra.Game.Screens.InGameConfig.LoadThemeInfo(folder);
 

@@ -42,10 +42,14 @@ public sealed class LevelTableGeneratorTests
     public void The_generated_files_are_the_ones_the_game_loads()
     {
         var paths = Generator.Generate().Select(f => f.RelativePath).ToList();
-        Assert.Contains(LevelContent.LossStreakFile, paths);
-        Assert.Contains(LevelContent.TutorialFile, paths);
-        for (int i = 0; i < TableParameters.Tables.Length; i++)
-            Assert.Contains(string.Format(LevelContent.LevelTableFilePattern, i), paths);
+        var catalogue = Quorra.Game.Assets.AssetReferenceContainer.Shipped;
+        string RelativePathOf(string key) => Path.GetRelativePath(catalogue.Folder, catalogue.PathOf(key)).Replace('\\', '/');
+        Assert.Contains(RelativePathOf(LevelContent.LossStreakKey), paths);
+        Assert.Contains(RelativePathOf(LevelContent.TutorialKey), paths);
+        var tables = catalogue.KeysWithLabel(LevelContent.LevelTablesLabel);
+        Assert.Equal(TableParameters.Tables.Length, tables.Count);
+        foreach (var key in tables)
+            Assert.Contains(RelativePathOf(key), paths);
     }
 
     [Fact]

@@ -9,7 +9,11 @@ public sealed class DynamicLinkTests
     [Theory]
     [InlineData("https://q.example/?type=ads", "type", "ads")]
     [InlineData("https://q.example/?type=ads?campaign=c1", "type", "ads")]
-    [InlineData("https://q.example/?type=ads&utm_campaign=x?b=1", "type", "ads&utm_campaign=x")]
+    [InlineData("https://q.example/?type=ads&utm_campaign=x?b=1", "type", "ads")]
+    [InlineData("https://q.example/?type=ads&utm_campaign=x?b=1", "utm_campaign", "x")]
+    [InlineData("https://q.example/?type=referFriend&refererId=42", "type", "referFriend")]
+    [InlineData("https://q.example/?type=referFriend&refererId=42", "refererId", "42")]
+    [InlineData("https://q.example/?a=1&type=ads&x=2?y=3", "type", "ads")]
     [InlineData("https://q.example/?type=", "type", "")]
     [InlineData("https://q.example/?kind=ads", "type", "")]
     [InlineData("", "type", "")]
@@ -18,7 +22,7 @@ public sealed class DynamicLinkTests
     [InlineData("https://q.example/?utm_campaign=spring?campaign=c9", "campaign", "c9")]
     [InlineData("https://q.example/?utm_campaign=spring", "campaign", "")]
     [InlineData("https://q.example/?utm_campaign=spring?x=1", "utm_campaign", "spring")]
-    public void A_parameter_runs_from_its_equals_sign_to_the_next_question_mark(string text, string key, string value) =>
+    public void A_parameter_runs_from_its_equals_sign_to_the_next_question_mark_or_ampersand(string text, string key, string value) =>
         Assert.Equal(value, RemoteConfigManager.GetParamVal(text, key));
 
     public static TheoryData<string, string, string, string, string> Links => new()
@@ -26,7 +30,9 @@ public sealed class DynamicLinkTests
         { "https://q.example/?type=streamerGift?streamerId=77?utm_campaign=spring?utm_adgroup=g1", "streamerGift", "77", "spring", "g1" },
         { "https://q.example/?type=referFriend?refererId=p42", "referFriend", "p42", "", "" },
         { "https://q.example/?utm_campaign=summer?type=ads?campaign=c9", "ads", "c9", "summer", "" },
-        { "https://q.example/?type=ads&campaign=c9", "ads&campaign=c9", "", "", "" },
+        { "https://q.example/?type=ads&campaign=c9", "ads", "c9", "", "" },
+        { "https://q.example/?type=referFriend&refererId=42", "referFriend", "42", "", "" },
+        { "https://q.example/?type=streamerGift&streamerId=7&utm_campaign=fall&utm_adgroup=g2", "streamerGift", "7", "fall", "g2" },
         { "https://q.example/?type=news?campaign=c9", "news", "", "", "" },
         { "https://q.example/?utm_campaign%3Dwinter?utm_adgroup%3Dg7", "", "", "winter", "g7" },
     };

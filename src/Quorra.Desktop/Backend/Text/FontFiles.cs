@@ -1,28 +1,27 @@
+using Quorra.Game.Assets;
 using Quorra.Game.Localisation;
 
 namespace Quorra.Desktop.Backend;
 
 /// <summary>
 /// The shipped font files behind each font set a text may name (<see cref="FontSets"/>), in
-/// <c>content/fonts/</c>. Latin, Greek and Cyrillic share one family.
+/// <c>content/fonts/</c>, as the asset catalogue lists them. Latin, Greek and Cyrillic share one family.
 /// </summary>
 public static class FontFiles
 {
-    /// <summary>The font every text can fall back to: it must ship.</summary>
-    public const string Fallback = "NotoSans-Regular.ttf";
+    /// <summary>The font every text can fall back to (the Latin regular face): it must ship.</summary>
+    public static string Fallback => Of(FontSets.Latin, bold: false);
 
-    /// <summary>The file of a font set's regular or bold face.</summary>
-    public static string Of(string fontSet, bool bold) => fontSet switch
+    /// <summary>The file name of a font set's regular or bold face, from the asset catalogue.</summary>
+    public static string Of(string fontSet, bool bold)
     {
-        FontSets.Latin or FontSets.Greek or FontSets.Cyrillic => bold ? "NotoSans-Bold.ttf" : Fallback,
-        FontSets.Hebrew => bold ? "NotoSansHebrew-Bold.ttf" : "NotoSansHebrew-Regular.ttf",
-        FontSets.Arabic => bold ? "NotoSansArabic-Bold.ttf" : "NotoSansArabic-Regular.ttf",
-        FontSets.Thai => bold ? "NotoSansThai-Bold.ttf" : "NotoSansThai-Regular.ttf",
-        FontSets.Japanese => bold ? "NotoSansCJKjp-Bold.otf" : "NotoSansCJKjp-Regular.otf",
-        FontSets.Korean => bold ? "NotoSansCJKkr-Bold.otf" : "NotoSansCJKkr-Regular.otf",
-        FontSets.Chinese => bold ? "NotoSansCJKsc-Bold.otf" : "NotoSansCJKsc-Regular.otf",
-        _ => throw new ArgumentException($"'{fontSet}' is not a font set; the font sets are {string.Join(", ", FontSets.Names)}.", nameof(fontSet)),
-    };
+        if (!IsKnown(fontSet))
+            throw new ArgumentException($"'{fontSet}' is not a font set; the font sets are {string.Join(", ", FontSets.Names)}.", nameof(fontSet));
+        // A set the catalogue lacks names a file that cannot open, so the library falls back with a warning.
+        return AssetReferenceContainer.Shipped.FontFile(fontSet, bold) is { } file
+            ? Path.GetFileName(file)
+            : $"(no catalogue entry for the {(bold ? "bold " : "")}{fontSet} font)";
+    }
 
     /// <summary>The language tag that picks a font's local glyph forms (Japanese and Chinese ideographs differ).</summary>
     public static string LanguageOf(string fontSet) => fontSet switch
