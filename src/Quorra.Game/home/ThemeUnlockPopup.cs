@@ -62,9 +62,10 @@ public sealed class ThemeUnlockPopup : PopupBase
         if (InPlay)
         {
             if (ToastNotification.IsAlive) ToastNotification.Instance.PushMessage(TOAST.TOAST_CHANGE_THEME);
-            PlayingSceneCanvasControl.Instance.ShowPopup((int)PopupPlayingType.WINNING, false);
+            // The registry takes the new tiles before the level-complete screen builds the next board behind it.
             if (TileManager.IsAlive) TileManager.Instance.GetTheme();
             if (ChangeBG.instance is { } scene) scene.ApplyThemeColours();
+            PlayingSceneCanvasControl.Instance.ShowPopup((int)PopupPlayingType.WINNING, false);
             DoOnDisable();
         }
         else

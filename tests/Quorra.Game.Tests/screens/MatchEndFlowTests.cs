@@ -274,6 +274,21 @@ public sealed class MatchEndFlowTests : IDisposable
     };
 
     [Fact]
+    public void A_theme_the_win_unlocks_gives_the_next_board_its_tiles()
+    {
+        Record.unlockTheme = Enumerable.Range(0, Record.unlockTheme.Count).Select(i => i == 0).ToList();
+        Assert.Equal(1, match.PlayToEnd());
+        var pressed = MatchRun.Through(Host, Screens, PlayingPopup.WINNING);
+        Assert.Contains(pressed, p => p is Quorra.Game.Home.ThemeUnlockPopup);
+
+        int theme = Quorra.Game.Screens.InGameConfig.Instance.RealTheme;
+        Assert.NotEqual(0, theme);
+        var names = Quorra.Game.Assets.TilePrototypeLibrary.GetTheme3D(theme).Select(t => t.SceneObject.Name).ToHashSet();
+        Assert.NotEmpty(match.Registry.tilesInGame);
+        Assert.All(match.Registry.tilesInGame, t => Assert.Contains(names, n => t.SceneObject.Name.StartsWith(n, StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_music_switch_on_pause_stops_the_music_and_starts_it_again()
     {
         var music = SoundManager.Instance.audioSource[0];
