@@ -144,15 +144,6 @@ public sealed class ShopPopup : PopupBase
     }
 }
 
-/// <summary>The booster names the ad events use.</summary>
-public enum TypeRune
-{
-    Time = 0,
-    Magic = 1,
-    Suffle = 2,
-    Forst = 3,
-}
-
 /// <summary>
 /// The shop's offer entry: the booster's picture and the video button; it runs the reward effect,
 /// a light that flies to the booster's counter, which then pulses once per booster to its new count.
