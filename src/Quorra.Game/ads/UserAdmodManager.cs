@@ -239,6 +239,24 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
     }
 
     /// <summary>
+    /// Offers a rewarded video with its three outcomes set right before the show, as every caller
+    /// must; <paramref name="instead"/>, when given (tests and tools), is shown in its place.
+    /// </summary>
+    public static void ShowRewardedVideoFor(Action success, Action fail, Action skip, Action<Action, Action, Action>? instead = null)
+    {
+        if (instead is not null)
+        {
+            instead(success, fail, skip);
+            return;
+        }
+        var ads = Instance;
+        ads.OnSuccessWatchVideo = success;
+        ads.OnFailShowRewardVideo = fail;
+        ads.OnRewardVideoSkip = skip;
+        ads.ShowRewardedVideo();
+    }
+
+    /// <summary>
     /// Shows the current source's video. The caller sets the three callbacks right before; exactly
     /// one of them runs, once, on the frame thread: failure at once when nothing can be shown.
     /// </summary>

@@ -51,15 +51,7 @@ public sealed class RewardedCall
             Back(popup);
         };
         Action skip = () => Back(popup);
-        if (showVideo is not null)
-        {
-            showVideo(success, fail, skip);
-            return;
-        }
-        ads!.OnSuccessWatchVideo = success;
-        ads.OnFailShowRewardVideo = fail;
-        ads.OnRewardVideoSkip = skip;
-        ads.ShowRewardedVideo();
+        UserAdmodManager.ShowRewardedVideoFor(success, fail, skip, showVideo);
     }
 
     /// <summary>Logs one ad moment with this call's values.</summary>

@@ -224,15 +224,7 @@ public sealed class OutOfLivesPopup : MatchPopup
             Active();
             MatchScreens.LogScreenView("WatchAd", "");
         };
-        if (showVideo is not null)
-        {
-            showVideo(success, fail, skip);
-            return;
-        }
-        ads!.OnSuccessWatchVideo = success;
-        ads.OnFailShowRewardVideo = fail;
-        ads.OnRewardVideoSkip = skip;
-        ads.ShowRewardedVideo();
+        UserAdmodManager.ShowRewardedVideoFor(success, fail, skip, showVideo);
     }
 
     /// <summary>A forced ad, then home (also the back key).</summary>

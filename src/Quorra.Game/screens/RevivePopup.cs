@@ -179,16 +179,7 @@ public sealed class RevivePopup : MatchPopup
 
     private void ShowVideo(Action success, Action fail, Action skip)
     {
-        if (showVideo is not null)
-        {
-            showVideo(success, fail, skip);
-            return;
-        }
-        var ads = UserAdmodManager.Instance;
-        ads.OnSuccessWatchVideo = success;
-        ads.OnFailShowRewardVideo = fail;
-        ads.OnRewardVideoSkip = skip;
-        ads.ShowRewardedVideo();
+        UserAdmodManager.ShowRewardedVideoFor(success, fail, skip, showVideo);
     }
 
     private IEnumerator WaitToRevive()

@@ -180,15 +180,7 @@ public sealed class StarBoxOpenPopup : MatchPopup
         };
         Action fail = () => host.ShowToast(AdToast.TOAST_LOADING_AD_FAIL);
         Action skip = () => { };
-        if (showVideo is not null)
-        {
-            showVideo(success, fail, skip);
-            return;
-        }
-        ads!.OnSuccessWatchVideo = success;
-        ads.OnFailShowRewardVideo = fail;
-        ads.OnRewardVideoSkip = skip;
-        ads.ShowRewardedVideo();
+        UserAdmodManager.ShowRewardedVideoFor(success, fail, skip, showVideo);
     }
 
     private static void ForcedAdAfterCollect()
