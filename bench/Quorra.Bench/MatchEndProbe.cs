@@ -4,6 +4,10 @@ using Quorra.Game.Data;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Screens;
 using Quorra.Game.Shell;
+using Quorra.Game.Autoplay;
+using Quorra.Game.Screens.Pause;
+using Quorra.Game.Screens.Revive;
+using Quorra.Game.Screens.Victory;
 
 namespace Quorra.Bench;
 
@@ -80,7 +84,7 @@ public static class MatchEndProbe
         using var host = Start();
         Record.coin = 0;
         // A box far from full, so the victory popup runs its whole sequence.
-        Game.Home.StarBoxManager.Instance.starToBox = 100_000;
+        Game.Home.StarBox.StarBoxManager.Instance.starToBox = 100_000;
         for (int opening = 1; opening <= 2; opening++)
         {
             var victory = PlayUntil<VictoryPopup>(host);

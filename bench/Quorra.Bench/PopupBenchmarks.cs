@@ -19,6 +19,7 @@ using Quorra.Game.MatchPlay;
 using Quorra.Game.Screens;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Bench;
 

@@ -145,13 +145,13 @@ public static class DesktopApp
         Game.Admin.TesterPanel.OpenAtStart = options.DebugPanel;
         Game.Admin.StartLevelOverride.Level = options.Level;
         host.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, () => DemoScene.Build(host, options.Tiles, options.DemoText, options.Theme));
-        Quorra.Game.Screens.InGameConfig.ChosenAtLaunch = options.Theme;
+        Quorra.Game.Screens.Framework.InGameConfig.ChosenAtLaunch = options.Theme;
         GameScenes.ShowPopup = options.ShowPopup;
         GameScenes.ShowToast = options.ShowToast;
         // Stored like a choice in the language list, so the game starts in it and keeps it.
         if (options.Language is { } language) host.Preferences.SetInt(SaveLocalize.preferenceKey, (int)language);
         // A match popup asked for on the command line is shown over a match, so the run starts straight into play; a home popup, at home.
-        bool matchPopup = options.ShowPopup is { } shown && !Quorra.Game.Screens.PopupShowcase.TryParseHomeSlot(shown, out _);
+        bool matchPopup = options.ShowPopup is { } shown && !Quorra.Game.Screens.Framework.PopupShowcase.TryParseHomeSlot(shown, out _);
         host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : matchPopup ? PlayingScene.BuildIndex : GameScenes.First);
     }
 

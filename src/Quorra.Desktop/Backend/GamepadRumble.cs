@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Quorra.Engine;
 using Quorra.Game.Platform;
 using Quorra.Game.Shell;
+using Quorra.Game.Home.Lives;
 
 namespace Quorra.Desktop.Backend;
 

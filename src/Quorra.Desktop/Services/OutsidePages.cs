@@ -1,5 +1,5 @@
 using Quorra.Engine;
-using Quorra.Game.Home;
+using Quorra.Game.Home.Bonus;
 
 namespace Quorra.Desktop.Services;
 

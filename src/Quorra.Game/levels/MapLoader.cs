@@ -3,9 +3,9 @@ using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Assets;
 using Quorra.Game.Data;
-using Quorra.Game.Home;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Home.Lives;
 
 namespace Quorra.Game.Levels;
 

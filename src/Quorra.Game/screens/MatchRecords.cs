@@ -1,9 +1,10 @@
 using Quorra.Engine;
 using Quorra.Game.Data;
-using Quorra.Game.Home;
 using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Home.Lives;
+using Quorra.Game.Home.StarBox;
 
 namespace Quorra.Game.Screens;
 

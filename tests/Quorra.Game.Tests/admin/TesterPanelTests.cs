@@ -133,7 +133,7 @@ public sealed class TesterPanelTests : IDisposable
         wheel.Press(3);
         wheel.Press(6); // ignored while turning
         wheel.Press(9); // not a slot
-        host.Seconds(Quorra.Game.Home.Wheel.TurnSeconds + 0.2f);
+        host.Seconds(Quorra.Game.Home.LuckyWheel.Wheel.TurnSeconds + 0.2f);
 
         Assert.Equal(3, wheel.Selected);
         Assert.False(wheel.IsTurning);

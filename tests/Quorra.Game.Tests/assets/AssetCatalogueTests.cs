@@ -3,6 +3,7 @@ using Quorra.Game.Assets;
 using Quorra.Game.Levels;
 using Quorra.Game.Localisation;
 using Quorra.Game.Shell;
+using Quorra.Game.Home.LuckyWheel;
 
 namespace Quorra.Game.Tests.Assets;
 

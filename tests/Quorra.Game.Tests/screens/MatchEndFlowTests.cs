@@ -6,6 +6,11 @@ using Quorra.Game.Screens;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
 using Quorra.Game.Tests.MatchControl;
+using Quorra.Game.Home.Lives;
+using Quorra.Game.Home.StarBox;
+using Quorra.Game.Screens.Pause;
+using Quorra.Game.Screens.Revive;
+using Quorra.Game.Screens.Victory;
 
 namespace Quorra.Game.Tests.Screens;
 
@@ -57,7 +62,7 @@ public sealed class MatchEndFlowTests : IDisposable
     public void A_win_goes_through_victory_and_level_complete_to_the_next_level_with_one_more_match_in_the_history()
     {
         int history = Record.matchs.Count;
-        var box = Quorra.Game.Home.StarBoxManager.Instance;
+        var box = Quorra.Game.Home.StarBox.StarBoxManager.Instance;
         box.currentStar = 0;
         box.starToBox = 5000;
         Assert.Equal(1, match.PlayToEnd());
@@ -279,9 +284,9 @@ public sealed class MatchEndFlowTests : IDisposable
         Record.unlockTheme = Enumerable.Range(0, Record.unlockTheme.Count).Select(i => i == 0).ToList();
         Assert.Equal(1, match.PlayToEnd());
         var pressed = MatchRun.Through(Host, Screens, PlayingPopup.WINNING);
-        Assert.Contains(pressed, p => p is Quorra.Game.Home.ThemeUnlockPopup);
+        Assert.Contains(pressed, p => p is Quorra.Game.Home.Themes.ThemeUnlockPopup);
 
-        int theme = Quorra.Game.Screens.InGameConfig.Instance.RealTheme;
+        int theme = Quorra.Game.Screens.Framework.InGameConfig.Instance.RealTheme;
         Assert.NotEqual(0, theme);
         var names = Quorra.Game.Assets.TilePrototypeLibrary.GetTheme3D(theme).Select(t => t.SceneObject.Name).ToHashSet();
         Assert.NotEmpty(match.Registry.tilesInGame);
