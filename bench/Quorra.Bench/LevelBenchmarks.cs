@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Quorra.Engine;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
+using Quorra.Game.Platform;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
@@ -25,7 +26,7 @@ public class LevelBuildBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Helper.UtcNow = static () => new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        GamePlatform.Use(new GamePlatform { Clock = WallClock.StoppedAt(new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc)) });
         host = new HeadlessHost();
         GameScenes.RegisterAll(host.Scenes);
         host.LoadScene(PlayingScene.BuildIndex);
@@ -69,8 +70,7 @@ public class DifficultyBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var now = new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
-        Helper.UtcNow = () => now;
+        GamePlatform.Use(new GamePlatform { Clock = WallClock.StoppedAt(new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc)) });
         host = new HeadlessHost();
         new SceneObject("Data").AddComponent<DataStatUserManager>();
         new SceneObject("Remote").AddComponent<RemoteConfigManager>();

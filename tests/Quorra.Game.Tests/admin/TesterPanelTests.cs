@@ -3,6 +3,7 @@ using Quorra.Game.Admin;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Platform;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
 
@@ -23,9 +24,7 @@ public sealed class TesterPanelTests : IDisposable
     public void Dispose()
     {
         TesterPanel.OpenAtStart = false;
-        TesterPanel.AdTestSuite = null;
         StartLevelOverride.Level = null;
-        RemoteConfigManager.Service = null;
         host.Dispose();
     }
 
@@ -114,10 +113,10 @@ public sealed class TesterPanelTests : IDisposable
 
         Panel.OpenAdTestSuite();
         Assert.Equal(TesterPanel.NoAdSuite, Panel.Status);
-        bool opened = false;
-        TesterPanel.AdTestSuite = () => opened = true;
+        var network = new Ads.ScriptedAdNetwork();
+        using var platform = GamePlatform.Use(GamePlatform.Current with { Ads = network });
         Panel.OpenAdTestSuite();
-        Assert.True(opened);
+        Assert.Equal(1, network.TestSuiteOpened);
     }
 
     [Fact]

@@ -142,8 +142,8 @@ internal sealed class FixedMemory(int? free) : IDeviceMemory
 
 /// <summary>
 /// One game run for an ad test: a headless host on its own data folder, the player record, the
-/// analytics recorder, the ad services and (unless none is wanted) a scripted network. Undoes every
-/// static it sets.
+/// analytics recorder, the ad services and (unless none is wanted) a scripted network, on a platform
+/// of its own that it puts back when done.
 /// </summary>
 internal sealed class AdRun : IDisposable
 {
@@ -156,21 +156,23 @@ internal sealed class AdRun : IDisposable
     public readonly AdManager Counters;
     public readonly RemoteConfigManager Remote;
 
-    private readonly Func<DateTime> previousClock = Helper.UtcNow;
+    private readonly IDisposable platform;
     /// <summary>The wall clock the game's timestamps read; tests move it.</summary>
     public DateTime Now = new(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
 
     public AdRun(bool withNetwork = true, int matchNumber = 0, int seed = 12345, string? dataFolder = null)
     {
         Log.Clear();
-        Helper.UtcNow = () => Now;
-        Host = new HeadlessHost(seed, dataFolder);
-        AnalyticManager.Service = Analytics;
-        AnalyticManager.DeviceId = "device-1";
         Network = withNetwork ? new ScriptedAdNetwork() : null;
-        UserAdmodManager.Network = Network;
-        UserAdmodManager.NetworkStatus = Status;
-        UserAdmodManager.DeviceMemory = null;
+        platform = GamePlatform.Use(GamePlatform.Current with
+        {
+            Clock = WallClock.Reading(() => Now),
+            Analytics = Analytics,
+            DeviceId = "device-1",
+            Ads = Network,
+            Network = Status,
+        });
+        Host = new HeadlessHost(seed, dataFolder);
         Record = Persistent<DataStatUserManager>();
         Host.Frames(1);
         Record.DataModel.matchNumber = matchNumber;
@@ -212,11 +214,6 @@ internal sealed class AdRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        UserAdmodManager.Network = null;
-        UserAdmodManager.NetworkStatus = null;
-        UserAdmodManager.DeviceMemory = null;
-        AnalyticManager.Service = null;
-        AnalyticManager.DeviceId = null;
-        Helper.UtcNow = previousClock;
+        platform.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using Quorra.Game.Ads;
+using Quorra.Game.Platform;
 
 namespace Quorra.Game.Tests.Ads;
 
@@ -306,7 +307,7 @@ public sealed class RewardedVideoTests
         using var run = new AdRun();
         run.Record.DataModel.memory = total;
         run.Remote.DefaultRam = remoteRam;
-        UserAdmodManager.DeviceMemory = new FixedMemory(free);
+        using var platform = GamePlatform.Use(GamePlatform.Current with { DeviceMemory = new FixedMemory(free) });
 
         Assert.Equal(weak, run.Ads.IsDeviceWeak);
     }
@@ -316,7 +317,7 @@ public sealed class RewardedVideoTests
     {
         using var run = new AdRun();
         run.Record.DataModel.memory = 512;
-        UserAdmodManager.DeviceMemory = new FixedMemory(null);
+        using var platform = GamePlatform.Use(GamePlatform.Current with { DeviceMemory = new FixedMemory(null) });
         Assert.False(run.Ads.IsDeviceWeak);
         Assert.Contains("remainMemory nullllll", AdRunLog.Texts());
     }
@@ -324,19 +325,19 @@ public sealed class RewardedVideoTests
     [Fact]
     public void A_weak_device_starts_the_ads_at_the_first_ten_second_check_with_enough_free_memory()
     {
-        UserAdmodManager.DeviceMemory = new FixedMemory(300);
         using var run = new AdRun();
-        UserAdmodManager.DeviceMemory = new FixedMemory(300);
+        var memory = new FixedMemory(300);
+        using var platform = GamePlatform.Use(GamePlatform.Current with { DeviceMemory = memory });
         run.Record.DataModel.memory = 1024;
         run.Remote.DefaultRam = 400;
         run.Host.Frames(5);
         Assert.True(run.Ads.CheckRam);
         Assert.Null(run.Network!.PendingStart);
 
-        ((FixedMemory)UserAdmodManager.DeviceMemory).Free = 400;
+        memory.Free = 400;
         run.Host.Frames(600);
         Assert.Null(run.Network.PendingStart);
-        ((FixedMemory)UserAdmodManager.DeviceMemory).Free = 401;
+        memory.Free = 401;
         run.Host.Frames(601);
 
         Assert.False(run.Ads.CheckRam);

@@ -20,8 +20,8 @@ public sealed class SettingPopup : MatchPopup
     public static readonly Vector2 PanelSize = new(975, 1110);
 
     /// <summary>The game's store page and privacy policy; settings, opened in the system browser.</summary>
-    public static string StoreUrl { get; set; } = "https://quorra.game/store";
-    public static string PolicyUrl { get; set; } = "https://quorra.game/privacy";
+    public static string StoreUrl => "https://quorra.game/store";
+    public static string PolicyUrl => "https://quorra.game/privacy";
 
     public Button btnSound = null!;
     public Button btnMusic = null!;

@@ -2,6 +2,7 @@ using Quorra.Engine;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.Localisation;
+using Quorra.Game.Platform;
 using Quorra.Game.Screens;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
@@ -46,10 +47,11 @@ internal sealed class HomeFixture : IDisposable
     public static readonly DateTime Now = new(2026, 12, 20, 12, 0, 0, DateTimeKind.Utc);
     public readonly HeadlessHost Host = new();
     public DateTime clock = Now;
+    private readonly IDisposable platform;
 
     public HomeFixture()
     {
-        Helper.UtcNow = () => clock;
+        platform = GamePlatform.Use(GamePlatform.Current with { Clock = WallClock.Reading(() => clock) });
         GameScenes.RegisterAll(Host.Scenes);
         PersistentServices.Ensure();
         SaveLocalize.Choose(Language.English);
@@ -82,8 +84,8 @@ internal sealed class HomeFixture : IDisposable
 
     public void Dispose()
     {
-        Helper.UtcNow = static () => DateTime.UtcNow;
         Host.Dispose();
+        platform.Dispose();
     }
 }
 
