@@ -430,6 +430,27 @@ public sealed class MatchEndFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_popup_shows_the_level_holds_the_match_and_its_resume_button_resumes()
+    {
+        Record.playerLevel = 7;
+        Host.Seconds(1f);
+        Host.PressBack();
+        Host.Frames(2);
+        var pause = Assert.IsType<PausePopup>(Assert.Single(Screens.lPU));
+        Assert.Equal("Level 7", pause.levelTxt.text!.Value);
+        float clock = match.Timer.timer;
+        Host.Seconds(2f);
+        Assert.True(TimeScaleControl.Paused);
+        Assert.Equal(clock, match.Timer.timer);
+
+        Press(pause.btnResume);
+        Host.Frames(30);
+
+        Assert.Empty(Screens.lPU);
+        Assert.False(TimeScaleControl.Paused);
+    }
+
+    [Fact]
     public void Trying_again_with_no_life_left_opens_the_out_of_lives_popup_whose_coin_refill_restarts_the_level()
     {
         Remote.DefaultLifeMoDe = true;

@@ -6,6 +6,7 @@ using Quorra.Game.Platform;
 using Quorra.Game.Screens;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Home.Bonus;
 using Quorra.Game.Home.Lives;
 using Quorra.Game.Home.Page;
 using Quorra.Game.Home.StarBox;
@@ -454,7 +455,7 @@ public sealed class HomeCountersTests : IDisposable
         var canvas = HomeFixture.Canvas;
         var light = HomeFixture.Page.btnPlayLight!;
         // An infinite-lives reward was booked by its popup; the fly-in shows it when it lands.
-        LifeRules.GrantInfinite(record, 2f, HomeFixture.NowSeconds);
+        PrizeBook.GrantInfiniteLives(record, 2f, HomeFixture.NowSeconds);
         canvas.amount = 60;
         canvas.index = [1, 2];
 
