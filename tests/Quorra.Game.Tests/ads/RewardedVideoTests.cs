@@ -78,6 +78,33 @@ public sealed class RewardedVideoTests
         Assert.Equal((success, skip, 0), outcomes.Counts);
     }
 
+    // One show after another in the same run, each watched to its end or closed early.
+    [Theory]
+    [InlineData("watched skipped watched")]
+    [InlineData("skipped watched skipped")]
+    [InlineData("watched watched skipped")]
+    public void Every_later_show_answers_its_own_outcome_whatever_the_earlier_shows_ended_with(string shows)
+    {
+        using var run = new AdRun();
+        run.StartAndLoadAll();
+        foreach (var show in shows.Split(' '))
+        {
+            var ad = run.Network!.LastRewarded;
+            Assert.True(run.Ads.IsCurrentRewardVideoLoaded);
+            var outcomes = Show(run);
+            if (show == "watched") ad.RaiseReward();
+            ad.RaiseClosed();
+            run.Host.Frames(30);
+
+            Assert.Equal(show == "watched" ? (1, 0, 0) : (0, 1, 0), outcomes.Counts);
+            Assert.False(run.Ads.IsShowingRewardedVideo);
+            // The next video comes with the reload after the close.
+            Assert.True(run.Host.RunUntil(() => run.Network.LastRewarded != ad, 600), "no video was requested after the close");
+            run.Network.LastRewarded.RaiseLoaded();
+            run.Host.Frames(1);
+        }
+    }
+
     [Fact]
     public void Events_of_an_ad_with_no_show_under_way_answer_no_callbacks()
     {

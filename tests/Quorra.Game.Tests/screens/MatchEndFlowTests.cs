@@ -134,6 +134,19 @@ public sealed class MatchEndFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)] // the fifth win of a five-point track
+    public void The_win_that_reaches_the_end_of_the_progress_track_opens_the_progress_gift_and_starts_the_track_again(int pointsBefore, bool gift)
+    {
+        Record.indexProgress = pointsBefore;
+        Assert.Equal(1, match.PlayToEnd());
+        var pressed = MatchRun.Through(Host, Screens);
+
+        Assert.Equal(gift, pressed.Any(p => p is OpenGiftPopup));
+        Assert.Equal(gift ? 0 : pointsBefore + 1, Record.indexProgress);
+    }
+
+    [Theory]
     [InlineData(0, 0f, false)]
     [InlineData(1, 40f, false)]                  // 20 s slower: still under twice the estimate
     [InlineData(2, 2 * EstPassTime, true)]       // twice the estimate added on top of the play: capped
