@@ -83,6 +83,20 @@ public sealed class LanguageChoiceTests
         Assert.Equal((int)Language.Korean, f.Host.Preferences.GetInt(SaveLocalize.preferenceKey));
     }
 
+    [Theory]
+    [InlineData(Language.English)] // the first language, number 0
+    [InlineData(Language.Thai)]
+    public void A_stored_language_is_kept_whatever_the_desktop_says(Language stored)
+    {
+        using var f = new LocalizeFixture();
+        f.Host.Preferences.SetInt(SaveLocalize.preferenceKey, (int)stored);
+        using var platform = GamePlatform.Use(GamePlatform.Current with { SystemLanguage = () => Language.Korean });
+        new SceneObject("language").AddComponent<SaveLocalize>();
+
+        Assert.Equal(stored, f.Manager.Table.SelectedLanguage);
+        Assert.Equal((int)stored, f.Host.Preferences.GetInt(SaveLocalize.preferenceKey));
+    }
+
     [Fact]
     public void Choosing_a_language_stores_it_and_refreshes_the_texts()
     {
