@@ -53,18 +53,53 @@ internal sealed class ScriptedAdNetwork : IAdNetwork
 
     public ScriptedFullScreenAd LastRewarded => Rewarded[^1];
 
-    /// <summary>Runs an action on another thread and waits for it, as a network's callback thread would.</summary>
-    public static void OnThread(Action action)
+    /// <summary>Runs an action on the network's callback thread and waits for it, as a network reports its events.</summary>
+    public static void OnThread(Action action) => CallbackThread.Run(action);
+}
+
+/// <summary>
+/// The scripted networks' one callback thread, which runs each event it is handed while the caller
+/// waits: events come from a thread other than the frame's, at no cost of a new thread per event.
+/// </summary>
+internal static class CallbackThread
+{
+    private sealed class Work(Action action)
     {
-        Exception? failure = null;
+        public readonly Action Action = action;
+        public readonly ManualResetEventSlim Done = new();
+        public Exception? Failure;
+    }
+
+    private static readonly System.Collections.Concurrent.BlockingCollection<Work> Queue = new();
+    private static readonly Thread Thread = Start();
+
+    private static Thread Start()
+    {
         var thread = new Thread(() =>
         {
-            try { action(); }
-            catch (Exception e) { failure = e; }
-        }) { IsBackground = true };
+            foreach (var work in Queue.GetConsumingEnumerable())
+            {
+                try { work.Action(); }
+                catch (Exception e) { work.Failure = e; }
+                work.Done.Set();
+            }
+        }) { IsBackground = true, Name = "Scripted ad network" };
         thread.Start();
-        thread.Join();
-        if (failure is not null) throw new InvalidOperationException("The network's thread failed.", failure);
+        return thread;
+    }
+
+    public static void Run(Action action)
+    {
+        if (System.Threading.Thread.CurrentThread == Thread)
+        {
+            action();
+            return;
+        }
+        var work = new Work(action);
+        Queue.Add(work);
+        work.Done.Wait();
+        work.Done.Dispose();
+        if (work.Failure is not null) throw new InvalidOperationException("The network's thread failed.", work.Failure);
     }
 }
 
