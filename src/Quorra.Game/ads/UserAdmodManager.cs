@@ -86,24 +86,9 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
     {
         get
         {
-            try { return NetworkStatus?.IsReachable ?? MachineNetworkReachable(); }
+            try { return NetworkStatus?.IsReachable ?? MachineNetwork.IsReachable; }
             catch (Exception e) { Log.Error("Network check failed: " + e.Message); return false; }
         }
-    }
-
-    // The system's answer costs a system call and the ad services ask every frame, so it is asked
-    // again at most once a second of real time.
-    private static readonly System.Diagnostics.Stopwatch ReachableAge = new();
-    private static bool lastReachable;
-
-    private static bool MachineNetworkReachable()
-    {
-        if (!ReachableAge.IsRunning || ReachableAge.Elapsed.TotalSeconds >= 1)
-        {
-            lastReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
-            ReachableAge.Restart();
-        }
-        return lastReachable;
     }
 
     protected override void Awake()

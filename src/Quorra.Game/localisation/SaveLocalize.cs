@@ -1,4 +1,5 @@
 using Quorra.Engine;
+using Quorra.Game.Platform;
 
 namespace Quorra.Game.Localisation;
 
@@ -31,7 +32,7 @@ public sealed class SaveLocalize : Component, ILocalize
         // A stored number that names no language counts as none, rather than showing every key.
         if (stored < 0 || stored >= Languages.Count)
         {
-            var language = Platform.GamePlatform.Current.SystemLanguage();
+            var language = GamePlatform.Current.SystemLanguage();
             LocalizeManager.Instance.SelectLanguage(language);
             prefs.SetInt(preferenceKey, (int)language);
         }
