@@ -59,6 +59,20 @@ public sealed class ReminderTests : IDisposable
         Assert.All(times, t => Assert.True(t > Today.AddHours(hour).AddMinutes(minute), $"{t} is not in the future"));
     }
 
+    [Fact]
+    public void The_hour_of_the_day_is_the_clock_s_utc_time_seen_in_the_player_s_zone()
+    {
+        // 08:00 UTC is 11:00 three hours east: past the morning, so the first reminder is today's evening one.
+        var east = TimeZoneInfo.CreateCustomTimeZone("Test +03:00", TimeSpan.FromHours(3), "Test +03:00", "Test +03:00");
+        platform = GamePlatform.Use(GamePlatform.Current with { Clock = WallClock.StoppedAt(Today.AddHours(8), east), Notifications = notifications });
+        var controller = new SceneObject("Game").AddComponent<GameController>();
+        controller.notificationsDaily = ["a"];
+        controller.Reminder();
+
+        Assert.Equal(20, notifications.Sent.Count);
+        Assert.Equal(Today + GameController.Evening, notifications.Sent.Min(s => s.At));
+    }
+
     [Theory]
     [InlineData(9)]
     [InlineData(14)]
