@@ -5,7 +5,7 @@ namespace Quorra.Game.Home.Bonus;
 
 /// <summary>
 /// The outside pages and sheets the bonus popups reach: the store's review flow, the share sheet
-/// with the invitation link, and the sibling game's store page. The addresses are settings.
+/// with the invitation link, and the sibling game's store page, at the game's own addresses.
 /// </summary>
 public static class BonusLinks
 {

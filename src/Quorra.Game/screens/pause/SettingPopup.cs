@@ -19,7 +19,7 @@ public sealed class SettingPopup : MatchPopup
     public const int LanguageSlot = 23;
     public static readonly Vector2 PanelSize = new(975, 1110);
 
-    /// <summary>The game's store page and privacy policy; settings, opened in the system browser.</summary>
+    /// <summary>The game's store page and privacy policy, opened in the system browser.</summary>
     public static string StoreUrl => "https://quorra.game/store";
     public static string PolicyUrl => "https://quorra.game/privacy";
 
