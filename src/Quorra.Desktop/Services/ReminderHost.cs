@@ -1,4 +1,4 @@
-using Quorra.Game.Shell;
+using Quorra.Game.Platform;
 
 namespace Quorra.Desktop.Services;
 
@@ -8,11 +8,17 @@ public sealed class ReminderHost : IDisposable
     private readonly DBusNotifications? bus;
     private readonly ReminderService? delivery;
 
+    /// <summary>Where the game schedules its reminders.</summary>
+    public ILocalNotifications Notifications { get; }
+
+    /// <summary>The per-user timer the settings install or remove.</summary>
+    public IReminderTimer Timer { get; }
+
     private ReminderHost(string dataFolder, bool deliver)
     {
         var schedule = new ReminderSchedule(dataFolder);
-        GameController.Notifications = new DesktopNotifications(schedule);
-        GameController.Timer = new ReminderTimer.ForSettings(dataFolder);
+        Notifications = new DesktopNotifications(schedule);
+        Timer = new ReminderTimer.ForSettings(dataFolder);
         if (!deliver) return;
         bus = new DBusNotifications();
         delivery = new ReminderService(schedule, bus);
@@ -22,8 +28,6 @@ public sealed class ReminderHost : IDisposable
 
     public void Dispose()
     {
-        GameController.Notifications = null;
-        GameController.Timer = null;
         delivery?.Dispose();
         bus?.Dispose();
     }

@@ -38,17 +38,6 @@ public static class PlayingPopups
         return host;
     }
 
-    /// <summary>
-    /// What the pause number opens until the pause popup with its options is in: a notice with the
-    /// pause title, the player's level and a resume button.
-    /// </summary>
-    public static MessagePopup PauseNotice()
-    {
-        var notice = MessagePopup.Template("Pause", TextKeys.Pause.Title, TextKeys.Labels.Level, TextKeys.Buttons.Resume);
-        notice.bodyArgument = static () => Data.DataStatUserManager.IsAlive ? Data.DataStatUserManager.Instance.DataModel.playerLevel : 1;
-        return notice;
-    }
-
     /// <summary>The toast: a dark pill with a localised text, hidden until a message comes.</summary>
     public static ToastNotification BuildToast(RectTransform parent)
     {

@@ -125,7 +125,6 @@ public static class PlayingScene
         var screens = MatchScreens.Build(services, popupHost);
         game.playingScreen = screens;
         PauseButton(hud.Group.SceneObject.RectTransform, screens);
-        popupHost.Popups[(int)PopupPlayingType.PAUSE] ??= PlayingPopups.PauseNotice();
         LoadingAdPopup.AddTo(popupHost);
         popupHost.Popups[(int)PopupPlayingType.UNLOCKTHEME] = ThemeScreens.UnlockPopup();
         Home.Bonus.BonusTemplates.RegisterPlaying(popupHost, services.GetComponent<SupportItem>());

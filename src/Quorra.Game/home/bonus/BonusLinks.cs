@@ -5,7 +5,7 @@ namespace Quorra.Game.Home.Bonus;
 
 /// <summary>
 /// The outside pages and sheets the bonus popups reach: the store's review flow, the share sheet
-/// with the invitation link, and the sibling game's store page. The addresses are settings.
+/// with the invitation link, and the sibling game's store page, at the game's own addresses.
 /// </summary>
 public static class BonusLinks
 {
@@ -13,13 +13,12 @@ public static class BonusLinks
     public const string DefaultShareLink = "https://quorra.game/invite";
     public const string DefaultSiblingGamePage = "https://quorra.game/new-game";
 
-    public static string StorePage { get; set; } = DefaultStorePage;
-    public static string ShareLink { get; set; } = DefaultShareLink;
-    public static string SiblingGamePage { get; set; } = DefaultSiblingGamePage;
-    /// <summary>The review flow; none opens the store page instead.</summary>
-    public static IReviewFlow? Review { get; set; }
-    /// <summary>The share sheet; none shares nothing.</summary>
-    public static IShareSheet? Share { get; set; }
+    public static string StorePage => DefaultStorePage;
+    public static string ShareLink => DefaultShareLink;
+    public static string SiblingGamePage => DefaultSiblingGamePage;
+    // No review flow opens the store page instead; no share sheet shares nothing.
+    private static IReviewFlow? Review => GamePlatform.Current.Review;
+    private static IShareSheet? Share => GamePlatform.Current.Share;
 
     /// <summary>Launches the review flow; without one, or when it fails, opens the store page.</summary>
     public static void RequestReview()
@@ -41,15 +40,5 @@ public static class BonusLinks
             Log.Error("Share failed: " + e.Message);
             return false;
         }
-    }
-
-    /// <summary>Puts the settings back to their defaults (a new run).</summary>
-    public static void Reset()
-    {
-        StorePage = DefaultStorePage;
-        ShareLink = DefaultShareLink;
-        SiblingGamePage = DefaultSiblingGamePage;
-        Review = null;
-        Share = null;
     }
 }

@@ -128,14 +128,6 @@ public static class LifeRules
     /// <summary>One life added (a refill of the out-of-lives popup), up to the stock's size.</summary>
     public static void AddOne(StatUser record, LifeSettings s) => record.lives = Math.Min(record.lives + 1, s.MaxLives);
 
-    /// <summary>A reward of infinite lives for <paramref name="hours"/>: added to a running period, else from now.</summary>
-    public static void GrantInfinite(StatUser record, float hours, int now)
-    {
-        int seconds = (int)(hours * 3600f);
-        record.isInifiLive = true;
-        record.timeInifiLive = record.timeInifiLive > now ? record.timeInifiLive + seconds : now + seconds;
-    }
-
     /// <summary>The ad refill is offered: low level or rare play; else not for frequent players or a hard match; else while coins are short.</summary>
     public static bool CheckInboxLife(int playerLevel, float matchFrequency, bool isHardMatch, int coin)
     {

@@ -19,9 +19,9 @@ public sealed class SettingPopup : MatchPopup
     public const int LanguageSlot = 23;
     public static readonly Vector2 PanelSize = new(975, 1110);
 
-    /// <summary>The game's store page and privacy policy; settings, opened in the system browser.</summary>
-    public static string StoreUrl { get; set; } = "https://quorra.game/store";
-    public static string PolicyUrl { get; set; } = "https://quorra.game/privacy";
+    /// <summary>The game's store page and privacy policy, opened in the system browser.</summary>
+    public static string StoreUrl => "https://quorra.game/store";
+    public static string PolicyUrl => "https://quorra.game/privacy";
 
     public Button btnSound = null!;
     public Button btnMusic = null!;

@@ -1,4 +1,5 @@
 using Quorra.Game.Data;
+using Quorra.Game.Platform;
 using Quorra.Game.Telemetry;
 using Quorra.Game.Tests.Telemetry;
 using Quorra.Game.Home.Bonus;
@@ -12,10 +13,11 @@ public sealed class BonusEventTests : IDisposable
 {
     private readonly RecordingAnalytics analytics = new();
     private readonly BonusHomeFixture home;
+    private readonly IDisposable platform;
 
     public BonusEventTests()
     {
-        AnalyticManager.Service = analytics;
+        platform = GamePlatform.Use(GamePlatform.Current with { Analytics = analytics });
         home = new BonusHomeFixture();
         AnalyticManager.Instance.Initialization();
     }
@@ -23,7 +25,7 @@ public sealed class BonusEventTests : IDisposable
     public void Dispose()
     {
         home.Dispose();
-        AnalyticManager.Service = null;
+        platform.Dispose();
     }
 
     private Dictionary<string, string> Last(string name) =>

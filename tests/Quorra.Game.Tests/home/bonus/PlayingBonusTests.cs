@@ -17,11 +17,7 @@ public sealed class PlayingBonusTests : IDisposable
 {
     private readonly PopupFixture fixture = new();
 
-    public void Dispose()
-    {
-        BonusLinks.Reset();
-        fixture.Dispose();
-    }
+    public void Dispose() => fixture.Dispose();
 
     private static StatUser Record => DataStatUserManager.Instance.DataModel;
     private static T? Open<T>(PopupPlayingType type) where T : PopupBase => PopupFixture.Canvas.GetPUByType(type) as T;
@@ -140,7 +136,7 @@ public sealed class PlayingBonusTests : IDisposable
     public void Rating_like_then_rate_launches_the_review_flow_and_falls_back_to_the_store_page(string? reviewError, int launched, int pagesOpened)
     {
         var review = new RecordingReview(reviewError);
-        BonusLinks.Review = review;
+        using var platform = GamePlatform.Use(GamePlatform.Current with { Review = review });
         var pages = new List<string>();
         fixture.Host.UrlOpenRequested += pages.Add;
         Record.matchNumber = 20;
@@ -167,7 +163,7 @@ public sealed class PlayingBonusTests : IDisposable
     public void Disliking_closes_the_rating_prompt_without_a_review()
     {
         var review = new RecordingReview(null);
-        BonusLinks.Review = review;
+        using var platform = GamePlatform.Use(GamePlatform.Current with { Review = review });
         var rating = (RatingPopUp)PopupFixture.Canvas.ShowPopup(PopupPlayingType.RATING, true)!;
         fixture.Settle();
         rating.DisLike();
@@ -180,7 +176,7 @@ public sealed class PlayingBonusTests : IDisposable
     public void Inviting_hands_the_link_to_the_share_sheet_and_says_so()
     {
         var share = new RecordingShare();
-        BonusLinks.Share = share;
+        using var platform = GamePlatform.Use(GamePlatform.Current with { Share = share });
         var invite = (InviteFriendPopup)PopupFixture.Canvas.ShowPopup(PopupPlayingType.INVITE, true)!;
         fixture.Settle();
 

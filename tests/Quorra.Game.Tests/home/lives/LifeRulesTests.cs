@@ -1,4 +1,5 @@
 using Quorra.Game.Data;
+using Quorra.Game.Home.Bonus;
 using Quorra.Game.Home.Lives;
 
 namespace Quorra.Game.Tests.Home.Lives;
@@ -140,10 +141,10 @@ public sealed class LifeRulesTests
     public void Infinite_lives_add_to_a_running_period_and_switch_off_when_over()
     {
         var r = Record(10, 2, T0 + P);
-        LifeRules.GrantInfinite(r, 2f, T0);
+        PrizeBook.GrantInfiniteLives(r, 2f, T0);
         Assert.True(r.isInifiLive);
         Assert.Equal(T0 + 7200, r.timeInifiLive);
-        LifeRules.GrantInfinite(r, 0.5f, T0 + 100);
+        PrizeBook.GrantInfiniteLives(r, 0.5f, T0 + 100);
         Assert.Equal(T0 + 9000, r.timeInifiLive);
         Assert.Equal(9000 - 60, LifeRules.CatchUp(r, T0 + 60, On));
         Assert.Equal(2, r.lives);

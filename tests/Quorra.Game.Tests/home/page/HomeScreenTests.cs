@@ -2,9 +2,11 @@ using Quorra.Engine;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.Localisation;
+using Quorra.Game.Platform;
 using Quorra.Game.Screens;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Home.Bonus;
 using Quorra.Game.Home.Lives;
 using Quorra.Game.Home.Page;
 using Quorra.Game.Home.StarBox;
@@ -46,10 +48,11 @@ internal sealed class HomeFixture : IDisposable
     public static readonly DateTime Now = new(2026, 12, 20, 12, 0, 0, DateTimeKind.Utc);
     public readonly HeadlessHost Host = new();
     public DateTime clock = Now;
+    private readonly IDisposable platform;
 
     public HomeFixture()
     {
-        Helper.UtcNow = () => clock;
+        platform = GamePlatform.Use(GamePlatform.Current with { Clock = WallClock.Reading(() => clock) });
         GameScenes.RegisterAll(Host.Scenes);
         PersistentServices.Ensure();
         SaveLocalize.Choose(Language.English);
@@ -82,8 +85,8 @@ internal sealed class HomeFixture : IDisposable
 
     public void Dispose()
     {
-        Helper.UtcNow = static () => DateTime.UtcNow;
         Host.Dispose();
+        platform.Dispose();
     }
 }
 
@@ -452,7 +455,7 @@ public sealed class HomeCountersTests : IDisposable
         var canvas = HomeFixture.Canvas;
         var light = HomeFixture.Page.btnPlayLight!;
         // An infinite-lives reward was booked by its popup; the fly-in shows it when it lands.
-        LifeRules.GrantInfinite(record, 2f, HomeFixture.NowSeconds);
+        PrizeBook.GrantInfiniteLives(record, 2f, HomeFixture.NowSeconds);
         canvas.amount = 60;
         canvas.index = [1, 2];
 

@@ -13,25 +13,6 @@ public sealed class KitPopupTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    [Fact]
-    public void The_pause_notice_shows_the_level_holds_the_match_and_its_button_resumes()
-    {
-        // The notice in the pause number, where the playing scene now has its pause popup.
-        PopupFixture.Canvas.Popups[(int)PopupPlayingType.PAUSE] = PlayingPopups.PauseNotice();
-        f.PressBack();
-        var notice = Assert.IsType<MessagePopup>(PopupFixture.Canvas.PausePopup);
-        f.Settle();
-        Assert.True(TimeScaleControl.Paused);
-        Assert.Equal("Paused", notice.title!.text!.Value);
-        Assert.Equal("Level 1", notice.body!.text!.Value);
-
-        f.Host.Click(((RectTransform)notice.confirmButton!.Transform).ScreenCenter);
-        f.Settle();
-
-        Assert.False(notice.IsOpen);
-        Assert.False(TimeScaleControl.Paused);
-    }
-
     [Theory]
     [InlineData(6f, 5.9f, true)]
     [InlineData(6f, 6.1f, false)]
