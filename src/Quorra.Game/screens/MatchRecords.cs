@@ -133,8 +133,18 @@ public static class MatchRecords
         return label;
     }
 
+    /// <summary>
+    /// The game is closing during a match whose result is not recorded yet: the match counts as
+    /// given up, as leaving it from the pause popup does, so every match start has its result.
+    /// </summary>
+    public static void RecordUnfinishedAtQuit()
+    {
+        if (MapLoader.IsAlive && MapLoader.Instance.isResultPending) RecordLoss(Lose);
+    }
+
     private static void LogMatchEnd(string result, int stars, string label)
     {
+        if (MapLoader.IsAlive) MapLoader.Instance.isResultPending = false;
         var record = Record;
         var row = Row;
         if (record is null || row is null || !AnalyticManager.IsAlive) return;

@@ -88,11 +88,12 @@ public sealed class PausePopup : MatchPopup
             host.ShowPopup(PlayingPopup.OPTIONS, true);
             return;
         }
+        // The given-up match's end event already says it was left for a restart.
+        if (MapManager.IsAlive) MapManager.Instance.isRestart = true;
         ezOrHard = MatchRecords.RecordLoss(MatchRecords.Restart);
         MatchScreens.ForceAd("RestartPause", TypeScreen.Pause, () =>
         {
             MatchScreens.LogScreenView("InGame", "GamePaused");
-            if (MapManager.IsAlive) MapManager.Instance.isRestart = true;
             if (SupportItem.instance is { IsFreezeActive: true } panel) panel.EndFreeze();
             Close();
             MatchScreens.RestartLevel();

@@ -343,6 +343,9 @@ public sealed class RevivePopup : MatchPopup
             screens.ShowPopup(PlayingPopup.LOSING, true);
             return;
         }
+        // Without lives there is no level-failed popup, but the loss is recorded all the same:
+        // the loss counter, the history and the match-end event drive the difficulty.
+        MatchRecords.RecordLoss(MatchRecords.Lose);
         Close();
         MatchScreens.ForceAd("Lose", TypeScreen.Fail, () => MatchScreens.GoHome("GamePaused"), 1);
     }
