@@ -35,12 +35,12 @@ public sealed record SessionFinding(string Invariant, string Detail, long Frame,
 
 /// <summary>What a checked session did and found.</summary>
 public sealed record SessionReport(SessionPersona Persona, int Seed, long Frames, int Launches, int MatchStarts, int MatchEnds,
-    int Wins, int Losses, int RewardedWatched, int Interstitials, int Actions, SessionFinding? Finding)
+    int Wins, int Losses, int RewardedWatched, int Interstitials, int Actions, IReadOnlyList<SessionFinding> Findings)
 {
     public override string ToString() =>
         $"{Persona} seed {Seed}: {Frames} frames, {Launches} launches, {MatchStarts} match starts, {MatchEnds} results ({Wins} won, {Losses} lost), "
         + $"{RewardedWatched} rewarded videos watched, {Interstitials} interstitials, {Actions} chaos actions: "
-        + (Finding is null ? "no rule broken." : "BROKEN " + Finding);
+        + (Findings.Count == 0 ? "no rule broken." : $"{Findings.Count} rules BROKEN:" + string.Concat(Findings.Select(f => "\n  " + f)));
 }
 
 /// <summary>
@@ -80,6 +80,7 @@ public sealed class SessionChecker : IDisposable
     private long frame;
     private int launches, actionCount, nextActionAt, interstitials;
     private SessionFinding? finding;
+    private readonly List<SessionFinding> findings = new();
 
     // What the rules are checked against.
     private int startCoin = int.MinValue, coinEvents;
@@ -87,7 +88,7 @@ public sealed class SessionChecker : IDisposable
     private int matchStarts, matchEnds, wins, losses, starsWon;
     private long starsBanked;
     private int lastBoxStars = -1, lastBoxTarget;
-    private int rewardAdAtStart = -1;
+    private int rewardAdAtStart = -1, rewardOverpaid;
     private long mismatchSince = -1, starMismatchSince = -1, stuckSince = -1;
     private (int coin, int lives, string boosters, float clock)? behindAd;
     private string? homeThemeKey;
@@ -124,28 +125,37 @@ public sealed class SessionChecker : IDisposable
     /// <summary>The host of the current launch (for tests that look inside).</summary>
     public HeadlessHost Host => host ?? throw new InvalidOperationException("Call Run first: the session has not launched the game yet.");
 
+    /// <summary>The first broken rule of the session, if any.</summary>
     public SessionFinding? Finding => finding;
+
+    /// <summary>The first break of every rule that broke, in the order they broke.</summary>
+    public IReadOnlyList<SessionFinding> Findings => findings;
 
     /// <summary>Plays <paramref name="frames"/> frames (relaunching after chaos quits), then quits and checks the session's end.</summary>
     public SessionReport Run(long frames)
     {
+        Play(frames);
+        QuitAndCheck(relaunch: false);
+        return Report();
+    }
+
+    /// <summary>Plays <paramref name="frames"/> more frames, checking every one; the game keeps running.</summary>
+    public void Play(long frames)
+    {
         if (host is null) Launch();
         long end = frame + frames;
-        while (frame < end && finding is null)
+        while (frame < end)
         {
             if (Persona == SessionPersona.Chaos && frame >= nextActionAt) ChaosStep();
-            if (finding is not null) break;
             ads.Tick((int)frame);
             frame++;
             host!.Frames();
             CheckFrame();
         }
-        if (finding is null) QuitAndCheck(relaunch: false);
-        return Report();
     }
 
     private SessionReport Report() => new(Persona, Seed, frame, launches, matchStarts, matchEnds, wins, losses,
-        ads.RewardsEarned, interstitials, actionCount, finding);
+        ads.RewardsEarned, interstitials, actionCount, findings.ToArray());
 
     // ---- launches ----
 
@@ -169,12 +179,12 @@ public sealed class SessionChecker : IDisposable
         if (host is null) return;
         host.Quit();
         DrainExceptions();
-        if (finding is null && matchEnds != matchStarts)
+        if (matchEnds != matchStarts)
             Break("one result per match", $"{matchStarts} match starts but {matchEnds} recorded results when the game closed");
         host.Dispose();
         host = null;
         Utils.s_uiPanels.Clear();
-        if (relaunch && finding is null) Launch();
+        if (relaunch) Launch();
     }
 
     // ---- the chaos player ----
@@ -259,9 +269,13 @@ public sealed class SessionChecker : IDisposable
 
     // ---- rules ----
 
+    // The first break of each rule is kept; the session plays on, so one run shows every rule that breaks.
     private void Break(string invariant, string detail)
     {
-        finding ??= new SessionFinding(invariant, detail, frame, ScreenName(), actions.ToArray());
+        if (findings.Any(f => f.Invariant == invariant)) return;
+        var broken = new SessionFinding(invariant, detail, frame, ScreenName(), actions.ToArray());
+        findings.Add(broken);
+        finding ??= broken;
     }
 
     private string ScreenName()
@@ -283,8 +297,8 @@ public sealed class SessionChecker : IDisposable
     {
         if (exceptions.Count == 0) return;
         var first = exceptions[0];
-        finding ??= first with { Screen = ScreenName() };
         exceptions.Clear();
+        Break(first.Invariant, first.Detail);
     }
 
     private void OnEvent(SessionAnalytics.SentEvent e)
@@ -339,7 +353,7 @@ public sealed class SessionChecker : IDisposable
     private void CheckFrame()
     {
         DrainExceptions();
-        if (finding is not null || host is null || !DataStatUserManager.IsAlive) return;
+        if (host is null || !DataStatUserManager.IsAlive) return;
         var record = DataStatUserManager.Instance.DataModel;
         if (record.playerLevel == 0) return;
 
@@ -358,8 +372,10 @@ public sealed class SessionChecker : IDisposable
         if (startCoin == int.MinValue) startCoin = record.coin - coinEvents;
         if (record.coin == startCoin + coinEvents) { mismatchSince = -1; return; }
         if (mismatchSince < 0) mismatchSince = frame;
-        if (frame - mismatchSince >= LagFrames)
-            Break("coins follow their events", $"the record holds {record.coin} coins, the start {startCoin} plus the CoinChange amounts {coinEvents} make {startCoin + coinEvents}");
+        if (frame - mismatchSince < LagFrames) return;
+        Break("coins follow their events", $"the record holds {record.coin} coins, the start {startCoin} plus the CoinChange amounts {coinEvents} make {startCoin + coinEvents}");
+        startCoin = record.coin - coinEvents;   // counted once; later changes are checked from here
+        mismatchSince = -1;
     }
 
     // Nothing the player owns, and no match clock, moves while a full-screen ad covers the game.
@@ -401,8 +417,11 @@ public sealed class SessionChecker : IDisposable
         if (!AdManager.IsAlive) return;
         int counted = AdManager.Instance.rewardAd;
         if (rewardAdAtStart < 0) rewardAdAtStart = counted;
-        if (counted - rewardAdAtStart > ads.RewardsEarned)
+        if (counted - rewardAdAtStart > ads.RewardsEarned + rewardOverpaid)
+        {
+            rewardOverpaid = counted - rewardAdAtStart - ads.RewardsEarned;
             Break("a reward is paid once", $"{counted - rewardAdAtStart} rewards paid for {ads.RewardsEarned} videos watched to their end");
+        }
     }
 
     // The stars of every win reach the box: each box opening banks its target, the box holds the rest.
@@ -421,8 +440,10 @@ public sealed class SessionChecker : IDisposable
         bool quiet = HomePopup.instance is not null && !ads.AdOnScreen;
         if (!quiet || starsBanked == starsWon) { starMismatchSince = -1; return; }
         if (starMismatchSince < 0) starMismatchSince = frame;
-        if (frame - starMismatchSince >= LagFrames)
-            Break("every star reaches the star box", $"{starsWon} stars won but {starsBanked} reached the box");
+        if (frame - starMismatchSince < LagFrames) return;
+        Break("every star reaches the star box", $"{starsWon} stars won but {starsBanked} reached the box");
+        starsBanked = starsWon;
+        starMismatchSince = -1;
     }
 
     // The home page names a theme; the next board is built from it.
@@ -459,7 +480,10 @@ public sealed class SessionChecker : IDisposable
         if (!popupOpen || waiting || PressableButtons().Count > 0) { stuckSince = -1; return; }
         if (stuckSince < 0) stuckSince = frame;
         if (frame - stuckSince >= StuckFrames)
+        {
             Break("no popup without a way on", $"a popup has been open for {StuckFrames} frames with nothing to press");
+            stuckSince = -1;
+        }
     }
 
     // Every text on screen is a text of the selected language's table (its parameters filled in), or holds no letters.

@@ -15,7 +15,7 @@ public sealed class SessionCheckerTests(ITestOutputHelper output)
         using var checker = new SessionChecker(persona, seed);
         var report = checker.Run(int.Parse(Environment.GetEnvironmentVariable("QUORRA_SESSION_FRAMES") ?? "4000"));
         output.WriteLine(report.ToString());
-        Assert.Null(report.Finding);
+        Assert.Empty(report.Findings);
         Assert.True(report.MatchStarts > 0, report.ToString());
     }
 }
