@@ -43,6 +43,8 @@ public sealed class AutoPlayer : Component
         if (wait > 0) return;
         wait = interval;
         if (Loading.IsAlive && Loading.Instance.IsCovering) return;
+        // A full-screen ad covers the game: nothing under it can be pressed until it closes.
+        if (AdOnScreen) return;
         if (Home.Bonus.BonusAutoPress.Next() is { } bonusButton)
         {
             Press(bonusButton);
@@ -72,6 +74,9 @@ public sealed class AutoPlayer : Component
         input.QueuePointerDown(pressedAt);
         releasePending = true;
     }
+
+    private static bool AdOnScreen => Ads.UserAdmodManager.IsAlive
+        && (Ads.UserAdmodManager.Instance.IsShowingRewardedVideo || Ads.UserAdmodManager.Instance.AdInterstitalManager.IsShowing);
 
     // A rewarded video is ready, so the video revive is offered for real.
     private static bool VideoLoaded => Ads.UserAdmodManager.IsAlive && Ads.UserAdmodManager.Instance.IsCurrentRewardVideoLoaded;

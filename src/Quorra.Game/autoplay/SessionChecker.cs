@@ -195,6 +195,8 @@ public sealed class SessionChecker : IDisposable
         if (host is null) return;
         actionCount++;
         int roll = chaos.Next(100);
+        // A full-screen ad covers the window: the player can only wait or close the ad.
+        if (ads.AdOnScreen && roll < 68) return;
         if (roll < 45) PressRandomButton();
         else if (roll < 60) { host.PressBack(); Note("Escape"); }
         else if (roll < 68)
@@ -495,8 +497,8 @@ public sealed class SessionChecker : IDisposable
         foreach (var text in SceneObject.FindObjectsOfType<Text>())
         {
             string value = text.Value;
-            // Texts without letters are numbers and counters; one or two letters are glyphs drawn as text (the pause bars).
-            if (string.IsNullOrWhiteSpace(value) || value.Trim().Length <= 2 || !value.Any(char.IsLetter) || !text.IsActiveAndEnabled) continue;
+            // Texts with at most one letter are numbers, counters and amounts ("x50"), or glyphs drawn as text (the pause bars).
+            if (value.Count(char.IsLetter) <= 1 || value.Trim().Length <= 2 || !text.IsActiveAndEnabled) continue;
             if (!IsVisible(text)) continue;
             if (value == GameName || languageTexts.Any(r => r.IsMatch(value))) continue;
             Break("texts of the selected language", $"'{value}' ({text.SceneObject.Name}) is no {textsLanguage} text of the tables");
