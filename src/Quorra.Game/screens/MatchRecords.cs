@@ -123,6 +123,12 @@ public static class MatchRecords
     {
         var record = Record;
         if (record is null) return MapLoader.NoLabel;
+        if (MapLoader.IsAlive && !MapLoader.Instance.isResultPending)
+        {
+            // One result per match start: a match already won or lost is not recorded again.
+            Log.Warning($"A '{result}' result for a match whose result is already recorded is not recorded.");
+            return ModeLabel();
+        }
         record.ConditionLosing();
         string label = ModeLabel();
         var row = Row;
