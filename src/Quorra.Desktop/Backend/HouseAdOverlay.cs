@@ -69,9 +69,10 @@ public sealed class HouseAdOverlay : IDisposable
 
     private void DrawBanner(AdBannerSlot slot, int w, int h)
     {
+        var centre = Quorra.Game.Ads.BannerScreens.CentreBannerRect(w, h);
         Rectangle r = slot == AdBannerSlot.Bottom
             ? new Rectangle(0, h - h * 0.075f, w, h * 0.075f)
-            : new Rectangle(w * 0.5f - w * 0.36f, h * 0.56f, w * 0.72f, w * 0.6f);
+            : new Rectangle(centre.X, centre.Y, centre.Width, centre.Height);
         var card = HouseAdCreatives.Cards[(int)(clock / 4) % HouseAdCreatives.Cards.Length];
         Raylib.DrawRectangleRec(r, new Color(card.R, card.G, card.B, (byte)255));
         Raylib.DrawRectangleLinesEx(r, 2, Color.White);

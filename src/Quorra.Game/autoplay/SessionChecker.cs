@@ -322,7 +322,8 @@ public sealed class SessionChecker : IDisposable
                 if (result == MatchRecords.Win)
                 {
                     wins++;
-                    if (int.TryParse(e.Parameters.GetValueOrDefault("Star"), out int stars)) starsWon += stars;
+                    // The event's "Star" is the box's count; the match's own stars are the match controller's.
+                    if (GameManager.IsAlive) starsWon += GameManager.Instance.TotalStarsInMatch;
                 }
                 else losses++;
                 break;
@@ -366,6 +367,7 @@ public sealed class SessionChecker : IDisposable
         CheckStars();
         CheckTheme();
         CheckStuckPopup();
+        CheckBannerCoversNothing();
         if (frame % TextCheckEvery == 0) CheckTexts();
     }
 
@@ -472,6 +474,21 @@ public sealed class SessionChecker : IDisposable
                 break;
             }
         homeThemeKey = null;
+    }
+
+    // The centre banner, where the network puts it, covers nothing of the popup on top.
+    private void CheckBannerCoversNothing()
+    {
+        if (ads.CentreBanner is null || TopMatchPopup() is not { IsOpen: true } popup || host is null) return;
+        var (x, y, w, h) = BannerScreens.CentreBannerRect(host.Screen.Width, host.Screen.Height);
+        foreach (var graphic in popup.SceneObject.GetComponentsInChildren<Graphic>())
+        {
+            if (!graphic.IsActiveAndEnabled || graphic.Color.A <= 0.01f || graphic.Transform is not RectTransform rect) continue;
+            var c = rect.ScreenCenter;
+            if (c.X < x || c.X > x + w || c.Y < y || c.Y > y + h) continue;
+            Break("a banner covers no popup control", $"the centre banner covers '{graphic.SceneObject.Name}' of {popup.GetType().Name}");
+            return;
+        }
     }
 
     // A popup open with nothing a player can press, for longer than any animation or wait takes.
