@@ -102,6 +102,12 @@ public sealed class SessionChecker : IDisposable
     private readonly IAnalyticsService? savedAnalytics = AnalyticManager.Service;
     private readonly IRemoteConfigService? savedRemote = RemoteConfigManager.Service;
     private readonly bool savedAutoPlay = GameScenes.AutoPlay, savedCareless = GameScenes.AutoPlayCareless;
+    private readonly Func<DateTime> savedClock = Helper.UtcNow;
+
+    // The game's timestamps (days, refills, ad gaps) follow the session's own clock: a session is
+    // played faster than real time, and replays the same from its seed on any day.
+    private static readonly DateTime SessionStart = new(2026, 3, 2, 8, 0, 0, DateTimeKind.Utc);
+    private double secondsOfEarlierLaunches;
 
     public SessionChecker(SessionPersona persona, int seed, string? dataFolder = null)
     {
@@ -117,6 +123,7 @@ public sealed class SessionChecker : IDisposable
         RemoteConfigManager.Service = new SessionRemoteConfig();
         GameScenes.AutoPlay = true;
         GameScenes.AutoPlayCareless = persona == SessionPersona.Careless;
+        Helper.UtcNow = () => SessionStart.AddSeconds(secondsOfEarlierLaunches + (host?.Clock.Now ?? 0));
         analytics.Sent = OnEvent;
         ads.Shown += OnAdShown;
         Log.Written += OnLog;
@@ -178,6 +185,7 @@ public sealed class SessionChecker : IDisposable
     {
         if (host is null) return;
         host.Quit();
+        secondsOfEarlierLaunches += host.Clock.Now;
         DrainExceptions();
         if (matchEnds != matchStarts)
             Break("one result per match", $"{matchStarts} match starts but {matchEnds} recorded results when the game closed");
@@ -565,6 +573,7 @@ public sealed class SessionChecker : IDisposable
         RemoteConfigManager.Service = savedRemote;
         GameScenes.AutoPlay = savedAutoPlay;
         GameScenes.AutoPlayCareless = savedCareless;
+        Helper.UtcNow = savedClock;
         if (ownsFolder)
         {
             try { Directory.Delete(dataFolder, recursive: true); }
