@@ -127,7 +127,7 @@ public sealed class WholeMatchTests
 
         var screens = SceneObject.FindObjectOfType<MatchScreens>()!;
         var revive = Assert.IsType<RevivePopup>(Assert.Single(screens.lPU));
-        Assert.Equal((MatchTexts.OutOfBoardSpace, "Out of Board"), (revive.txtTitle.Key, revive.txtTitle.text!.Value));
+        Assert.Equal((MatchTexts.OutOfBoardSpace, "Out of Board Space"), (revive.txtTitle.Key, revive.txtTitle.text!.Value));
         // The clock stops under the loss screen.
         float left = match.Timer.timer;
         host.Seconds(1f);
