@@ -172,3 +172,17 @@ public sealed class FlowTests
         Assert.Equal(SoundManager.MusicVolume, music.Volume);
     }
 }
+
+/// <summary>The card cadence after a win reads the shipped collection data.</summary>
+public sealed class CollectionCadenceTests
+{
+    [Theory]
+    [InlineData(0, 1f, 2)]      // building 0 needs 10 levels: B = 10 / 3 = 3
+    [InlineData(2, 1f, 6)]      // building 2 needs 30: B = 10
+    [InlineData(999, 1f, 20)]   // no such building: B = 33.33
+    public void The_cadence_target_takes_the_levels_of_the_shipped_building_list(int building, float frequency, int target)
+    {
+        var record = new Quorra.Game.Data.StatUser { levelBuilding = building };
+        Assert.Equal(target, VictoryPopup.CollectTarget(record, frequency));
+    }
+}

@@ -39,8 +39,8 @@ public sealed class VictoryPopup : MatchPopup
     public int count;
     public bool isTap;
 
-    /// <summary>The collections' level-to-building list; empty until collections exist.</summary>
-    public static List<int> levelToBuilding = new();
+    /// <summary>The collections' level-to-building list, as the collection data ships it.</summary>
+    public static IReadOnlyList<int> levelToBuilding => Home.Collections.DataCollectionDriven.Shipped?.levelToBuilding ?? [];
 
     private bool firstPulse;
 
