@@ -139,6 +139,28 @@ public sealed class FlowTests
     }
 
     [Fact]
+    public void The_lucky_wheel_keeps_the_bottom_banner_up_while_it_is_open_and_hides_it_when_it_closes()
+    {
+        using var run = new GameRun(r => Returning(r));
+        run.ToHome();
+        var banners = UserAdmodManager.Instance.BannerManager;
+        Assert.True(run.Until(() => banners.isLoaded(BannerAdManager.Bottom), 600));
+        HomePopup.instance!.OpenSpin();
+        Assert.True(run.Until(() => Quorra.Game.Home.LuckyWheel.SpinPopup.instance is { IsOpen: true }, 300));
+        var bottom = run.Ads.Banners.Single(b => b.Slot == Quorra.Game.Platform.AdBannerSlot.Bottom);
+        run.Frames(5);
+        Assert.True(bottom.IsShown);
+
+        banners.Hide(BannerAdManager.Bottom);   // hidden by something else while the wheel is open
+        run.Frames(5);
+        Assert.True(bottom.IsShown);
+
+        Quorra.Game.Home.LuckyWheel.SpinPopup.instance!.DoOnDisable();
+        run.Frames(5);
+        Assert.False(bottom.IsShown);
+    }
+
+    [Fact]
     public void A_win_is_heard_the_fanfare_over_lowered_music_then_the_map_and_the_character_and_no_banner_covers_the_victory()
     {
         using var run = new GameRun(r => Returning(r, level: 3), autoplay: true);
