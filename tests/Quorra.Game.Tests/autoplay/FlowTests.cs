@@ -139,6 +139,19 @@ public sealed class FlowTests
     }
 
     [Fact]
+    public void At_home_a_wanted_video_that_is_not_ready_says_so_in_a_toast()
+    {
+        using var run = new GameRun(r => Returning(r));
+        run.ToHome();
+        Log.Clear();
+        AdManager.Instance.CheckConnection();   // what the out-of-lives and mystery gift videos call when none is ready
+        run.Frames(5);
+        Assert.Contains(Log.Entries, e => e.Text == "Toast: " + AdToast.TOAST_LOADING_AD);
+        Assert.True(ToastNotification.Instance.txtToast!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Quorra.Game.Localisation.LocalizeManager.Instance.Get(AdToast.TOAST_LOADING_AD), ToastNotification.Instance.txtToast.text!.Value);
+    }
+
+    [Fact]
     public void The_lucky_wheel_keeps_the_bottom_banner_up_while_it_is_open_and_hides_it_when_it_closes()
     {
         using var run = new GameRun(r => Returning(r));
