@@ -394,7 +394,7 @@ public sealed class SessionChecker : IDisposable
     private void CheckBehindAds(StatUser record)
     {
         float clock = MatchPlay.Timer.IsAlive && GameManager.IsAlive && GameManager.Instance.IsGameOver == 0 ? MatchPlay.Timer.Instance.timer : -1f;
-        var now = (record.coin, record.lives, string.Join(",", record.helpItem), clock);
+        var now = (coin: record.coin, lives: record.lives, boosters: string.Join(",", record.helpItem), clock);
         if (!ads.AdOnScreen)
         {
             behindAd = null;
@@ -402,15 +402,16 @@ public sealed class SessionChecker : IDisposable
         }
         if (behindAd is { } before)
         {
-            if (now.coin != before.coin || now.lives != before.lives || now.Item3 != before.boosters)
-                Break("rewards after the ad", $"the record changed behind an ad: coins {before.coin}→{now.coin}, lives {before.lives}→{now.lives}, boosters {before.boosters}→{now.Item3}");
+            if (now.coin != before.coin || now.lives != before.lives || now.boosters != before.boosters)
+                Break("rewards after the ad", $"the record changed behind an ad: coins {before.coin}→{now.coin}, lives {before.lives}→{now.lives}, boosters {before.boosters}→{now.boosters}");
             else if (before.clock >= 0 && clock >= 0 && clock < before.clock - 0.001f)
                 Break("rewards after the ad", $"the match clock ran behind an ad: {before.clock:0.00}→{clock:0.00} s");
         }
         behindAd = now;
     }
 
-    // A stock falls only by what a match used (counted at its end); it never goes below zero.
+    // Booster stocks have no change event of their own: a stock never goes below zero, falls only in
+    // a match (a booster pressed), and never changes behind an ad (checked with the coins).
     private void CheckBoosters(StatUser record)
     {
         var stocks = record.helpItem.ToArray();
