@@ -314,6 +314,9 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
     /// <summary>A rewarded video is on screen or about to be.</summary>
     public bool IsShowingRewardedVideo => isShowing;
 
+    /// <summary>A full-screen ad (a rewarded video or an interstitial) covers the game now.</summary>
+    public static bool AdCoversGame => IsAlive && (Instance.isShowing || Instance.AdInterstitalManager.IsShowing);
+
     // The ad of the current show has closed after its reward was earned; the reward is paid next.
     private bool showClosed;
 

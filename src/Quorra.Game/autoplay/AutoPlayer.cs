@@ -44,7 +44,7 @@ public sealed class AutoPlayer : Component
         wait = interval;
         if (Loading.IsAlive && Loading.Instance.IsCovering) return;
         // A full-screen ad covers the game: nothing under it can be pressed until it closes.
-        if (AdOnScreen) return;
+        if (Ads.UserAdmodManager.AdCoversGame) return;
         if (Home.Bonus.BonusAutoPress.Next() is { } bonusButton)
         {
             Press(bonusButton);
@@ -74,9 +74,6 @@ public sealed class AutoPlayer : Component
         input.QueuePointerDown(pressedAt);
         releasePending = true;
     }
-
-    private static bool AdOnScreen => Ads.UserAdmodManager.IsAlive
-        && (Ads.UserAdmodManager.Instance.IsShowingRewardedVideo || Ads.UserAdmodManager.Instance.AdInterstitalManager.IsShowing);
 
     // A rewarded video is ready, so the video revive is offered for real.
     private static bool VideoLoaded => Ads.UserAdmodManager.IsAlive && Ads.UserAdmodManager.Instance.IsCurrentRewardVideoLoaded;

@@ -34,10 +34,7 @@ public sealed class TimeScaleControl : MonoSingleton<TimeScaleControl>
     /// covers the game: nothing of the match (its clock, the tray, the board's input) runs behind
     /// an ad, even one that came up over a running match.
     /// </summary>
-    public static bool Paused => IsAlive && (Instance.isPause || AdCoversGame);
-
-    private static bool AdCoversGame => Ads.UserAdmodManager.IsAlive
-        && (Ads.UserAdmodManager.Instance.IsShowingRewardedVideo || Ads.UserAdmodManager.Instance.AdInterstitalManager.IsShowing);
+    public static bool Paused => IsAlive && (Instance.isPause || Ads.UserAdmodManager.AdCoversGame);
 
     protected override void OnDestroy()
     {

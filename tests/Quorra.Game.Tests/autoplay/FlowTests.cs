@@ -174,6 +174,21 @@ public sealed class FlowTests
     }
 
     [Fact]
+    public void Once_the_board_is_cleared_the_pause_button_opens_nothing_so_a_won_match_cannot_be_restarted_or_left_as_lost()
+    {
+        using var run = new GameRun(r => Returning(r, level: 3), autoplay: true);
+        Assert.True(run.Until(() => TileManager.IsAlive && GameManager.IsAlive && GameManager.Instance.IsGameOver == 0
+            && TileManager.Instance.tilesInGame.Count == 0 && run.Count("MatchStart") == 1, 12000), "the board was never cleared");
+        PlayingSceneCanvasControl.Instance.PauseGame();
+        run.Frames(2);
+        Assert.DoesNotContain(GameRun.Screens!.lPU, p => p is PausePopup);
+
+        Assert.True(run.Until(() => GameRun.TopPopup is WinningPopup, 6000));
+        Assert.Equal((1, 1), (run.Count("MatchStart"), run.Count("MatchEnd")));
+        Assert.Equal(MatchRecords.Win, run.Last("MatchEnd").Parameters["Result"]);
+    }
+
+    [Fact]
     public void A_win_is_heard_the_fanfare_over_lowered_music_then_the_map_and_the_character_and_no_banner_covers_the_victory()
     {
         using var run = new GameRun(r => Returning(r, level: 3), autoplay: true);

@@ -80,8 +80,17 @@ public sealed class PausePopup : MatchPopup
         MatchScreens.ForceAd("Resume", TypeScreen.Pause, Close, 2);
     }
 
+    // The match ended while the pause was open: its result is recorded, there is nothing to leave or restart.
+    private bool MatchIsOver()
+    {
+        if (!GameManager.IsAlive || GameManager.Instance.IsGameOver == 0) return false;
+        Close();
+        return true;
+    }
+
     public void Restart()
     {
+        if (MatchIsOver()) return;
         if (LifeRules.InForce(Record, LifeSettings.Current))
         {
             host.isDoubleBlackPanel = false;
@@ -102,6 +111,7 @@ public sealed class PausePopup : MatchPopup
 
     public void Home()
     {
+        if (MatchIsOver()) return;
         MatchScreens.ForceAd("Home", TypeScreen.Pause, () =>
         {
             if (LifeRules.InForce(Record, LifeSettings.Current))
