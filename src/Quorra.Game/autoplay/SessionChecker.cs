@@ -99,6 +99,7 @@ public sealed class SessionChecker : IDisposable
     // The static seams the checker sets for its run, put back when it ends.
     private readonly IAdNetwork? savedNetwork = UserAdmodManager.Network;
     private readonly INetworkStatus? savedStatus = UserAdmodManager.NetworkStatus;
+    private readonly Func<bool> savedReachable = MapLoader.IsNetworkReachable;
     private readonly IAnalyticsService? savedAnalytics = AnalyticManager.Service;
     private readonly IRemoteConfigService? savedRemote = RemoteConfigManager.Service;
     private readonly bool savedAutoPlay = GameScenes.AutoPlay, savedCareless = GameScenes.AutoPlayCareless;
@@ -119,6 +120,7 @@ public sealed class SessionChecker : IDisposable
         Directory.CreateDirectory(this.dataFolder);
         UserAdmodManager.Network = ads;
         UserAdmodManager.NetworkStatus = new AlwaysReachable();
+        MapLoader.IsNetworkReachable = static () => true;
         AnalyticManager.Service = analytics;
         RemoteConfigManager.Service = new SessionRemoteConfig();
         GameScenes.AutoPlay = true;
@@ -157,6 +159,7 @@ public sealed class SessionChecker : IDisposable
             ads.Tick((int)frame);
             frame++;
             host!.Frames();
+            if (Assets.AssetLabelManager.IsAlive) Assets.AssetLabelManager.Instance.FinishReading();
             CheckFrame();
         }
     }
@@ -570,6 +573,7 @@ public sealed class SessionChecker : IDisposable
         Log.Written -= OnLog;
         UserAdmodManager.Network = savedNetwork;
         UserAdmodManager.NetworkStatus = savedStatus;
+        MapLoader.IsNetworkReachable = savedReachable;
         AnalyticManager.Service = savedAnalytics;
         RemoteConfigManager.Service = savedRemote;
         GameScenes.AutoPlay = savedAutoPlay;
