@@ -160,6 +160,13 @@ public sealed class SessionChecker : IDisposable
             frame++;
             host!.Frames();
             if (Assets.AssetLabelManager.IsAlive) Assets.AssetLabelManager.Instance.FinishReading();
+            // The player quit from the game's own quit button: the game closes, and starts again.
+            if (host.QuitRequested)
+            {
+                Note("the game quit itself");
+                QuitAndCheck(relaunch: true);
+                continue;
+            }
             CheckFrame();
         }
     }
@@ -367,7 +374,14 @@ public sealed class SessionChecker : IDisposable
     private void CheckFrame()
     {
         DrainExceptions();
-        if (host is null || !DataStatUserManager.IsAlive) return;
+        if (host is null) return;
+        if (!DataStatUserManager.IsAlive)
+        {
+            // The record's service exists but says it is gone: every "is it alive" guard of the game skips its work.
+            if (SceneObject.FindObjectOfType<DataStatUserManager>() is not null)
+                Break("the run's services answer", "the player record's service exists but reports itself gone");
+            return;
+        }
         var record = DataStatUserManager.Instance.DataModel;
         if (record.playerLevel == 0) return;
 
