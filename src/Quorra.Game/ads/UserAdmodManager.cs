@@ -355,6 +355,8 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
         {
             if (isShowing)
             {
+                // A reward is only earned on an ad that opened, whether or not its opening was reported.
+                isShowOpened = true;
                 isSuccessSequenceRunning = true;
                 StartSequence(PaySuccess());
             }
