@@ -53,6 +53,8 @@ public sealed record DesktopOptions
     /// <summary>A popup and a toast to show over the match once it has settled (demonstrations, screenshots).</summary>
     public string? ShowPopup { get; init; }
     public Quorra.Game.Screens.Framework.TOAST? ShowToast { get; init; }
+    /// <summary>Play a checked headless session with this player (careful, careless, chaos) and report the first broken rule.</summary>
+    public Quorra.Game.Autoplay.SessionPersona? CheckSession { get; init; }
     /// <summary>Write every clip as a WAV file into this folder and exit.</summary>
     public string? RenderSoundsDir { get; init; }
     /// <summary>List the stored crash reports and exit.</summary>

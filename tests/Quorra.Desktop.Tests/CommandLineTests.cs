@@ -150,6 +150,9 @@ public sealed class LanguageOptionTests
     [Theory]
     [InlineData("Klingon")]
     [InlineData("zh_TW")]
+    [InlineData("no-such-language")]   // starts like the Norwegian code, but is not a code
+    [InlineData("de_DE_x")]
+    [InlineData("en--US")]
     public void A_value_that_names_no_language_is_refused_with_the_list_of_names(string value)
     {
         Assert.Null(CommandLine.TryParse(["--lang", value], out var errors));

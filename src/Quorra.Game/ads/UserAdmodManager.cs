@@ -283,6 +283,7 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
             return;
         }
         isShowing = true;
+        showClosed = false;
         isShowOpened = false;
         isOnOpenedRewardedVideo = false;
         showStartedAt = Time.RealtimeSinceStartup;
@@ -311,6 +312,12 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
     /// <summary>A rewarded video is on screen or about to be.</summary>
     public bool IsShowingRewardedVideo => isShowing;
 
+    /// <summary>A full-screen ad (a rewarded video or an interstitial) covers the game now.</summary>
+    public static bool AdCoversGame => IsAlive && (Instance.isShowing || Instance.AdInterstitalManager.IsShowing);
+
+    // The ad of the current show has closed after its reward was earned; the reward is paid next.
+    private bool showClosed;
+
     // ---- the frame ----
 
     // Whether an ad covered the screen at the last frame; the music pauses while one does.
@@ -336,6 +343,7 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
             // A close with no show under way (late, or repeated) pays nothing and answers no caller.
             if (isShowing && IsOnWatchedRewarededSkipped)
                 FinishShow(ref OnRewardVideoSkip, "rewarded skip");
+            else if (isShowing) showClosed = true;
             IsOnWatchedRewarededSkipped = true;
             for (int i = 0; i < OnCloseRewardVideo.Count; i++) OnCloseRewardVideo[i]();
             if (CurMobileAds.Length > 0) curRewardedIndexMobileAd = (curRewardedIndexMobileAd + 1) % CurMobileAds.Length;
@@ -345,6 +353,8 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
         {
             if (isShowing)
             {
+                // A reward is only earned on an ad that opened, whether or not its opening was reported.
+                isShowOpened = true;
                 isSuccessSequenceRunning = true;
                 StartSequence(PaySuccess());
             }
@@ -400,9 +410,19 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
         }
     }
 
+    // The reward is earned while the ad is still on screen; it is paid once the ad has closed, so
+    // nothing the reward starts (a revived clock, the music, a fly-in) runs behind the ad.
     private IEnumerator PaySuccess()
     {
         yield return null;
+        while (isShowing && !showClosed) yield return null;
+        if (!isShowing)
+        {
+            // The show already ended another way (it never opened): nothing is paid.
+            IsOnWatchedRewarededSuccessed = false;
+            isSuccessSequenceRunning = false;
+            yield break;
+        }
         FinishShow(ref OnSuccessWatchVideo, "rewarded success");
         yield return Wait.EndOfFrame;
         IsOnWatchedRewarededSuccessed = false;

@@ -55,6 +55,13 @@ public sealed class LoadAssetsByLabelOperation
         return handles;
     }
 
+    /// <summary>Blocks until the files have all been read (or failed).</summary>
+    public void WaitUntilRead()
+    {
+        try { reading.Wait(); }
+        catch (AggregateException) { }   // a failed read shows in the result
+    }
+
     /// <summary>The files have all been read (or failed); <see cref="Complete"/> may run.</summary>
     public bool IsReadDone => reading.IsCompleted;
 

@@ -43,6 +43,8 @@ public sealed class AutoPlayer : Component
         if (wait > 0) return;
         wait = interval;
         if (Loading.IsAlive && Loading.Instance.IsCovering) return;
+        // A full-screen ad covers the game: nothing under it can be pressed until it closes.
+        if (Ads.UserAdmodManager.AdCoversGame) return;
         if (Home.Bonus.BonusAutoPress.Next() is { } bonusButton)
         {
             Press(bonusButton);

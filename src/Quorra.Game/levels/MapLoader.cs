@@ -18,6 +18,9 @@ namespace Quorra.Game.Levels;
 /// </summary>
 public sealed class MapLoader : MonoSingleton<MapLoader>
 {
+    /// <summary>The match begun by the last match start has no recorded result (win or loss) yet.</summary>
+    public bool isResultPending;
+
     // Rule constants.
     public const int MinKinds = 5;
     public const int PoolPreload = 3;
@@ -194,6 +197,7 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
         // Boosters used in this match are counted from the stocks it starts with.
         difficulty.CopyBoosterAmounts();
         AnalyticManager.Instance.LogMatchStart(row, info);
+        isResultPending = true;
 
         game.IsGameOver = 0;
         game.ReSetNoti();

@@ -23,7 +23,7 @@ public sealed class GameController : Component
         // The platform's notifications; none schedules nothing.
         console ??= GamePlatform.Current.Notifications;
         if (notificationsDaily.Length == 0)
-            notificationsDaily = ReminderTexts.For(GameHost.Current.Preferences.GetString(ReminderTexts.LanguagePreference, ReminderTexts.DefaultLanguage));
+            notificationsDaily = ReminderTexts.For(ReminderTexts.ChosenLanguage(GameHost.Current.Preferences.GetInt(ReminderTexts.LanguagePreference, -1)));
     }
 
     /// <summary>The scene schedules the reminders when it starts.</summary>

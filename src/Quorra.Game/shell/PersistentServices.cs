@@ -21,6 +21,13 @@ public static class PersistentServices
         // The error log and the crash filter first, so they see what the others log.
         Ensure<CatchLog>("CatchLog");
         Ensure<CrashReportController>("CrashReportController");
+        // Before the record's manager, so a match left open at quit is recorded while every service still runs.
+        if (SceneObject.FindObjectOfType<MatchQuitRecorder>() is null)
+        {
+            var quit = new SceneObject("MatchQuitRecorder");
+            SceneObject.DontDestroyOnLoad(quit);
+            quit.AddComponent<MatchQuitRecorder>();
+        }
         Ensure<DataStatUserManager>("DataStatUserManager");
         Ensure<Assets.AssetLabelManager>("AssetLabelManager");
         Admin.StartLevelOverride.EnsureIfAsked();

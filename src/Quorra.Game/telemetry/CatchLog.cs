@@ -32,6 +32,18 @@ public sealed class CatchLog : MonoSingleton<CatchLog>
         base.OnDestroy();
     }
 
+    /// <summary>The prefix of the file the run's error lines are kept in when the game closes.</summary>
+    public const string QuitFilePrefix = "errors_";
+
+    // The captured lines would end with the run: a run that had errors leaves them in the data folder.
+    protected override void OnApplicationQuit()
+    {
+        bool any;
+        lock (gate) any = logEntry.Length > 0;
+        if (any) SaveLog(QuitFilePrefix);
+        base.OnApplicationQuit();
+    }
+
     private void OnLogWritten(LogEntry entry)
     {
         var type = entry.Level switch

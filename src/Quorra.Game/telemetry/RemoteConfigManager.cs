@@ -354,7 +354,8 @@ public partial class RemoteConfigManager : MonoSingleton<RemoteConfigManager>
         }
         if (string.IsNullOrWhiteSpace(text))
         {
-            Log.Warning($"Remote key \"{key}\" holds no document; its values stay.");
+            // A remote configuration that leaves a document out is normal: the values stay, nothing to warn about.
+            Log.Info($"Remote key \"{key}\" holds no document; its values stay.");
             return current;
         }
         try

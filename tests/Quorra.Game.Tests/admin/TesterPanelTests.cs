@@ -113,6 +113,9 @@ public sealed class TesterPanelTests : IDisposable
         var lines = TesterReadout.RemoteValues(source).ToList();
         Assert.Contains("TIME_K = 1.7 (document)", lines);
         Assert.Contains("Max_life = 5 (default)", lines);
+        // A document key the configuration leaves out shows what is in force, not a blank.
+        Assert.Contains($"{RemoteConfigManager.LIST_VERSIONS} = the game's own values (none given)", lines);
+        Assert.DoesNotContain(lines, l => l.EndsWith("=  (default)", StringComparison.Ordinal) || l.Contains(" =  ("));
         Assert.Equal(TesterReadout.RemoteKeys.Count, lines.Count);
         Assert.DoesNotContain(lines, l => l.StartsWith("utm_", StringComparison.Ordinal));
         Assert.Single(TesterReadout.RemoteValues(null));

@@ -29,6 +29,9 @@ public sealed class AdFaultTests
         run.Ads.OnFailShowRewardVideo = () => screen.Failed++;
         run.Ads.ShowRewardedVideo();
         var ad = run.Network!.LastRewarded;
+        // The ad is on screen before its storm of events, so a slow thread cannot look like an ad that never opened.
+        ad.RaiseOpening();
+        run.Host.Frames(1);
 
         // The scene change starts once the network's thread has reported its first reward: frames run
         // before that would move the clock towards the show's open timeout while the thread starts.

@@ -145,6 +145,36 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
+    public void A_reward_earned_while_the_ad_is_on_screen_is_paid_only_once_the_ad_has_closed()
+    {
+        using var run = new AdRun();
+        run.StartAndLoadAll();
+        var ad = run.Network!.LastRewarded;
+        var outcomes = new Outcomes();
+        bool closedAtSuccess = false;
+        run.Ads.OnSuccessWatchVideo = () => { outcomes.Success++; closedAtSuccess = run.Ads.isCloseReward; };
+        run.Ads.OnRewardVideoSkip = () => outcomes.Skip++;
+        run.Ads.OnFailShowRewardVideo = () => outcomes.Fail++;
+        run.Ads.ShowRewardedVideo();
+        ad.RaiseOpening();
+        run.Host.Frames(1);
+
+        // The network reports the reward seconds before the player closes the ad.
+        ad.RaiseReward();
+        run.Host.Seconds(3f);
+        Assert.Equal((0, 0, 0), outcomes.Counts);
+        Assert.True(run.Ads.IsShowingRewardedVideo);
+
+        ad.RaiseClosed();
+        run.Host.Frames(3);
+        Assert.Equal((1, 0, 0), outcomes.Counts);
+        Assert.True(closedAtSuccess);
+        Assert.False(run.Ads.IsShowingRewardedVideo);
+        run.Host.Frames(30);
+        Assert.Equal((1, 0, 0), outcomes.Counts);
+    }
+
+    [Fact]
     public void A_second_show_while_a_video_is_on_screen_fails_only_the_second_caller()
     {
         using var run = new AdRun();

@@ -20,6 +20,10 @@ public sealed class LanguageChoiceTests
     [InlineData("de_DE.UTF-8@euro", Language.German)]
     [InlineData("sw_KE", Language.English)]
     [InlineData("C", Language.English)]
+    [InlineData("es-419", Language.Spanish)]
+    [InlineData("zh_Hans_CN", Language.Simplified_Chinese)]
+    [InlineData("no-such-language", Language.English)]
+    [InlineData("french", Language.English)]
     public void A_locale_code_maps_to_its_language_and_an_unknown_one_to_English(string locale, Language expected)
     {
         var variables = new Dictionary<string, string?> { ["LANG"] = locale };

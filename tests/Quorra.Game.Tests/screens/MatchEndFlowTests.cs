@@ -291,14 +291,16 @@ public sealed class MatchEndFlowTests : IDisposable
     }
 
     [Fact]
-    public void Declining_without_life_mode_goes_home_and_records_nothing()
+    public void Declining_without_life_mode_goes_home_and_records_the_loss_as_the_level_failed_popup_does()
     {
         var revive = LoseOnBoardSpace();
-        int history = Record.matchs.Count;
+        int history = Record.matchs.Count, losses = Record.countLosing;
         Press(revive.btnClose);
         Assert.Equal(["GamePaused"], wentHome);
-        Assert.Equal(history, Record.matchs.Count);
-        Assert.Empty(Events("MatchEnd"));
+        Assert.Equal(history + (MatchRecords.CountsInHistory() ? 1 : 0), Record.matchs.Count);
+        Assert.Equal(losses + 1, Record.countLosing);
+        var end = Assert.Single(Events("MatchEnd"));
+        Assert.Equal(MatchRecords.Lose, end["Result"]);
     }
 
     public static TheoryData<int, bool, int, bool> PauseCases => new()
@@ -313,6 +315,8 @@ public sealed class MatchEndFlowTests : IDisposable
     [Fact]
     public void A_theme_the_win_unlocks_gives_the_next_board_its_tiles()
     {
+        // Level 20 won: level 21 opens the second theme of the ladder.
+        Record.playerLevel = 20;
         Record.unlockTheme = Enumerable.Range(0, Record.unlockTheme.Count).Select(i => i == 0).ToList();
         Assert.Equal(1, match.PlayToEnd());
         var pressed = MatchRun.Through(Host, Screens, PlayingPopup.WINNING);

@@ -117,7 +117,8 @@ public sealed class ReminderTests : IDisposable
     [Fact]
     public void The_scene_schedules_the_reminders_in_the_players_language_when_it_starts()
     {
-        host.Preferences.SetString(ReminderTexts.LanguagePreference, "French");
+        // The language choice keeps the language's number.
+        host.Preferences.SetInt(ReminderTexts.LanguagePreference, (int)Quorra.Game.Localisation.Language.French);
         UseClockAndNotifications(Today.AddHours(12));
         new SceneObject("Game").AddComponent<GameController>();
         host.Frames(1);

@@ -119,6 +119,25 @@ public sealed class CrashCaptureTests : IDisposable
         Assert.Equal(catchLog.logEntry, File.ReadAllText(path!));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_run_that_logged_errors_leaves_them_in_the_data_folder_when_the_game_closes(bool errors)
+    {
+        new SceneObject("Log").AddComponent<CatchLog>();
+        host.Frames(1);
+        if (errors) Log.Error("the level table is missing");
+        host.Quit();
+
+        var files = Directory.GetFiles(host.DataFolder, CatchLog.QuitFilePrefix + "*.txt");
+        if (!errors)
+        {
+            Assert.Empty(files);
+            return;
+        }
+        Assert.Contains("the level table is missing", File.ReadAllText(Assert.Single(files)));
+    }
+
     [Fact]
     public void A_second_error_log_service_does_not_capture_lines_twice()
     {

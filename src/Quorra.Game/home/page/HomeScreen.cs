@@ -74,11 +74,15 @@ public static class HomeScreen
     private static void Backdrop(RectTransform root)
     {
         var colours = InGameConfig.Instance.SceneColours;
-        UiBuilder.Image(UiBuilder.Fill("Home backdrop", root), null, colours.Sky);
+        var sky = UiBuilder.Fill("Home backdrop", root);
+        var backdrop = sky.SceneObject.AddComponent<HomeBackdrop>();
+        backdrop.sky = UiBuilder.Image(sky, null, colours.Sky);
         var floor = UiBuilder.Rect("Home floor", root, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(1400, 840));
-        UiBuilder.Image(floor, UiBuilder.RoundedPanel, colours.Floor).Type = ImageType.Sliced;
+        backdrop.floor = UiBuilder.Image(floor, UiBuilder.RoundedPanel, colours.Floor);
+        backdrop.floor.Type = ImageType.Sliced;
         var tray = UiBuilder.Rect("Home tray", root, new Vector2(0.5f, 0f), new Vector2(0, 860), new Vector2(1400, 40));
-        UiBuilder.Image(tray, null, colours.Tray);
+        backdrop.tray = UiBuilder.Image(tray, null, colours.Tray);
+        backdrop.shownTheme = InGameConfig.Instance.RealTheme;
     }
 
     private static RectTransform TopBar(RectTransform root, MainMenuCanvas menu)

@@ -66,6 +66,14 @@ public sealed partial class MainMenuCanvas
     {
         CheckAndSetLives();
         StartSequence(LivesLayout());
+        // A reward wanted at home with no video ready says why, as it does in a match.
+        if (Ads.AdManager.IsAlive) Ads.AdManager.Instance.ToastRequested += Screens.MatchScreens.Toast;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Ads.AdManager.IsAlive) Ads.AdManager.Instance.ToastRequested -= Screens.MatchScreens.Toast;
+        base.OnDestroy();
     }
 
     protected override void Update()

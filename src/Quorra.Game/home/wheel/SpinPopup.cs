@@ -95,7 +95,7 @@ public sealed class SpinPopup : PopupBase
             instance = null;
             return;
         }
-        if (UserAdmodManager.IsAlive) UserAdmodManager.Instance.BannerManager?.Show(BannerAdManager.Bottom);
+        BannerScreens.OnBannerPopupOpened();
         timeHolder?.SetActive(false);
         coin?.SetActive(false);
         countTimeSpin?.SceneObject.SetActive(false);
@@ -133,6 +133,8 @@ public sealed class SpinPopup : PopupBase
     protected override void Update()
     {
         if (!IsOpen) return;
+        // The bottom banner stays up while the wheel is open: one that loads or was hidden meanwhile shows again.
+        BannerScreens.KeepBottomBanner();
         if (Utils.IsPressedBackButton(this) && !isCloseMystery && !isSpinning) DoOnDisable();
         if (!IsOpen) return;
         float left = home?.counterExistSpin ?? 0f;
@@ -237,7 +239,7 @@ public sealed class SpinPopup : PopupBase
             if (home.index.Count > 0) home.ShowEffectClaim("Spin");
             home.DisplayCoin();
         }
-        if (UserAdmodManager.IsAlive) UserAdmodManager.Instance.BannerManager?.Hide(BannerAdManager.Bottom);
+        BannerScreens.HideBottomBanner();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

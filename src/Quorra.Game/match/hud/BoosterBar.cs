@@ -2,6 +2,8 @@ using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Shell;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Localisation;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Game.MatchPlay.Hud;
 
@@ -32,7 +34,6 @@ public static class BoosterBar
     private static readonly Color SnowColor = new(0.85f, 0.95f, 1f, 0.9f);
     private static readonly Color ScoreFill = Color.FromHex("#ffd43b");
     private static readonly Color ScoreFillFrozen = Color.FromHex("#74c0fc");
-    public const string FreeText = "Free";
 
     /// <summary>Builds the bar under <paramref name="canvas"/> and the panel on <paramref name="services"/>, wired to the score bar's look.</summary>
     public static SupportItem Build(RectTransform canvas, SceneObject services, Image? scoreBar)
@@ -66,7 +67,7 @@ public static class BoosterBar
             var count = Badge(rect, Names[i] + " count", UiBuilder.Circle, BadgeColor, new Vector2(BadgeSize, BadgeSize));
             var countText = UiBuilder.Text(UiBuilder.Fill(Names[i] + " count text", count.RectTransform), "0", 40, Color.White, bold: true);
             var free = Badge(rect, Names[i] + " free", "pill", FreeColor, new Vector2(BadgeSize * 1.7f, BadgeSize * 0.8f));
-            UiBuilder.Text(UiBuilder.Fill(Names[i] + " free text", free.RectTransform), FreeText, 30, Color.White, bold: true);
+            PopupKit.Label(UiBuilder.Fill(Names[i] + " free text", free.RectTransform), TextKeys.Labels.Free, 30, Color.White, bold: true);
             var plus = Badge(rect, Names[i] + " plus", UiBuilder.Circle, PlusColor, new Vector2(BadgeSize, BadgeSize));
             var plusIcon = UiBuilder.Rect(Names[i] + " plus icon", plus.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BadgeSize * 0.6f, BadgeSize * 0.6f));
             UiBuilder.Image(plusIcon, "plus", Color.White);

@@ -151,7 +151,10 @@ public sealed class InGameConfig : MonoSingleton<InGameConfig>
         return -1;
     }
 
-    /// <summary>The theme list data; a missing or malformed file gives ten plain entries (chapters 1 to 10, unlocked by the check), with a warning.</summary>
+    /// <summary>Levels between two themes' unlocks on the plain stand-in list.</summary>
+    public const int PlainUnlockStep = 20;
+
+    /// <summary>The theme list data; a missing or malformed file gives ten plain entries (chapters 1 to 10, one every <see cref="PlainUnlockStep"/> levels), with a warning.</summary>
     public static ThemeInfo LoadThemeInfo(string contentFolder)
     {
         try
@@ -164,7 +167,7 @@ public sealed class InGameConfig : MonoSingleton<InGameConfig>
         {
             Log.Warning($"The theme list '{ThemeInfo.Key}' could not be read ({e.Message}); plain entries stand in.");
         }
-        return new ThemeInfo { themes = Enumerable.Range(0, ThemeSlots).Select(i => new ThemeData { index = i + 1, nameTheme = "Theme " + (i + 1) }).ToList() };
+        return new ThemeInfo { themes = Enumerable.Range(0, ThemeSlots).Select(i => new ThemeData { index = i + 1, levelUnlock = 1 + PlainUnlockStep * i, nameTheme = "Theme " + (i + 1) }).ToList() };
     }
 
     /// <summary>The theme list entry at a position, or the first one for a position outside the list.</summary>

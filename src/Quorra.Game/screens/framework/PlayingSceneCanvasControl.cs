@@ -135,9 +135,14 @@ public sealed class PlayingSceneCanvasControl : MonoSingleton<PlayingSceneCanvas
     /// <summary>Closes the open popup with this number.</summary>
     public void ClosePopup(int index) => GetPUByType((PopupPlayingType)index)?.DoOnDisable();
 
-    /// <summary>Opens the pause popup on top.</summary>
+    /// <summary>
+    /// Opens the pause popup on top, only while the match is being played: not once the board is
+    /// cleared (the win's count-down runs) nor after the end, where the match-end screens lead on.
+    /// </summary>
     public void PauseGame()
     {
+        if (GameManager.IsAlive && GameManager.Instance.IsGameOver != 0) return;
+        if (TileManager.IsAlive && TileManager.Instance.tilesInGame.Count == 0) return;
         PausePopup = ShowPopup(PopupPlayingType.PAUSE, true) ?? PausePopup;
         AnalyticManager.Instance.LogScreenView("GamePaused", "InGame");
     }

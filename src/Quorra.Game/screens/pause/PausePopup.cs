@@ -80,19 +80,29 @@ public sealed class PausePopup : MatchPopup
         MatchScreens.ForceAd("Resume", TypeScreen.Pause, Close, 2);
     }
 
+    // The match ended while the pause was open: its result is recorded, there is nothing to leave or restart.
+    private bool MatchIsOver()
+    {
+        if (!GameManager.IsAlive || GameManager.Instance.IsGameOver == 0) return false;
+        Close();
+        return true;
+    }
+
     public void Restart()
     {
+        if (MatchIsOver()) return;
         if (LifeRules.InForce(Record, LifeSettings.Current))
         {
             host.isDoubleBlackPanel = false;
             host.ShowPopup(PlayingPopup.OPTIONS, true);
             return;
         }
+        // The given-up match's end event already says it was left for a restart.
+        if (MapManager.IsAlive) MapManager.Instance.isRestart = true;
         ezOrHard = MatchRecords.RecordLoss(MatchRecords.Restart);
         MatchScreens.ForceAd("RestartPause", TypeScreen.Pause, () =>
         {
             MatchScreens.LogScreenView("InGame", "GamePaused");
-            if (MapManager.IsAlive) MapManager.Instance.isRestart = true;
             if (SupportItem.instance is { IsFreezeActive: true } panel) panel.EndFreeze();
             Close();
             MatchScreens.RestartLevel();
@@ -101,6 +111,7 @@ public sealed class PausePopup : MatchPopup
 
     public void Home()
     {
+        if (MatchIsOver()) return;
         MatchScreens.ForceAd("Home", TypeScreen.Pause, () =>
         {
             if (LifeRules.InForce(Record, LifeSettings.Current))

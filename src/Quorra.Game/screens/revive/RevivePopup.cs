@@ -37,7 +37,7 @@ public sealed class RevivePopup : MatchPopup
     /// <summary>The level <see cref="time"/> counts for.</summary>
     public int level;
 
-    public Text txtTitle = null!;
+    public LocalizedPanelText txtTitle = null!;
     public Text coinTxt = null!;
     public Text coinRevive = null!;
     public LocalizedPanelText trioTxt = null!;
@@ -68,7 +68,7 @@ public sealed class RevivePopup : MatchPopup
 
     public override void Build()
     {
-        txtTitle = Label("Title", new Vector2(0.5f, 0.9f), new Vector2(840, 110), MatchTexts.OutOfBoardSpace, 66, RedColor, bold: true);
+        txtTitle = Key("Title", new Vector2(0.5f, 0.9f), new Vector2(840, 110), MatchTexts.OutOfBoardSpace, 66, RedColor, bold: true);
         coinTxt = Label("Coins", new Vector2(0.52f, 0.78f), new Vector2(300, 80), "0", 52, GoldColor, bold: true);
         Shell.UiBuilder.Image(UiBuilder_Rect("Coin icon", new Vector2(0.4f, 0.78f), new Vector2(70, 70)), GiftTiles.CoinSprite, GoldColor);
         var box = UiBuilder_Rect("Booster", new Vector2(0.5f, 0.6f), new Vector2(180, 180));
@@ -93,7 +93,7 @@ public sealed class RevivePopup : MatchPopup
         base.DoOnEnable();
         Group.Alpha = 1f;
         outOfTime = MatchPlay.Timer.IsAlive && MatchPlay.Timer.Instance.timer <= 0;
-        txtTitle.Value = outOfTime ? MatchTexts.OutOfTime : MatchTexts.OutOfBoardSpace;
+        txtTitle.Key = outOfTime ? MatchTexts.OutOfTime : MatchTexts.OutOfBoardSpace;
         var record = Record;
         if (level != record.playerLevel)
         {
@@ -343,6 +343,9 @@ public sealed class RevivePopup : MatchPopup
             screens.ShowPopup(PlayingPopup.LOSING, true);
             return;
         }
+        // Without lives there is no level-failed popup, but the loss is recorded all the same:
+        // the loss counter, the history and the match-end event drive the difficulty.
+        MatchRecords.RecordLoss(MatchRecords.Lose);
         Close();
         MatchScreens.ForceAd("Lose", TypeScreen.Fail, () => MatchScreens.GoHome("GamePaused"), 1);
     }

@@ -33,6 +33,11 @@ public sealed class CongratPopup : MatchPopup
         if (MapManager.IsAlive && MapManager.Instance.levelStatDriven is not null)
             record.curMap = Math.Max(0, MapManager.Instance.GetCurrentLevel());
         LifeRules.GiveBackOnWin(record, LifeSettings.Current);
+        if (Shell.SoundManager.IsAlive)
+        {
+            Shell.SoundManager.Instance.PlaySound(Shell.SoundStamp.Win);
+            Shell.SoundManager.Instance.LowerMusicForCongrat(true);
+        }
         if (MapLoader.IsAlive) MapLoader.Instance.LoadNextMapWin();
         MatchRecords.Save();
     }
@@ -43,6 +48,12 @@ public sealed class CongratPopup : MatchPopup
         if (!IsOpen) return;
         timer -= Time.DeltaTime;
         if (timer <= 0) HideCongrat();
+    }
+
+    public override void DoOnDisable()
+    {
+        base.DoOnDisable();
+        if (Shell.SoundManager.IsAlive) Shell.SoundManager.Instance.LowerMusicForCongrat(false);
     }
 
     /// <summary>Closes and opens the victory popup.</summary>

@@ -58,6 +58,8 @@ public sealed class OpenGiftPopup : MatchPopup
     private IEnumerator Open()
     {
         yield return Wait.RealSeconds(1f);
+        // The gift is paid where the player sees it, never behind a full-screen ad.
+        yield return Wait.Until(() => !Ads.UserAdmodManager.AdCoversGame);
         var record = DataStatUserManager.Instance.DataModel;
         coins = RemoteConfigManager.IsAlive ? RemoteConfigManager.Instance.DefaultProgressBoxCoin : 30;
         record.coin += coins;

@@ -39,8 +39,8 @@ public sealed class VictoryPopup : MatchPopup
     public int count;
     public bool isTap;
 
-    /// <summary>The collections' level-to-building list; empty until collections exist.</summary>
-    public static List<int> levelToBuilding = new();
+    /// <summary>The collections' level-to-building list, as the collection data ships it.</summary>
+    public static IReadOnlyList<int> levelToBuilding => Home.Collections.DataCollectionDriven.Shipped?.levelToBuilding ?? [];
 
     private bool firstPulse;
 
@@ -103,6 +103,7 @@ public sealed class VictoryPopup : MatchPopup
         int stars = GameManager.IsAlive ? GameManager.Instance.TotalStarsInMatch : 0;
         txtStarsInMatch.Value = Utils.IntToString(stars);
         Ads.BannerScreens.OnVictoryOpened();
+        FitAboveCentreBanner();
         count = 1;
         isTap = true;
         firstPulse = false;
@@ -191,6 +192,23 @@ public sealed class VictoryPopup : MatchPopup
         tapToContinue.Interactable = false;
         tapToContinue.BlocksRaycasts = false;
     }
+
+    // The centre banner takes a band at the bottom of the screen: the card moves up above it, and
+    // shrinks when the rest of the screen is too short, so the banner covers none of its controls.
+    private void FitAboveCentreBanner()
+    {
+        card.AnchoredPosition = Vector2.Zero;
+        card.LocalScale = Vector3.One;
+        if (!Ads.BannerScreens.IsCentreBannerShown || Transform is not RectTransform screen) return;
+        var size = screen.Rect;
+        float band = size.Width * Ads.BannerScreens.CentreBannerBandOfWidth;
+        float room = size.Height - band - CentreBannerTopMargin;
+        float scale = MathF.Min(1f, room / CardSize.Y);
+        card.LocalScale = new Vector3(scale, scale, 1f);
+        card.AnchoredPosition = new Vector2(0f, band + CardSize.Y * scale / 2f - size.Height / 2f);
+    }
+
+    private const float CentreBannerTopMargin = 40f;
 
     /// <summary>Keeps the collections' card cadence up to date; no card is ever due after a victory.</summary>
     public void CalculateNewCard()

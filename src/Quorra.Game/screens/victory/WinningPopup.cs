@@ -60,6 +60,11 @@ public sealed class WinningPopup : MatchPopup
         btnHome = Button("Home", new Vector2(0.5f, 0.1f), new Vector2(400, 110), MatchTexts.Home, GreyColor);
     }
 
+    private static void PlaySound(Shell.SoundStamp sound)
+    {
+        if (Shell.SoundManager.IsAlive) Shell.SoundManager.Instance.PlaySound(sound);
+    }
+
     public override void DoOnEnable()
     {
         var record = DataStatUserManager.Instance.DataModel;
@@ -74,6 +79,7 @@ public sealed class WinningPopup : MatchPopup
         btnPlay.Transform.LocalScale = Vector3.Zero;
         btnHome.Transform.LocalScale = Vector3.Zero;
 
+        PlaySound(Shell.SoundStamp.WinMap);
         var s = new TweenSequence();
         s.Append(topBanner.ScaleTo(1.1f, 0.25f));
         s.Append(topBanner.ScaleTo(1f, 0.15f));
@@ -83,7 +89,11 @@ public sealed class WinningPopup : MatchPopup
             progressHolder.FadeTo(1f, 0.3f).SetDelay(0.25f).SetUpdate(true).SetTarget(this);
         });
         s.AppendInterval(0.55f);
-        s.AppendCallback(() => record.indexProgress++);
+        s.AppendCallback(() =>
+        {
+            record.indexProgress++;
+            PlaySound(Shell.SoundStamp.Character);
+        });
         s.Append(Tween.To(() => character.AnchoredPosition.X, x => character.AnchoredPosition = new Vector2(x, 50), PointX(record.indexProgress + 1), 1f));
         s.AppendCallback(() =>
         {

@@ -130,6 +130,13 @@ public sealed class HomeStartChainTests : IDisposable
         record.timeToShowSpin = spinOffer ? 0 : HomeFixture.NowSeconds - 3600;
         record.InitTheme();
         for (int i = 0; i < record.unlockTheme.Count; i++) record.unlockTheme[i] = !themePending;
+        // The second theme opens at the player's level, so a pending unlock has a theme to open.
+        var themes = Quorra.Game.Screens.Framework.InGameConfig.Instance;
+        themes.themeInfo = new Quorra.Game.Levels.ThemeInfo
+        {
+            themes = themes.themeInfo.themes.Select((t, i) => new Quorra.Game.Levels.ThemeData
+                { index = t.index, levelUnlock = i <= 1 ? 1 + 6 * i : 500, nameTheme = t.nameTheme, key = t.key }).ToList(),
+        };
         var map = HomeFixture.Map;
         map.isWelcome = gift == "welcome";
         map.totalDay = 3;

@@ -111,8 +111,8 @@ public sealed class ThemeScreenTests : IDisposable
     {
         Record.playerLevel = 6;
         Record.unlockTheme = Enumerable.Range(0, 10).Select(p => p == 0).ToList();
-        Config.themeInfo.themes.ForEach(t => t.levelUnlock = 5);
-        Config.themeInfo.themes[2].levelUnlock = 1;
+        Config.themeInfo.themes.ForEach(t => t.levelUnlock = 50);
+        Config.themeInfo.themes[2].levelUnlock = 6;
         PopupFixture.Install(PopupPlayingType.WINNING);
         var canvas = PlayingSceneCanvasControl.Instance;
         Assert.Equal(2, Config.CheckUnlockThemeAfterWin());
@@ -123,7 +123,7 @@ public sealed class ThemeScreenTests : IDisposable
         Assert.False(canvas.isUnlockTheme);
         Assert.Equal(English(TextKeys.Themes.Sweets), popup.nameThemeTxt!.text!.Value);
         Assert.Equal("Chapter 3", popup.chapterTxt!.text!.Value);
-        Assert.Equal("Level 1", popup.levelTxt!.text!.Value);
+        Assert.Equal("Level 6", popup.levelTxt!.text!.Value);
         Assert.Equal(TilePrototypeLibrary.GetSceneColours(2).Tray, popup.icons[2].Color);
 
         f.Host.ClickUI((RectTransform)popup.collectButton!.Transform);

@@ -26,16 +26,16 @@ public sealed class ThemeServiceTests
     private static List<bool> Flags(params int[] unlocked) =>
         Enumerable.Range(0, InGameConfig.ThemeSlots).Select(unlocked.Contains).ToList();
 
-    // Unlock values by position: "1" passes the check, anything else does not.
+    // Unlock levels by position; the record is at level 1, so "1" passes the check and 500 does not.
     public static TheoryData<string, int[], int, int, int[], int> HomeChecks() => new()
     {
         // values,                unlocked before, indexTheme, expected position, unlocked after,        indexTheme after
-        { "1,5,5,5,5,5,5,5,5,5", [0],             0,          -1,                [0],                   0 },
-        { "1,5,5,1,5,5,5,5,5,5", [0],             0,          3,                 [0, 1, 2, 3],          0 },
-        { "1,5,5,1,5,5,5,5,5,5", [0],             7,          3,                 [0, 1, 2, 3],          3 },
+        { "1,500,500,500,500,500,500,500,500,500", [0],             0,          -1,                [0],                   0 },
+        { "1,500,500,1,500,500,500,500,500,500", [0],             0,          3,                 [0, 1, 2, 3],          0 },
+        { "1,500,500,1,500,500,500,500,500,500", [0],             7,          3,                 [0, 1, 2, 3],          3 },
         { "1,1,1,1,1,1,1,1,1,1", [0],             2,          9,                 [0, 1, 2, 3, 4, 5, 6, 7, 8, 9], 2 },
         { "1,1,1,1,1,1,1,1,1,1", [0, 1, 2, 3, 4, 5, 6, 7, 8, 9], 4, -1,          [0, 1, 2, 3, 4, 5, 6, 7, 8, 9], 4 },
-        { "1,1,5,1,5,5,5,5,5,5", [0, 1, 2, 3],    1,          -1,                [0, 1, 2, 3],          1 },
+        { "1,1,500,1,500,500,500,500,500,500", [0, 1, 2, 3],    1,          -1,                [0, 1, 2, 3],          1 },
     };
 
     [Theory]
@@ -59,7 +59,7 @@ public sealed class ThemeServiceTests
     {
         using var run = LevelRun.Playing(r => { r.playerLevel = level; r.unlockTheme = Flags(0); r.indexTheme = 0; });
         var config = InGameConfig.Instance;
-        config.themeInfo = Info(1, 5, 5, 1, 5, 5, 5, 5, 5, 5);
+        config.themeInfo = Info(1, 500, 500, level, 500, 500, 500, 500, 500, 500);
         var canvas = PlayingSceneCanvasControl.Instance;
 
         Assert.Equal(3, config.CheckUnlockThemeAfterWin());
