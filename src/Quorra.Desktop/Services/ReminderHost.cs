@@ -1,3 +1,4 @@
+using Quorra.Engine;
 using Quorra.Game.Shell;
 
 namespace Quorra.Desktop.Services;
@@ -14,9 +15,17 @@ public sealed class ReminderHost : IDisposable
         GameController.Notifications = new DesktopNotifications(schedule);
         GameController.Timer = new ReminderTimer.ForSettings(dataFolder);
         if (!deliver) return;
+        if (!OperatingSystem.IsLinux())
+        {
+            // The notification service is the freedesktop one on the D-Bus session bus, which only Linux desktops run.
+            Log.Info(NoNotificationService);
+            return;
+        }
         bus = new DBusNotifications();
         delivery = new ReminderService(schedule, bus);
     }
+
+    public const string NoNotificationService = "Desktop notifications use the D-Bus notification service, which this system lacks: reminders are not shown outside the game.";
 
     public static ReminderHost Start(string dataFolder, bool deliver) => new(dataFolder, deliver);
 
