@@ -79,11 +79,15 @@ public static class Packager
     private static string Publish(string repo, string target, string version, string output, string? icon)
     {
         // Self-contained, so players need no .NET; ReadyToRun, so the start-up code is compiled ahead and
-        // the JIT does not stand between the start and the first frame.
+        // the JIT does not stand between the start and the first frame. The Linux and Windows builds (which CI
+        // plays) compile the game and the runtime libraries into one composite image, which starts sooner still;
+        // the macOS builds, which cannot be tried here, keep the plain per-assembly form. Trimming is off: the
+        // record files are read with reflection-based JSON, which a trimmed build refuses.
         var args = new List<string>
         {
             "publish", DesktopProject(repo), "-c", "Release", "-r", target, "--self-contained",
-            "-p:PublishReadyToRun=true", $"-p:Version={version}", "-o", output, "-nologo", "-v", "q",
+            "-p:PublishReadyToRun=true", $"-p:PublishReadyToRunComposite={!target.StartsWith("osx")}",
+            $"-p:Version={version}", "-o", output, "-nologo", "-v", "q",
         };
         if (icon is not null) args.Add($"-p:ApplicationIcon={icon}");
         Exec("dotnet", args, repo);

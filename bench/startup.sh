@@ -1,0 +1,69 @@
+#!/usr/bin/env bash
+# Start-up probe: how long a player waits for the logo's first frame and for an interactive home
+# screen, side by side for the ways the game can be started:
+#   dotnet-run   `dotnet run --project src/Quorra.Desktop` (Debug, as a developer plays it)
+#   fd-release   the framework-dependent Release build (`dotnet Quorra.dll`: JIT only)
+#   sc-jit       a self-contained Release build without ReadyToRun
+#   package      the Linux release package (self-contained, ReadyToRun), started by its launcher
+#
+#   bench/startup.sh [runs]   (default 3 measured runs each, after one warm-up run; medians shown)
+#
+# first-frame: process start to the first drawn frame (the logo), from --frame-stats; for dotnet-run
+# the process is the game's own, started after `dotnet run` has checked the build.
+# home: the command's launch to "Home screen interactive" in the development log.
+# loaded: the command's launch to the end of the real loading work (the theme data); what lies between
+# it and home is the loading cover's own minimum time and its fade.
+# Needs Xvfb (apt-get install -y xvfb). Software OpenGL under Xvfb; a player's GPU does better.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+runs="${1:-3}"
+command -v Xvfb >/dev/null || { echo "startup: Xvfb not found (apt-get install -y xvfb)." >&2; exit 2; }
+work="$(mktemp -d)"
+xvfb_pid=
+trap 'rm -rf "$work"; [ -n "$xvfb_pid" ] && kill "$xvfb_pid"' EXIT
+
+echo "startup: building ..." >&2
+dotnet build src/Quorra.Desktop -v q -nologo >/dev/null
+dotnet build -c Release src/Quorra.Desktop -v q -nologo >/dev/null
+dotnet publish src/Quorra.Desktop -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=false -o "$work/sc-jit" -v q -nologo >/dev/null
+dotnet run --project tools/Package -- --out "$work/out" --targets linux-x64 >/dev/null
+tar xzf "$work"/out/quorra-*-linux-x64.tar.gz -C "$work"
+
+# One virtual display for every run, so no run's time includes starting a display server.
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>/dev/null &
+xvfb_pid=$!
+for _ in $(seq 50); do [ -s "$work/display" ] && break; sleep 0.1; done
+export DISPLAY=":$(cat "$work/display")"
+
+declare -A cmd=(
+  [dotnet-run]="dotnet run --no-build --project src/Quorra.Desktop --"
+  [fd-release]="dotnet src/Quorra.Desktop/bin/Release/net10.0/Quorra.dll"
+  [sc-jit]="$work/sc-jit/Quorra"
+  [package]="$(echo "$work"/quorra-*-linux-x64)/quorra"
+)
+order=(dotnet-run fd-release sc-jit package)
+ms() { date -d "$1" +%s%3N; }
+median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : int((a[NR/2]+a[NR/2+1])/2)}'; }
+
+for name in "${order[@]}"; do : > "$work/$name.first"; : > "$work/$name.home"; : > "$work/$name.loaded"; done
+for ((run = 0; run <= runs; run++)); do
+  for name in "${order[@]}"; do
+    data="$work/data-$name"
+    rm -f "$data/log.txt"
+    launch=$(date +%s%3N)
+    out=$(${cmd[$name]} --frames 330 --frame-stats --seed 1 --data-dir "$data" 2>/dev/null)
+    # The first run of each fills the sound cache and the file cache; it is not counted.
+    [ "$run" -eq 0 ] && continue
+    first=$(sed -n 's/.*startup=\([0-9]*\)ms.*/\1/p' <<<"$out")
+    home=$(sed -n 's/^\([^ ]*\) .*Home screen interactive.*/\1/p' "$data/log.txt")
+    loaded=$(sed -n 's/^\([^ ]*\) .*Loading: theme data done.*/\1/p' "$data/log.txt")
+    echo "$first" >> "$work/$name.first"
+    echo $(( $(ms "$home") - launch )) >> "$work/$name.home"
+    echo $(( $(ms "$loaded") - launch )) >> "$work/$name.loaded"
+  done
+done
+
+printf '%-11s %16s %10s %10s   (medians of %d runs, ms)\n' start first-frame loaded home "$runs"
+for name in "${order[@]}"; do
+  printf '%-11s %16s %10s %10s\n' "$name" "$(median < "$work/$name.first")" "$(median < "$work/$name.loaded")" "$(median < "$work/$name.home")"
+done
