@@ -51,7 +51,11 @@ for ((run = 0; run <= runs; run++)); do
     data="$work/data-$name"
     rm -f "$data/log.txt"
     launch=$(date +%s%3N)
-    out=$(${cmd[$name]} --frames 330 --frame-stats --seed 1 --data-dir "$data" 2>/dev/null)
+    if ! out=$(${cmd[$name]} --frames 330 --frame-stats --seed 1 --data-dir "$data" 2>"$work/errors"); then
+      echo "startup: the $name run failed:" >&2
+      cat "$work/errors" >&2
+      exit 1
+    fi
     # The first run of each fills the sound cache and the file cache; it is not counted.
     [ "$run" -eq 0 ] && continue
     first=$(sed -n 's/.*startup=\([0-9]*\)ms.*/\1/p' <<<"$out")

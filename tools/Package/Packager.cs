@@ -108,6 +108,9 @@ public static class Packager
                 throw new PackagingException($"the {target} build lacks {pattern}.");
         if (target == "win-x64" && WindowsSubsystem(Path.Combine(build, "Quorra.exe")) != 2)
             throw new PackagingException("Quorra.exe is not a window program: a player's start would open a console window.");
+        // Apple silicon refuses to start a program without a code signature (an ad-hoc one will do).
+        if (target.StartsWith("osx") && !MachOIsSigned(Path.Combine(build, "Quorra")))
+            throw new PackagingException($"the {target} program has no code signature: macOS would refuse to start it.");
     }
 
     /// <summary>The PE subsystem of a Windows program: 2 for a window program, 3 for a console one.</summary>
@@ -117,6 +120,25 @@ public static class Packager
         r.BaseStream.Position = 0x3C;
         r.BaseStream.Position = r.ReadInt32() + 4 + 20 + 68;
         return r.ReadUInt16();
+    }
+
+    /// <summary>Whether a 64-bit Mach-O program (thin or universal) carries a code signature load command in every slice.</summary>
+    public static bool MachOIsSigned(string path)
+    {
+        var data = File.ReadAllBytes(path);
+        const uint thin = 0xFEEDFACF, universal = 0xCAFEBABE;
+        const int signatureCommand = 0x1D;
+        bool Slice(int at)
+        {
+            if (BitConverter.ToUInt32(data, at) != thin) return false;
+            int commands = BitConverter.ToInt32(data, at + 16), p = at + 32;
+            for (int i = 0; i < commands; i++, p += BitConverter.ToInt32(data, p + 4))
+                if (BitConverter.ToInt32(data, p) == signatureCommand) return true;
+            return false;
+        }
+        if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data) != universal) return Slice(0);
+        int slices = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(4));
+        return Enumerable.Range(0, slices).All(i => Slice(System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(8 + 20 * i + 8))));
     }
 
     private static void LinuxPackage(string build, string work, string archive, string version, string site, IconDrawing drawing)
@@ -184,7 +206,18 @@ public static class Packager
     private static void TakeScreenshot(string game, string shot, string dataDir)
     {
         string[] gameArgs = ["--frames", ScreenshotFrames.ToString(), "--seed", "1", "--data-dir", dataDir, "--screenshot", shot];
-        if (OnPath("xvfb-run") is { } xvfb) Exec(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", game, .. gameArgs], null);
+        if (OnPath("xvfb-run") is { } xvfb)
+        {
+            // xvfb-run -a can pick a display number that another run takes at the same moment; the game then
+            // finds no display (its exit code 3), and a second try gets another number.
+            const int noDisplay = 3;
+            for (int attempt = 1; ; attempt++)
+            {
+                var (code, output) = Capture(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", game, .. gameArgs]);
+                if (code == 0) break;
+                if (code != noDisplay || attempt == 3) throw new PackagingException($"the game could not take its screenshot ({code}):\n{output}");
+            }
+        }
         else if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Exec(game, gameArgs, null);
         else throw new PackagingException("the store screenshot needs a display: install xvfb-run (apt-get install -y xvfb xauth) or set DISPLAY.");
         if (!File.Exists(shot)) throw new PackagingException($"the game did not save its screenshot to {shot}.");
