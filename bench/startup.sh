@@ -13,14 +13,13 @@
 # home: the command's launch to "Home screen interactive" in the development log.
 # loaded: the command's launch to the end of the real loading work (the theme data); what lies between
 # it and home is the loading cover's own minimum time and its fade.
-# Needs Xvfb (apt-get install -y xvfb). Software OpenGL under Xvfb; a player's GPU does better.
+# Needs xvfb-run (apt-get install -y xvfb xauth). Software OpenGL under Xvfb; a player's GPU does better.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs="${1:-3}"
-command -v Xvfb >/dev/null || { echo "startup: Xvfb not found (apt-get install -y xvfb)." >&2; exit 2; }
+command -v xvfb-run >/dev/null || { echo "startup: xvfb-run not found (apt-get install -y xvfb xauth)." >&2; exit 2; }
 work="$(mktemp -d)"
-xvfb_pid=
-trap 'rm -rf "$work"; [ -n "$xvfb_pid" ] && kill "$xvfb_pid"' EXIT
+trap 'rm -rf "$work"' EXIT
 
 echo "startup: building ..." >&2
 dotnet build src/Quorra.Desktop -v q -nologo >/dev/null
@@ -28,12 +27,6 @@ dotnet build -c Release src/Quorra.Desktop -v q -nologo >/dev/null
 dotnet publish src/Quorra.Desktop -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=false -o "$work/sc-jit" -v q -nologo >/dev/null
 dotnet run --project tools/Package -- --out "$work/out" --targets linux-x64 >/dev/null
 tar xzf "$work"/out/quorra-*-linux-x64.tar.gz -C "$work"
-
-# One virtual display for every run, so no run's time includes starting a display server.
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>/dev/null &
-xvfb_pid=$!
-for _ in $(seq 50); do [ -s "$work/display" ] && break; sleep 0.1; done
-export DISPLAY=":$(cat "$work/display")"
 
 declare -A cmd=(
   [dotnet-run]="dotnet run --no-build --project src/Quorra.Desktop --"
@@ -50,12 +43,20 @@ for ((run = 0; run <= runs; run++)); do
   for name in "${order[@]}"; do
     data="$work/data-$name"
     rm -f "$data/log.txt"
-    launch=$(date +%s%3N)
-    if ! out=$(${cmd[$name]} --frames 330 --frame-stats --seed 1 --data-dir "$data" 2>"$work/errors"); then
-      echo "startup: the $name run failed:" >&2
+    # The launch time is taken inside the virtual display's session, so starting the display server is
+    # not counted. A display number taken by another run at the same moment (the game's exit code 3) is tried again.
+    for attempt in 1 2 3; do
+      code=0
+      out=$(xvfb-run -a -s '-screen 0 1280x1024x24' sh -c 'date +%s%3N > "$0"; exec "$@"' "$work/launch" \
+        ${cmd[$name]} --frames 330 --frame-stats --seed 1 --data-dir "$data" 2>"$work/errors") || code=$?
+      [ "$code" -ne 3 ] && break
+    done
+    if [ "$code" -ne 0 ]; then
+      echo "startup: the $name run failed ($code):" >&2
       cat "$work/errors" >&2
       exit 1
     fi
+    launch=$(cat "$work/launch")
     # The first run of each fills the sound cache and the file cache; it is not counted.
     [ "$run" -eq 0 ] && continue
     first=$(sed -n 's/.*startup=\([0-9]*\)ms.*/\1/p' <<<"$out")
