@@ -36,7 +36,7 @@ public static class Packager
         {
             Console.WriteLine($"package: building {target} ...");
             var build = Publish(repo, target, version, Path.Combine(work, "build-" + target), target.StartsWith("win") ? ico : null);
-            CheckBuild(build, target);
+            CheckBuild(build, target, version);
             var archive = Path.Combine(options.OutFolder, $"quorra-{version}-{target}" + (target.StartsWith("linux") ? ".tar.gz" : ".zip"));
             if (target.StartsWith("linux")) LinuxPackage(build, work, archive, version, options.Site, drawing);
             else if (target.StartsWith("win")) WindowsPackage(build, work, archive);
@@ -95,7 +95,7 @@ public static class Packager
     }
 
     /// <summary>Fails on a build that would not start on its system: the native libraries must be there.</summary>
-    private static void CheckBuild(string build, string target)
+    private static void CheckBuild(string build, string target, string version)
     {
         string[] needed = target switch
         {
@@ -108,9 +108,22 @@ public static class Packager
                 throw new PackagingException($"the {target} build lacks {pattern}.");
         if (target == "win-x64" && WindowsSubsystem(Path.Combine(build, "Quorra.exe")) != 2)
             throw new PackagingException("Quorra.exe is not a window program: a player's start would open a console window.");
+        if (target == "win-x64" && !CarriesIconAndVersion(Path.Combine(build, "Quorra.exe"), version))
+            throw new PackagingException($"Quorra.exe lacks its icon or its version {version}.");
         // Apple silicon refuses to start a program without a code signature (an ad-hoc one will do).
         if (target.StartsWith("osx") && !MachOIsSigned(Path.Combine(build, "Quorra")))
             throw new PackagingException($"the {target} program has no code signature: macOS would refuse to start it.");
+    }
+
+    /// <summary>Whether a Windows program's resources hold the icon's pictures and the version text.</summary>
+    private static bool CarriesIconAndVersion(string exe, string version)
+    {
+        var bytes = File.ReadAllBytes(exe);
+        ReadOnlySpan<byte> pngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G'];
+        int pictures = 0;
+        for (var rest = bytes.AsSpan(); rest.IndexOf(pngSignature) is var at and >= 0; rest = rest[(at + 1)..]) pictures++;
+        var versionText = System.Text.Encoding.Unicode.GetBytes("ProductVersion\0" + version);
+        return pictures >= IconFiles.WindowsSizes.Length && bytes.AsSpan().IndexOf(versionText) >= 0;
     }
 
     /// <summary>The PE subsystem of a Windows program: 2 for a window program, 3 for a console one.</summary>
