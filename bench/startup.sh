@@ -10,6 +10,8 @@
 #
 # first-frame: process start to the first drawn frame (the logo), from --frame-stats; for dotnet-run
 # the process is the game's own, started after `dotnet run` has checked the build.
+# logo: the command's launch to the first log line of the second frame, so the logo is on screen by
+# then (it counts `dotnet run`'s own start too, and at most one frame more than the logo's).
 # home: the command's launch to "Home screen interactive" in the development log.
 # loaded: the command's launch to the end of the real loading work (the theme data); what lies between
 # it and home is the loading cover's own minimum time and its fade.
@@ -38,7 +40,7 @@ order=(dotnet-run fd-release sc-jit package)
 ms() { date -d "$1" +%s%3N; }
 median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : int((a[NR/2]+a[NR/2+1])/2)}'; }
 
-for name in "${order[@]}"; do : > "$work/$name.first"; : > "$work/$name.home"; : > "$work/$name.loaded"; done
+for name in "${order[@]}"; do : > "$work/$name.first"; : > "$work/$name.logo"; : > "$work/$name.home"; : > "$work/$name.loaded"; done
 for ((run = 0; run <= runs; run++)); do
   for name in "${order[@]}"; do
     data="$work/data-$name"
@@ -62,13 +64,16 @@ for ((run = 0; run <= runs; run++)); do
     first=$(sed -n 's/.*startup=\([0-9]*\)ms.*/\1/p' <<<"$out")
     home=$(sed -n 's/^\([^ ]*\) .*Home screen interactive.*/\1/p' "$data/log.txt")
     loaded=$(sed -n 's/^\([^ ]*\) .*Loading: theme data done.*/\1/p' "$data/log.txt")
+    logo=$(sed -n 's/^\([^ ]*\) \[\([2-9]\|[1-9][0-9][0-9]*\)\] .*/\1/p' "$data/log.txt" | head -1)
+    echo $(( $(ms "$logo") - launch )) >> "$work/$name.logo"
     echo "$first" >> "$work/$name.first"
     echo $(( $(ms "$home") - launch )) >> "$work/$name.home"
     echo $(( $(ms "$loaded") - launch )) >> "$work/$name.loaded"
   done
 done
 
-printf '%-11s %16s %10s %10s   (medians of %d runs, ms)\n' start first-frame loaded home "$runs"
+printf '%-11s %12s %8s %8s %8s   (medians of %d runs, ms)\n' start first-frame logo loaded home "$runs"
 for name in "${order[@]}"; do
-  printf '%-11s %16s %10s %10s\n' "$name" "$(median < "$work/$name.first")" "$(median < "$work/$name.loaded")" "$(median < "$work/$name.home")"
+  printf '%-11s %12s %8s %8s %8s\n' "$name" "$(median < "$work/$name.first")" "$(median < "$work/$name.logo")" \
+    "$(median < "$work/$name.loaded")" "$(median < "$work/$name.home")"
 done
