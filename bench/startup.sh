@@ -46,12 +46,12 @@ for ((run = 0; run <= runs; run++)); do
     data="$work/data-$name"
     rm -f "$data/log.txt"
     # The launch time is taken inside the virtual display's session, so starting the display server is
-    # not counted. A display number taken by another run at the same moment (the game's exit code 3) is tried again.
+    # not counted. A display number taken by another run at the same moment (the game finds no display) is tried again.
     for attempt in 1 2 3; do
       code=0
       out=$(xvfb-run -a -s '-screen 0 1280x1024x24' sh -c 'date +%s%3N > "$0"; exec "$@"' "$work/launch" \
         ${cmd[$name]} --frames 330 --frame-stats --seed 1 --data-dir "$data" 2>"$work/errors") || code=$?
-      [ "$code" -ne 3 ] && break
+      grep -qs "needs a display" "$work/errors" || break
     done
     if [ "$code" -ne 0 ]; then
       echo "startup: the $name run failed ($code):" >&2
