@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Quorra.Game.Localisation;
 using Quorra.Game.Screens;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Desktop;
 
@@ -49,7 +50,7 @@ public sealed class CommandLine
     private readonly Option<int?> theme = new("--theme")
     {
         Description = "Play with the theme at this position of the theme list (0-9); it is saved as the player's choice. With --demo, the heap is made of that theme's tiles.",
-        CustomParser = r => WholeNumber(r, "--theme", 0, Quorra.Game.Screens.InGameConfig.ThemeSlots - 1),
+        CustomParser = r => WholeNumber(r, "--theme", 0, Quorra.Game.Screens.Framework.InGameConfig.ThemeSlots - 1),
     };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<string?> demoText = new("--demo-text") { Description = "With --demo: the panel's title shows this text (to look at text drawing in any script)." };

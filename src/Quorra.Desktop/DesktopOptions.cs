@@ -52,7 +52,7 @@ public sealed record DesktopOptions
     public Quorra.Game.Localisation.Language? Language { get; init; }
     /// <summary>A popup and a toast to show over the match once it has settled (demonstrations, screenshots).</summary>
     public string? ShowPopup { get; init; }
-    public Quorra.Game.Screens.TOAST? ShowToast { get; init; }
+    public Quorra.Game.Screens.Framework.TOAST? ShowToast { get; init; }
     /// <summary>Write every clip as a WAV file into this folder and exit.</summary>
     public string? RenderSoundsDir { get; init; }
     /// <summary>List the stored crash reports and exit.</summary>

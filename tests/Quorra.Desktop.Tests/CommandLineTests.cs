@@ -208,7 +208,7 @@ public sealed class ShowcaseOptionTests
     [Fact]
     public void A_toast_to_show_is_one_of_the_toasts()
     {
-        Assert.Equal(Quorra.Game.Screens.TOAST.TOAST_NO_INTERNET, CommandLine.TryParse(["--show-toast", "toast_no_internet"], out _)!.ShowToast);
+        Assert.Equal(Quorra.Game.Screens.Framework.TOAST.TOAST_NO_INTERNET, CommandLine.TryParse(["--show-toast", "toast_no_internet"], out _)!.ShowToast);
         Assert.Null(CommandLine.TryParse(["--show-toast", "TOAST_4"], out _));
         Assert.Null(CommandLine.TryParse(["--show-toast", "4"], out _));
     }

@@ -1,3 +1,5 @@
+using Quorra.Game.Home.Lives;
+
 namespace Quorra.Desktop.Services;
 
 /// <summary>The house ads' cards: each promotes one of the game's own features. Player-visible texts, kept here in one place.</summary>

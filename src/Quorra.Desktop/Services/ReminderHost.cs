@@ -1,19 +1,27 @@
 using Quorra.Engine;
-using Quorra.Game.Shell;
+using Quorra.Game.Platform;
 
 namespace Quorra.Desktop.Services;
 
 /// <summary>The reminders of a run: the game schedules into the data folder's file; with a window, due ones are shown while it runs.</summary>
 public sealed class ReminderHost : IDisposable
 {
+    public const string NoNotificationService = "Desktop notifications use the D-Bus notification service, which this system lacks: reminders are not shown outside the game.";
+
     private readonly DBusNotifications? bus;
     private readonly ReminderService? delivery;
+
+    /// <summary>Where the game schedules its reminders.</summary>
+    public ILocalNotifications Notifications { get; }
+
+    /// <summary>The per-user timer the settings install or remove.</summary>
+    public IReminderTimer Timer { get; }
 
     private ReminderHost(string dataFolder, bool deliver)
     {
         var schedule = new ReminderSchedule(dataFolder);
-        GameController.Notifications = new DesktopNotifications(schedule);
-        GameController.Timer = new ReminderTimer.ForSettings(dataFolder);
+        Notifications = new DesktopNotifications(schedule);
+        Timer = new ReminderTimer.ForSettings(dataFolder);
         if (!deliver) return;
         if (!OperatingSystem.IsLinux())
         {
@@ -25,14 +33,10 @@ public sealed class ReminderHost : IDisposable
         delivery = new ReminderService(schedule, bus);
     }
 
-    public const string NoNotificationService = "Desktop notifications use the D-Bus notification service, which this system lacks: reminders are not shown outside the game.";
-
     public static ReminderHost Start(string dataFolder, bool deliver) => new(dataFolder, deliver);
 
     public void Dispose()
     {
-        GameController.Notifications = null;
-        GameController.Timer = null;
         delivery?.Dispose();
         bus?.Dispose();
     }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Quorra.Engine;
 using Quorra.Game.Data;
-using Quorra.Game.Levels;
 using Quorra.Game.Platform;
 using Quorra.Game.Telemetry;
 
@@ -15,14 +14,13 @@ namespace Quorra.Game.Ads;
 /// </summary>
 public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
 {
-    /// <summary>The ad network; none means no ad ever loads.</summary>
-    public static IAdNetwork? Network { get; set; }
-    /// <summary>Reachability and ping; none falls back to the system's reachability and no pings.</summary>
-    public static INetworkStatus? NetworkStatus { get; set; }
-    /// <summary>Free-memory query; none counts every device as not weak.</summary>
-    public static IDeviceMemory? DeviceMemory { get; set; }
+    // No ad network means no ad ever loads; no network status falls back to the machine's
+    // reachability and no pings; no free-memory query counts every device as not weak.
+    private static IAdNetwork? Network => GamePlatform.Current.Ads;
+    private static INetworkStatus? NetworkStatus => GamePlatform.Current.Network;
+    private static IDeviceMemory? DeviceMemory => GamePlatform.Current.DeviceMemory;
     /// <summary>The ad unit ids of the slots.</summary>
-    public static AdUnitIds Units { get; set; } = AdUnitIds.Default;
+    public static AdUnitIds Units { get; } = AdUnitIds.Default;
 
     public const int MIN_SECONDS_TO_REQUEST_WHEN_REQUEST_FAILED = 3;
     public const int MAX_SECONDS_TO_REQUEST_WHEN_REQUEST_FAILED = 5;
@@ -88,7 +86,7 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
     {
         get
         {
-            try { return NetworkStatus?.IsReachable ?? MapLoader.IsNetworkReachable(); }
+            try { return NetworkStatus?.IsReachable ?? MachineNetwork.IsReachable; }
             catch (Exception e) { Log.Error("Network check failed: " + e.Message); return false; }
         }
     }

@@ -3,9 +3,9 @@ using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Assets;
 using Quorra.Game.Data;
-using Quorra.Game.Home;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Home.Lives;
 
 namespace Quorra.Game.Levels;
 
@@ -79,9 +79,6 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
 
     /// <summary>How far the kind window moves after a win in kind mode 0.</summary>
     public int offsetStartIndexItemAfterMatch = 5;
-
-    /// <summary>Whether the network is reachable, reported with the match start.</summary>
-    public static Func<bool> IsNetworkReachable { get; set; } = DefaultNetworkReachable;
 
     private readonly List<int> cells = new();
     private Func<int>? lossTableRows;
@@ -190,7 +187,7 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
         ezOrHard = difficulty.isfirstMatch ? Easy : difficulty.isHardMatch ? Hard : NoLabel;
 
         bool network;
-        try { network = IsNetworkReachable(); }
+        try { network = Ads.UserAdmodManager.IsNetworkReachable; }
         catch (Exception) { network = false; }
         var info = new MatchStartInfo(difficulty.lastMatchRank, difficulty.advancedRate, difficulty.minAdvanceRate,
             difficulty.matchFrequency, difficulty.isfirstMatch, difficulty.isRestart, ezOrHard, difficulty.hardInterval, network);
@@ -423,19 +420,4 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
 
     private LevelStatEntity3D Row => levelStat ?? throw new InvalidOperationException(
         "MapLoader has no level row yet; the playing scene's start sets it (LoadCurStat), or set levelStat first.");
-
-    // The system's answer costs a system call and the ad services ask every frame, so it is asked
-    // again at most once a second of real time.
-    private static readonly System.Diagnostics.Stopwatch ReachableAge = new();
-    private static bool lastReachable;
-
-    private static bool DefaultNetworkReachable()
-    {
-        if (!ReachableAge.IsRunning || ReachableAge.Elapsed.TotalSeconds >= 1)
-        {
-            lastReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
-            ReachableAge.Restart();
-        }
-        return lastReachable;
-    }
 }

@@ -1,9 +1,10 @@
 using Quorra.Engine;
 using Quorra.Game.Data;
-using Quorra.Game.Home;
 using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Home.Lives;
+using Quorra.Game.Home.StarBox;
 
 namespace Quorra.Game.Screens;
 
@@ -140,7 +141,7 @@ public static class MatchRecords
         var d = Difficulty;
         float realPassTime = MatchPlay.Timer.IsAlive ? MatchPlay.Timer.Instance.realPassTime : 0f;
         bool network;
-        try { network = MapLoader.IsNetworkReachable(); }
+        try { network = Ads.UserAdmodManager.IsNetworkReachable; }
         catch (Exception) { network = false; }
         var info = d is null
             ? new MatchEndInfo(0, 0f, 0f, 0f, false, false, label, network)

@@ -5,6 +5,12 @@ using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Home.Lives;
+using Quorra.Game.Home.StarBox;
+using Quorra.Game.Screens.Framework;
+using Quorra.Game.Screens.Pause;
+using Quorra.Game.Screens.Revive;
+using Quorra.Game.Screens.Victory;
 
 namespace Quorra.Game.Screens;
 

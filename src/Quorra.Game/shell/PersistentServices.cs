@@ -5,6 +5,7 @@ using Quorra.Game.Levels;
 using Quorra.Game.Localisation;
 using Quorra.Game.Screens;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Game.Shell;
 
@@ -30,7 +31,7 @@ public static class PersistentServices
         EnsureAttribution();
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
-        Ensure<Home.StarBoxManager>("StarBoxManager");
+        Ensure<Home.StarBox.StarBoxManager>("StarBoxManager");
         Ensure<SaveFailureNotice>("SaveFailureNotice");
         Ensure<UserAdmodManager>("UserAdmodManager");
         Ensure<AdManager>("AdManager");

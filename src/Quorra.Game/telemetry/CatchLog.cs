@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorra.Engine;
 using Quorra.Game.Data;
+using Quorra.Game.Platform;
 
 namespace Quorra.Game.Telemetry;
 
@@ -47,7 +48,7 @@ public sealed class CatchLog : MonoSingleton<CatchLog>
     public void HandleLog(string message, string stackTrace, LogType type)
     {
         if (type != LogType.Error) return;
-        var line = string.Format(CultureInfo.InvariantCulture, "{0}_{1} {2}", DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), message, Environment.NewLine);
+        var line = string.Format(CultureInfo.InvariantCulture, "{0}_{1} {2}", GamePlatform.Current.Clock.LocalNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), message, Environment.NewLine);
         // Errors may be logged from background threads.
         lock (gate) logEntry += line;
     }

@@ -4,6 +4,8 @@ using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
 using Quorra.Game.Shell;
 using Quorra.Game.Screens;
+using Quorra.Game.Screens.Revive;
+using Quorra.Game.Screens.Victory;
 using MatchTimer = Quorra.Game.MatchPlay.Timer;
 
 namespace Quorra.Game.Tests.MatchControl;

@@ -22,6 +22,10 @@ public sealed class CrashCaptureTests : IDisposable
     private readonly DataFolder folder = new();
     private readonly HeadlessHost host;
 
+    private IDisposable? platform;
+
+    private void UseReporter(ICrashReporter reporter) => platform = GamePlatform.Use(GamePlatform.Current with { CrashReporter = reporter });
+
     public CrashCaptureTests()
     {
         Log.Clear();
@@ -31,7 +35,7 @@ public sealed class CrashCaptureTests : IDisposable
     public void Dispose()
     {
         RecordFileStore.SaveInterruption = null;
-        CrashReportController.Reporter = null;
+        platform?.Dispose();
         host.Dispose();
         folder.Dispose();
     }
@@ -51,7 +55,7 @@ public sealed class CrashCaptureTests : IDisposable
     public void The_controller_puts_its_filter_on_the_reporter_when_it_starts()
     {
         var reporter = new FakeReporter();
-        CrashReportController.Reporter = reporter;
+        UseReporter(reporter);
         new SceneObject("Crash").AddComponent<CrashReportController>();
         host.Frames(1);
 
@@ -67,7 +71,7 @@ public sealed class CrashCaptureTests : IDisposable
     {
         var reporter = new FakeReporter { OfflineRecordCount = stored };
         reporter.Clock = () => (float)host.Time.FrameCount;
-        CrashReportController.Reporter = reporter;
+        UseReporter(reporter);
         var controller = new SceneObject("Crash").AddComponent<CrashReportController>();
         host.Frames(1);
 
@@ -92,7 +96,7 @@ public sealed class CrashCaptureTests : IDisposable
     [InlineData(false, false)]
     public void Sending_starts_by_itself_only_when_the_reporter_has_a_destination(bool destination, bool sending)
     {
-        CrashReportController.Reporter = new FakeReporter { HasDestination = destination };
+        UseReporter(new FakeReporter { HasDestination = destination });
         var controller = new SceneObject("Crash").AddComponent<CrashReportController>();
         host.Frames(1);
         Assert.Equal(sending, controller.needSendOfflineDb);
