@@ -6,6 +6,11 @@ using Quorra.Tools.Package;
 try
 {
     if (OperatingSystem.IsWindows()) throw new PackagingException("packages are built on Linux (or macOS): the archives keep Unix file modes.");
+    if (args is ["--help"] or ["-h"])
+    {
+        Console.WriteLine(PackageOptions.Usage);
+        return 0;
+    }
     if (args is ["compare-shots", var first, var second]) return ShotComparison.Run(first, second);
     if (args is ["icons", var folder]) return Packager.WriteIcons(folder);
     return Packager.Run(PackageOptions.Parse(args));
