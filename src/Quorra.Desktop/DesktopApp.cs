@@ -20,6 +20,8 @@ public static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
+        // A folder chosen with --data-dir is the tester's own; only the default one takes over an older record.
+        string? moved = options.DataDir == Path.GetFullPath(DataFolder.Default()) ? DataFolder.MoveOldRecord(DataFolder.Old(), options.DataDir) : null;
         if (CreateDataFolder(options.DataDir) is { } problem)
         {
             Console.Error.WriteLine("quorra: " + problem);
@@ -27,6 +29,7 @@ public static class DesktopApp
         }
         using var console = ConsoleLog.Attach(options.Verbose);
         using var logFile = DevelopmentLogFile.Attach(options.DataDir);
+        if (moved is not null) Log.Info(moved);
         if (OneShotCommands.Run(options) is int done) return done;
         using var signals = new QuitSignals();
         using var crashes = CrashCapture.Start(options, Version);

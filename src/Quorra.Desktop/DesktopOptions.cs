@@ -71,11 +71,6 @@ public sealed record DesktopOptions
     /// <summary>The frame after which the run ends, if any.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : ScreenshotDefaultFrames);
 
-    /// <summary>The per-user application data folder of this game.</summary>
-    public static string DefaultDataDir()
-    {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "quorra-user");
-        return Path.Combine(root, "Quorra");
-    }
+    /// <summary>The per-user application data folder of this game (see <see cref="DataFolder"/>).</summary>
+    public static string DefaultDataDir() => DataFolder.Default();
 }

@@ -28,6 +28,11 @@ public static class OneShotCommands
 
     private static int NotifyDue(DesktopOptions options)
     {
+        if (!OperatingSystem.IsLinux())
+        {
+            Console.Error.WriteLine(Services.ReminderHost.NoNotificationService);
+            return DesktopApp.FailureExitCode;
+        }
         using var bus = new Services.DBusNotifications();
         int shown = Services.ReminderDelivery.DeliverDue(new Services.ReminderSchedule(options.DataDir), bus, DateTimeOffset.UtcNow);
         Console.WriteLine(shown == 0 ? "No reminder shown." : "A reminder was shown.");

@@ -1,3 +1,4 @@
+using Quorra.Engine;
 using Quorra.Game.Platform;
 
 namespace Quorra.Desktop.Services;
@@ -5,6 +6,8 @@ namespace Quorra.Desktop.Services;
 /// <summary>The reminders of a run: the game schedules into the data folder's file; with a window, due ones are shown while it runs.</summary>
 public sealed class ReminderHost : IDisposable
 {
+    public const string NoNotificationService = "Desktop notifications use the D-Bus notification service, which this system lacks: reminders are not shown outside the game.";
+
     private readonly DBusNotifications? bus;
     private readonly ReminderService? delivery;
 
@@ -20,6 +23,12 @@ public sealed class ReminderHost : IDisposable
         Notifications = new DesktopNotifications(schedule);
         Timer = new ReminderTimer.ForSettings(dataFolder);
         if (!deliver) return;
+        if (!OperatingSystem.IsLinux())
+        {
+            // The notification service is the freedesktop one on the D-Bus session bus, which only Linux desktops run.
+            Log.Info(NoNotificationService);
+            return;
+        }
         bus = new DBusNotifications();
         delivery = new ReminderService(schedule, bus);
     }
