@@ -97,9 +97,14 @@ public sealed class JsonDocumentRemoteConfigSource : IRemoteConfigService, IDisp
 
         string path = Uri.TryCreate(Source, UriKind.Absolute, out var uri) && uri.IsFile ? uri.LocalPath : Source;
         // A pipe or device given as the document is refused before it is opened.
+        if (SafeFile.Kind(path) == FileEntry.Regular && new FileInfo(path).Length > MaxDocumentBytes)
+        {
+            Fail(TooLarge);
+            return Task.CompletedTask;
+        }
         if (!SafeFile.TryReadText(path, MaxDocumentBytes, out string text, out string? error))
         {
-            Fail(error ?? $"'{path}' does not exist");
+            Fail("the file could not be read: " + (error ?? $"'{path}' does not exist"));
             return Task.CompletedTask;
         }
         Activate(text);
