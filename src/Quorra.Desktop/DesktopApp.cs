@@ -19,11 +19,27 @@ public static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
-        if (CreateDataFolder(options.DataDir) is { } problem)
+        if (CommandLine.FolderProblem("--data-dir", options.DataDir) is { } problem)
         {
             Console.Error.WriteLine("quorra: " + problem);
             return CommandLine.UsageExitCode;
         }
+        if (options.RenderSoundsDir is null && !options.CrashReports && !options.NotifyDue && !options.InstallReminderTimer && !options.RemoveReminderTimer)
+        {
+            // One game per data folder: a second start would overwrite the first one's progress.
+            using var folderLock = DataFolderLock.TryTake(options.DataDir, out string? busy);
+            if (folderLock is null)
+            {
+                Console.Error.WriteLine("quorra: " + busy);
+                return CommandLine.UsageExitCode;
+            }
+            return RunLocked(options);
+        }
+        return RunLocked(options);
+    }
+
+    private static int RunLocked(DesktopOptions options)
+    {
         using var console = ConsoleLog.Attach(options.Verbose);
         using var logFile = DevelopmentLogFile.Attach(options.DataDir);
         if (OneShotCommands.Run(options) is int done) return done;
@@ -118,20 +134,6 @@ public static class DesktopApp
         Log.Info(ended);
         if (!options.Verbose) Console.WriteLine(ended);
         return OkExitCode;
-    }
-
-    /// <summary>Makes sure the data folder exists; why it cannot be used, or null.</summary>
-    private static string? CreateDataFolder(string path)
-    {
-        try
-        {
-            Directory.CreateDirectory(path);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return $"the data folder '{path}' cannot be created: {e.Message}";
-        }
     }
 
     /// <summary>The music tracks, their renders cached in the data folder.</summary>
