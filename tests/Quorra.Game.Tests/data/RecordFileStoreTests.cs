@@ -181,7 +181,7 @@ public sealed class RecordFileStoreTests : IDisposable
     }
 
     private string[] Entries() =>
-        Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Order().ToArray()!;
+        Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Where(n => n != RecordFileStore.ChecksumMarkName).Order().ToArray()!;
 
     [Theory]
     [InlineData(NotAFile.Directory)]

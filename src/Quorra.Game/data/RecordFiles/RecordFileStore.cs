@@ -51,7 +51,38 @@ public static class RecordFileStore
     /// of another class. Never reads more than <see cref="RecordCodec.MaxFileBytes"/>, whatever size
     /// the file reports.
     /// </summary>
-    public static bool TryReadFile<T>(string path, [NotNullWhen(true)] out T? record) where T : class
+    public static bool TryReadFile<T>(string path, [NotNullWhen(true)] out T? record) where T : class =>
+        TryReadFile(path, requireTrailer: false, out record);
+
+    /// <summary>
+    /// The mark of a data folder whose records this build has written: from then on a record
+    /// without a valid trailer is damaged (a flipped bit in the trailer's mark can no longer pass
+    /// it off as an older build's file). A folder of an older build has none, so its files load once.
+    /// </summary>
+    public const string ChecksumMarkName = "records-have-checksums";
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> MarkedFolders = new();
+
+    private static string MarkPath(string recordPath) => Path.Combine(Path.GetDirectoryName(recordPath) ?? ".", ChecksumMarkName);
+
+    private static bool FolderIsMarked(string recordPath) => SafeFile.Kind(MarkPath(recordPath)) == FileEntry.Regular;
+
+    private static void MarkFolder(string recordPath)
+    {
+        string mark = MarkPath(recordPath);
+        if (MarkedFolders.ContainsKey(mark) && SafeFile.Kind(mark) == FileEntry.Regular) return;
+        try
+        {
+            if (SafeFile.Kind(mark) != FileEntry.Regular)
+                File.WriteAllText(mark, "The record files in this folder end with a checksum.\n");
+            MarkedFolders[mark] = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static bool TryReadFile<T>(string path, bool requireTrailer, [NotNullWhen(true)] out T? record) where T : class
     {
         record = null;
         if (Kind(path) != Entry.PlainFile)
@@ -78,6 +109,8 @@ public static class RecordFileStore
                     break;
                 length += read;
             }
+            if (requireTrailer && RecordTrailer.Check(buffer.AsSpan(0, length), out _) != RecordTrailer.State.Valid)
+                return false;
             return RecordCodec.TryRead(buffer, length, out record);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -91,6 +124,7 @@ public static class RecordFileStore
     {
         record = null;
         bool anyFile = false;
+        bool strict = FolderIsMarked(path);
         var damaged = new List<(string File, string? KeptAs)>();
 
         if (Kind(path) == Entry.None && FinishInterruptedSave(path, out record))
@@ -99,7 +133,7 @@ public static class RecordFileStore
         if (Kind(path) != Entry.None)
         {
             anyFile = true;
-            if (TryReadFile(path, out record))
+            if (TryReadFile(path, strict, out record))
                 return RecordLoadOutcome.Loaded;
             damaged.Add((path, KeepAside(path)));
         }
@@ -108,7 +142,7 @@ public static class RecordFileStore
         RecordLoadOutcome outcome = anyFile ? RecordLoadOutcome.Unreadable : RecordLoadOutcome.Missing;
         if (Kind(backup) != Entry.None)
         {
-            if (TryReadFile(backup, out record))
+            if (TryReadFile(backup, strict, out record))
             {
                 outcome = RecordLoadOutcome.LoadedFromBackup;
             }
@@ -174,6 +208,7 @@ public static class RecordFileStore
                 WriteFlushed(temp, bytes);
                 File.Move(temp, backup, overwrite: true);
             }
+            MarkFolder(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
