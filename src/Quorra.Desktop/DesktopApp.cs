@@ -43,6 +43,13 @@ public static class DesktopApp
         using var console = ConsoleLog.Attach(options.Verbose);
         using var logFile = DevelopmentLogFile.Attach(options.DataDir);
         if (OneShotCommands.Run(options) is int done) return done;
+        if (Game.Assets.ContentCheck.Problem(Game.Levels.LevelContent.ContentFolder) is { } damaged)
+        {
+            // Nothing could be shown: one line, and the window never opens.
+            Log.Development(LogLevel.Error, damaged);
+            Console.Error.WriteLine("quorra: " + damaged);
+            return FailureExitCode;
+        }
         using var signals = new QuitSignals();
         using var crashes = CrashCapture.Start(options, Version);
         try { return RunGame(options, signals); }

@@ -73,7 +73,10 @@ public static class RecordFileStore
         if (MarkedFolders.ContainsKey(mark) && SafeFile.Kind(mark) == FileEntry.Regular) return;
         try
         {
-            if (SafeFile.Kind(mark) != FileEntry.Regular)
+            var kind = SafeFile.Kind(mark);
+            // A pipe or device in the mark's place would block the write: it is moved aside first.
+            if (kind == FileEntry.Other) SafeFile.MoveAside(mark);
+            if (kind != FileEntry.Regular)
                 File.WriteAllText(mark, "The record files in this folder end with a checksum.\n");
             MarkedFolders[mark] = true;
         }
