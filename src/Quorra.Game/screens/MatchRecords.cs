@@ -100,6 +100,10 @@ public static class MatchRecords
         var win = WinRewards.Book(record, stars);
         if (StarBoxManager.IsAlive) StarBoxManager.Instance.SaveWithRecord();
         else Save();
+        // What the win paid, as it now stands on disk (the fault scripts compare the next start with it).
+        var box = StarBoxManager.IsAlive ? StarBoxManager.Instance : null;
+        Log.Info($"Win {(DataStatUserManager.Instance.IsSaveFailing ? "not saved" : "saved")}: level {record.playerLevel} stars {stars} box {box?.currentStar ?? -1}/{box?.starToBox ?? -1} " +
+            $"coin {record.coin} boosters {string.Join(",", record.helpItem)} track {record.indexProgress}{(box?.openedBox is not null ? " box opened" : "")}{(win.giftDue ? " gift" : "")}");
         return win;
     }
 

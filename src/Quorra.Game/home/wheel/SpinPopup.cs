@@ -194,6 +194,8 @@ public sealed class SpinPopup : PopupBase
         if (typeSpin == SpinDataConfig.FreeWheel) EndOfferInRecord(Record);
         int maxLife = Remote?.DefaultMaxLife ?? 5;
         PrizeBook.PayWheelPrize(Record, slot, maxLife, home?.index);
+        var record = Record;
+        Log.Info($"Wheel prize saved: wheel {typeSpin} slot {itemNumber} coin {record.coin} boosters {string.Join(",", record.helpItem)} pool {record.poolSpin?.Sum() ?? 0} offer {record.timeToShowSpin}");
         if (slot.type != SpinGift.Jackpot && typeSpin == SpinDataConfig.CoinWheel && AnalyticManager.IsAlive)
             AnalyticManager.Instance.LogSpin((int)slot.amount, slot.type);
         StartSequence(SpinTheWheel(randomTime * 5, SpinRules.TargetAngle(angleSelected, anglePerItem, itemNumber, randomTime)));
