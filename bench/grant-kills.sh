@@ -19,7 +19,7 @@ dotnet build -c Release src/Quorra.Desktop -v q -nologo >/dev/null || exit 1
 dotnet build -c Release bench/Quorra.Bench -v q -nologo >/dev/null || exit 1
 app=src/Quorra.Desktop/bin/Release/net10.0/Quorra.dll
 state() { dotnet bench/Quorra.Bench/bin/Release/net10.0/Quorra.Bench.dll record-state "$1"; }
-field() { sed -E "s/.*\b$1 ([^ ]+).*/\1/" <<<"$2"; }
+field() { grep -oE "(^| )$1 [^ ]+" <<<"$2" | head -1 | awk '{print $2}'; }
 shared="$(mktemp -d)"
 out="$(mktemp)"
 trap 'rm -rf "$shared" "$out"' EXIT
@@ -59,7 +59,7 @@ for ((k = 1; k <= kills; k++)); do
     continue
   fi
   checked=$((checked + 1))
-  [[ "$line" == *"box opened"* ]] && boxes=$((boxes + 1))
+  [[ "$line" == *" box opened"* ]] && boxes=$((boxes + 1))
   [[ "$line" == *" gift"* ]] && gifts=$((gifts + 1))
   want_level=$(field level "$line"); got_level=$(field level "$after")
   if ((got_level == want_level + 1)); then ahead=$((ahead + 1)); continue; fi
