@@ -109,7 +109,7 @@ public sealed class CommandLine
         {
             var text = r.GetValueOrDefault<string?>();
             if (text is not null && !Services.HouseAdNetwork.PreviewKinds.Contains(text))
-                r.AddError($"--ad-preview must be one of: {string.Join(", ", Services.HouseAdNetwork.PreviewKinds)}.");
+                r.AddError($"--ad-preview must be one of: {string.Join(", ", Services.HouseAdNetwork.PreviewKinds)}, not '{text}'.");
         });
         renderSounds.Validators.Add(r =>
         {

@@ -113,7 +113,7 @@ public sealed class CommandLineErrorTests : IDisposable
     [InlineData(new[] { "--ad-fill", "NaN" }, "--ad-fill must be a number between 0 and 1, not 'NaN'.")]
     [InlineData(new[] { "--ad-failure", "-Infinity" }, "--ad-failure must be a number between 0 and 1")]
     [InlineData(new[] { "--ad-latency", "Infinity" }, "--ad-latency must be a number between 0 and 600 seconds")]
-    [InlineData(new[] { "--ad-preview", "bogus" }, "--ad-preview must be one of: rewarded, interstitial, banners, suite.")]
+    [InlineData(new[] { "--ad-preview", "bogus" }, "--ad-preview must be one of: rewarded, interstitial, banners, suite, not 'bogus'.")]
     [InlineData(new[] { "--render-sounds", "/proc/nope" }, "--render-sounds '/proc/nope' is not a folder the game can write to")]
     [InlineData(new[] { "--frames", "abc" }, "--frames expects a whole number from 1 to 2147483647, not 'abc'.")]
     [InlineData(new[] { "--frames", "0" }, "--frames expects a whole number from 1 to")]

@@ -121,6 +121,14 @@ public static class SafeFile
         return true;
     }
 
+    /// <summary>Reads a text file under the rules of <see cref="TryReadBytes"/>; a refusal or a missing file throws <see cref="IOException"/> with its one line.</summary>
+    public static string ReadText(string path, long cap = ContentCap)
+    {
+        if (TryReadText(path, cap, out string text, out string? error)) return text;
+        if (error is null) throw new FileNotFoundException($"'{Path.GetFileName(path)}' is missing.", path);
+        throw new IOException(error);
+    }
+
     /// <summary>
     /// Opens a file the game appends to (a log), creating it when missing. Something that is not a
     /// regular file in its place is moved aside first (the game owns these files). Null, with a

@@ -168,9 +168,9 @@ public sealed partial class AssetReferenceContainer
         if (loaded.TryGetValue(key, out var handle) && handle.Bytes is { } bytes) return bytes;
         string path = PathOf(key);
         // Never a pipe or a device, never more than a content file may hold.
-        if (!SafeFile.TryReadBytes(path, SafeFile.BinaryCap, out var read, out string? error))
-            throw new IOException(error ?? $"'{path}' is missing");
-        return read;
+        if (SafeFile.TryReadBytes(path, SafeFile.BinaryCap, out var read, out string? error)) return read;
+        if (error is null) throw new FileNotFoundException($"'{path}' is missing.", path);
+        throw new IOException(error);
     }
 
     /// <summary>A key's file as UTF-8 text (a leading byte-order mark is dropped).</summary>
