@@ -3,11 +3,11 @@
 # must refuse in one line with exit code 2 while the first plays on. Counts the first game's saved
 # wins that the record does not hold afterwards, and second starts that were not refused.
 #
-#   bench/two-instances.sh [rounds] [frames]      (default 10 rounds of 2500 frames)
+#   bench/two-instances.sh [rounds] [frames]      (default 10 rounds of 6000 frames)
 set -uo pipefail
 cd "$(dirname "$0")/.."
 rounds="${1:-10}"
-frames="${2:-2500}"
+frames="${2:-6000}"
 dotnet build -c Release src/Quorra.Desktop -v q -nologo >/dev/null || exit 1
 dotnet build -c Release bench/Quorra.Bench -v q -nologo >/dev/null || exit 1
 app=src/Quorra.Desktop/bin/Release/net10.0/Quorra.dll
@@ -20,7 +20,8 @@ for ((r = 1; r <= rounds; r++)); do
   before=$(level)
   dotnet "$app" --headless --autoplay --uncapped --verbose --frames "$frames" --seed "$r" --data-dir "$data" >"$a" 2>&1 &
   first=$!
-  sleep 1.5
+  # The second start comes once the first game is up (it holds the folder from its first line on).
+  for ((w = 0; w < 500; w++)); do grep -q 'starting' "$a" && break; sleep 0.01; done
   dotnet "$app" --headless --autoplay --uncapped --verbose --frames "$frames" --seed "$((r + 100))" --data-dir "$data" >"$b" 2>&1
   rc=$?
   wait "$first"
