@@ -257,7 +257,6 @@ public sealed class StarBoxManager : BaseDataManager<StarBoxManager, StarBoxData
             Show(textStar, slice, claim.After, claim.NewTarget);
             return;
         }
-        if (slice is not null) slice.FillAmount = 0;
         Show(textStar, slice, claim.Carried, claim.NewTarget);
         if (slice is not null) slice.FillAmount = 0;
         Tween.Float(0f, Math.Min(1f, (float)claim.Carried / claim.NewTarget), d, v => { if (slice is not null) slice.FillAmount = v; })
