@@ -11,6 +11,8 @@ if (args.Length > 0 && args[0] == "match-end-probe") { Quorra.Bench.MatchEndProb
 
 // The fault scripts' helpers (bench/kill-faults.sh, and the bit flips of a seasoned record).
 if (args.Length > 0 && args[0] == "record-check") { Quorra.Bench.FaultProbe.RecordCheck(args[1..]); return; }
+if (args.Length > 0 && args[0] == "record-state") { Quorra.Bench.FaultProbe.RecordState(args[1..]); return; }
+if (args.Length > 0 && args[0] == "two-bit-flips") { Quorra.Bench.FaultProbe.TwoBitFlips(args[1..]); return; }
 if (args.Length > 0 && args[0] == "bit-flips") { Quorra.Bench.FaultProbe.BitFlips(args[1..]); return; }
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

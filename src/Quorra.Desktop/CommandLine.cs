@@ -107,19 +107,18 @@ public sealed class CommandLine
             if (text is not null && ParseSize(text) is null) r.AddError("--size must be WIDTHxHEIGHT, each from 200 to 8000, for example 1920x1080.");
         });
         foreach (var share in new[] { adFill, adFailure })
+            share.CustomParser = r => Decimal(r, r.Argument.Name, 0, 1, "");
+        adLatency.CustomParser = r => Decimal(r, "--ad-latency", 0, 600, " seconds");
+        adPreview.Validators.Add(r =>
         {
-            share.Validators.Add(r =>
-            {
-                if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v is < 0 or > 1)
-                    r.AddError($"{r.Option.Name} must be between 0 and 1.");
-            });
-        }
-        adLatency.Validators.Add(r =>
-        {
-            if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v is < 0 or > 600)
-                r.AddError("--ad-latency must be between 0 and 600 seconds.");
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !Services.HouseAdNetwork.PreviewKinds.Contains(text))
+                r.AddError($"--ad-preview must be one of: {string.Join(", ", Services.HouseAdNetwork.PreviewKinds)}, not '{text}'.");
         });
-        adPreview.AcceptOnlyFromAmong(Services.HouseAdNetwork.PreviewKinds);
+        renderSounds.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && FolderProblem("--render-sounds", r.Tokens[0].Value) is { } why) r.AddError(why);
+        });
         screenshot.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string?>();
@@ -150,7 +149,26 @@ public sealed class CommandLine
             lang, showPopup, showToast,
             renderSounds, checkSession, crashReports, crashDsn, notifyDue, installReminderTimer, removeReminderTimer,
         };
+        // An option that takes a value never takes the next option as its value ("--remote-config --headless").
+        foreach (var option in Root.Options.Where(o => o.Arity.MaximumNumberOfValues > 0 && o is not System.CommandLine.Help.HelpOption && o is not VersionOption))
+        {
+            option.Validators.Add((System.CommandLine.Parsing.OptionResult r) =>
+            {
+                if (r.Tokens.Count == 1 && r.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal))
+                    r.AddError($"{option.Name} needs a value, not the option '{r.Tokens[0].Value}'.");
+            });
+        }
         Root.SetAction(result => run(ToOptions(result)));
+    }
+
+    /// <summary>A finite number from <paramref name="min"/> to <paramref name="max"/>, or one error naming the option (NaN and infinities are no numbers here).</summary>
+    private static double? Decimal(System.CommandLine.Parsing.ArgumentResult r, string option, double min, double max, string unit)
+    {
+        string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v)
+            && double.IsFinite(v) && v >= min && v <= max) return v;
+        if (!text.StartsWith("--", StringComparison.Ordinal)) r.AddError($"{option} must be a number between {min} and {max}{unit}, not '{text}'.");
+        return null;
     }
 
     /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, or one error naming the option and the text.</summary>
@@ -176,6 +194,26 @@ public sealed class CommandLine
         }
         if (File.Exists(full)) return $"--data-dir '{path}' is a file, not a folder.";
         return null;
+    }
+
+    /// <summary>Why a folder to write into cannot be used (an existing file, a path that cannot be made or written); null when it can.</summary>
+    public static string? FolderProblem(string option, string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return $"{option} needs a folder, not an empty text.";
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (File.Exists(full)) return $"{option} '{path}' is a file, not a folder.";
+            Directory.CreateDirectory(full);
+            string probe = Path.Combine(full, ".quorra-write-probe-" + Environment.ProcessId);
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"{option} '{path}' is not a folder the game can write to ({Engine.SafeFile.OneLine(e.Message)}).";
+        }
     }
 
     /// <summary>"1920x1080" as a size, or none when the text is not one.</summary>

@@ -22,15 +22,38 @@ public static class DesktopApp
     {
         // A folder chosen with --data-dir is the tester's own; only the default one takes over an older record.
         string? moved = options.DataDir == Path.GetFullPath(DataFolder.Default()) ? DataFolder.MoveOldRecord(DataFolder.Old(), options.DataDir) : null;
-        if (CreateDataFolder(options.DataDir) is { } problem)
+        if (CommandLine.FolderProblem("--data-dir", options.DataDir) is { } problem)
         {
             Console.Error.WriteLine("quorra: " + problem);
             return CommandLine.UsageExitCode;
         }
+        if (options.RenderSoundsDir is null && !options.CrashReports && !options.NotifyDue && !options.InstallReminderTimer && !options.RemoveReminderTimer)
+        {
+            // One game per data folder: a second start would overwrite the first one's progress.
+            using var folderLock = DataFolderLock.TryTake(options.DataDir, out string? busy);
+            if (folderLock is null)
+            {
+                Console.Error.WriteLine("quorra: " + busy);
+                return CommandLine.UsageExitCode;
+            }
+            return RunLocked(options, moved);
+        }
+        return RunLocked(options, moved);
+    }
+
+    private static int RunLocked(DesktopOptions options, string? moved)
+    {
         using var console = ConsoleLog.Attach(options.Verbose);
         using var logFile = DevelopmentLogFile.Attach(options.DataDir);
         if (moved is not null) Log.Info(moved);
         if (OneShotCommands.Run(options) is int done) return done;
+        if (Game.Assets.ContentCheck.Problem(Game.Levels.LevelContent.ContentFolder) is { } damaged)
+        {
+            // Nothing could be shown: one line, and the window never opens.
+            Log.Development(LogLevel.Error, damaged);
+            Console.Error.WriteLine("quorra: " + damaged);
+            return FailureExitCode;
+        }
         using var signals = new QuitSignals();
         using var crashes = CrashCapture.Start(options, Version);
         try { return RunGame(options, signals, crashes); }
@@ -124,20 +147,6 @@ public static class DesktopApp
         Log.Info(ended);
         if (!options.Verbose) Console.WriteLine(ended);
         return OkExitCode;
-    }
-
-    /// <summary>Makes sure the data folder exists; why it cannot be used, or null.</summary>
-    private static string? CreateDataFolder(string path)
-    {
-        try
-        {
-            Directory.CreateDirectory(path);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return $"the data folder '{path}' cannot be created: {e.Message}";
-        }
     }
 
     /// <summary>The music tracks, their renders cached in the data folder.</summary>

@@ -106,7 +106,15 @@ public sealed class CommandLineErrorTests : IDisposable
     [Theory]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--data-dir", "{file}" }, "is a file, not a folder")]
-    [InlineData(new[] { "--data-dir", "{file}/inner" }, "cannot be created")]
+    [InlineData(new[] { "--data-dir", "{file}/inner" }, "is not a folder the game can write to")]
+    [InlineData(new[] { "--data-dir", "/proc" }, "is not a folder the game can write to")]
+    [InlineData(new[] { "--remote-config", "--headless" }, "--remote-config needs a value, not the option '--headless'.")]
+    [InlineData(new[] { "--seed", "--headless" }, "--seed needs a value, not the option '--headless'.")]
+    [InlineData(new[] { "--ad-fill", "NaN" }, "--ad-fill must be a number between 0 and 1, not 'NaN'.")]
+    [InlineData(new[] { "--ad-failure", "-Infinity" }, "--ad-failure must be a number between 0 and 1")]
+    [InlineData(new[] { "--ad-latency", "Infinity" }, "--ad-latency must be a number between 0 and 600 seconds")]
+    [InlineData(new[] { "--ad-preview", "bogus" }, "--ad-preview must be one of: rewarded, interstitial, banners, suite, not 'bogus'.")]
+    [InlineData(new[] { "--render-sounds", "/proc/nope" }, "--render-sounds '/proc/nope' is not a folder the game can write to")]
     [InlineData(new[] { "--frames", "abc" }, "--frames expects a whole number from 1 to 2147483647, not 'abc'.")]
     [InlineData(new[] { "--frames", "0" }, "--frames expects a whole number from 1 to")]
     [InlineData(new[] { "--frames", "99999999999" }, "--frames expects a whole number")]
@@ -231,5 +239,42 @@ public sealed class ConsoleLogTests
     public void The_console_shows_what_a_player_can_act_on_and_everything_when_verbose(Quorra.Engine.LogLevel level, bool developmentOnly, bool verbose, bool shown)
     {
         Assert.Equal(shown, ConsoleLog.Shows(new Quorra.Engine.LogEntry(level, "text", 0, developmentOnly), verbose));
+    }
+}
+
+/// <summary>One game per data folder: a second start on a folder in use says so in one line and exits 2; a lock left by a killed run never blocks.</summary>
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly string folder = AppProcess.NewTempFolder();
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_is_refused_with_one_line_and_exit_code_2()
+    {
+        using var first = DataFolderLock.TryTake(folder, out _);
+        Assert.NotNull(first);
+
+        var result = AppProcess.RunApp(["--data-dir", folder, "--headless", "--frames", "3"]);
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"quorra: another game is already running on the data folder '{folder}'; close it first.", line);
+        Assert.False(File.Exists(Path.Combine(folder, "StatUser.dat")));
+    }
+
+    [Fact]
+    public void A_lock_file_left_behind_or_released_does_not_block_the_next_start()
+    {
+        File.WriteAllText(Path.Combine(folder, DataFolderLock.FileName), "12345\n"); // a killed run's file
+        using (var taken = DataFolderLock.TryTake(folder, out string? problem))
+        {
+            Assert.NotNull(taken);
+            Assert.Null(problem);
+            Assert.Null(DataFolderLock.TryTake(folder, out problem));
+            Assert.Contains("already running", problem);
+        }
+        using var again = DataFolderLock.TryTake(folder, out _);
+        Assert.NotNull(again);
     }
 }

@@ -92,10 +92,16 @@ public sealed class MusicTracks
 
     private static short[]? ReadCache(string? path)
     {
-        if (path is null || !File.Exists(path)) return null;
+        if (path is null) return null;
+        if (Engine.SafeFile.Kind(path) == Engine.FileEntry.Other)
+        {
+            // The cache is the game's own: whatever stands in a render's place is moved aside and the track rendered again.
+            Engine.SafeFile.MoveAside(path);
+            return null;
+        }
+        if (!Engine.SafeFile.TryReadBytes(path, Engine.SafeFile.BinaryCap, out var bytes, out _)) return null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
             // Our own files only: the 44-byte header of SoundSynth.ToWav, then the samples.
             if (bytes.Length < 44 || bytes.Length % 2 != 0 || !bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8)) return null;
             var samples = new short[(bytes.Length - 44) / 2];
@@ -111,7 +117,7 @@ public sealed class MusicTracks
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
+            var temp = path + "." + Environment.ProcessId + ".tmp";
             File.WriteAllBytes(temp, SoundSynth.ToWav(samples));
             File.Move(temp, path, overwrite: true);
         }

@@ -32,7 +32,7 @@ public static class CrashStore
     // An envelope is lines of JSON: its header, then for each item a header line and a payload line.
     private static StoredReport Read(string file, DateTimeOffset time)
     {
-        var lines = File.ReadAllText(file, Encoding.UTF8).Split('\n');
+        var lines = Engine.SafeFile.ReadText(file, Engine.SafeFile.SettingsCap).Split('\n');
         string id = "?", summary = "(no event)";
         using (var header = JsonDocument.Parse(lines[0]))
             if (header.RootElement.TryGetProperty("event_id", out var eid)) id = eid.GetString() ?? "?";

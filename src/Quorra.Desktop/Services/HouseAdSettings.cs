@@ -51,16 +51,21 @@ public sealed record HouseAdSettings
     public static HouseAdSettings FromDataFolder(string dataFolder)
     {
         string path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path)) return new HouseAdSettings();
+        if (!SafeFile.TryReadText(path, SafeFile.SettingsCap, out string text, out string? error))
+        {
+            // The player's own settings file: refused, never moved.
+            if (error is not null) Log.Warning($"{FileName} could not be used ({error}); the ad network runs with its defaults.");
+            return new HouseAdSettings();
+        }
         try
         {
-            var settings = JsonSerializer.Deserialize<HouseAdSettings>(File.ReadAllText(path), Options)
+            var settings = JsonSerializer.Deserialize<HouseAdSettings>(text, Options)
                 ?? throw new JsonException("the file holds null");
             return settings.Checked();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Warning($"{FileName} could not be used ({e.Message}); the ad network runs with its defaults.");
+            Log.Warning($"{FileName} could not be used ({SafeFile.OneLine(e.Message)}); the ad network runs with its defaults.");
             return new HouseAdSettings();
         }
     }

@@ -52,22 +52,33 @@ public sealed class ReminderSchedule
 
     private List<ScheduledReminder> Load()
     {
-        if (!File.Exists(Path)) return [];
+        if (SafeFile.Kind(Path) == FileEntry.Other)
+        {
+            // The game owns the schedule: whatever stands in its place is kept aside once.
+            string? keptAs = SafeFile.MoveAside(Path);
+            Log.Warning($"The reminder schedule was not a regular file; {(keptAs is null ? "it could not be moved aside" : "kept it as '" + System.IO.Path.GetFileName(keptAs) + "'")}; it starts empty.");
+            return [];
+        }
+        if (!SafeFile.TryReadText(Path, SafeFile.SettingsCap, out string text, out string? error))
+        {
+            if (error is not null) Log.Warning($"The reminder schedule could not be read ({error}); it starts empty.");
+            return [];
+        }
         try
         {
-            return (JsonSerializer.Deserialize<List<ScheduledReminder>>(File.ReadAllText(Path), Json) ?? [])
+            return (JsonSerializer.Deserialize<List<ScheduledReminder>>(text, Json) ?? [])
                 .Where(r => r is { Title: not null, Body: not null, Channel: not null }).OrderBy(r => r.At).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
-            Log.Warning($"The reminder schedule {Path} could not be read ({e.Message}); it starts empty.");
+            Log.Warning($"The reminder schedule {Path} could not be read ({SafeFile.OneLine(e.Message)}); it starts empty.");
             return [];
         }
     }
 
     private void Store(IEnumerable<ScheduledReminder> reminders)
     {
-        var temp = Path + ".tmp";
+        var temp = Path + "." + Environment.ProcessId + ".tmp";
         try
         {
             File.WriteAllText(temp, JsonSerializer.Serialize(reminders.OrderBy(r => r.At).ToList(), Json));

@@ -22,14 +22,26 @@ public sealed class Preferences
     public Preferences(string folder)
     {
         path = Path.Combine(folder, FileName);
+        if (SafeFile.Kind(path) == FileEntry.Other)
+        {
+            // The game owns this file: whatever stands in its place is kept aside and the store starts empty.
+            string? keptAs = SafeFile.MoveAside(path);
+            Log.Warning($"Preferences: '{FileName}' was not a regular file; {(keptAs is null ? "it could not be moved aside" : $"kept it as '{Path.GetFileName(keptAs)}'")}; starting empty.");
+            return;
+        }
+        if (!SafeFile.TryReadText(path, SafeFile.SettingsCap, out string text, out string? error))
+        {
+            if (error is not null) Log.Warning($"Preferences: {error}; starting empty.");
+            return;
+        }
         try
         {
-            if (File.Exists(path) && JsonNode.Parse(File.ReadAllText(path)) is JsonObject obj)
+            if (JsonNode.Parse(text) is JsonObject obj)
                 foreach (var (key, value) in obj) values[key] = value?.DeepClone();
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            Log.Warning($"Preferences: '{path}' could not be read ({e.Message}); starting empty.");
+            Log.Warning($"Preferences: '{FileName}' could not be read ({SafeFile.OneLine(e.Message)}); starting empty.");
         }
     }
 
@@ -61,8 +73,9 @@ public sealed class Preferences
             var obj = new JsonObject();
             foreach (var (key, value) in values) obj[key] = value?.DeepClone();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string temp = path + ".tmp";
+            string temp = path + "." + Environment.ProcessId + ".tmp";
             File.WriteAllText(temp, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            if (SafeFile.Kind(path) == FileEntry.Other) SafeFile.MoveAside(path);
             File.Move(temp, path, overwrite: true);
             dirty = false;
         }

@@ -81,12 +81,14 @@ public sealed partial class AssetReferenceContainer
         AssetReferenceContainer? container = null;
         try
         {
-            container = JsonSerializer.Deserialize<AssetReferenceContainer>(File.ReadAllText(path), Options);
+            if (!SafeFile.TryReadText(path, SafeFile.ContentCap, out string text, out string? error))
+                throw new IOException(error ?? $"'{path}' is missing");
+            container = JsonSerializer.Deserialize<AssetReferenceContainer>(text, Options);
             if (container is null) Log.Error($"The asset catalogue '{path}' is empty; no content can be found.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            Log.Error($"The asset catalogue '{path}' could not be read ({e.Message}); no content can be found.");
+            Log.Error($"The asset catalogue '{path}' could not be read ({SafeFile.OneLine(e.Message)}); no content can be found.");
         }
         container ??= new AssetReferenceContainer();
         container.Folder = contentFolder;
@@ -164,7 +166,11 @@ public sealed partial class AssetReferenceContainer
     public byte[] ReadBytes(string key)
     {
         if (loaded.TryGetValue(key, out var handle) && handle.Bytes is { } bytes) return bytes;
-        return File.ReadAllBytes(PathOf(key));
+        string path = PathOf(key);
+        // Never a pipe or a device, never more than a content file may hold.
+        if (SafeFile.TryReadBytes(path, SafeFile.BinaryCap, out var read, out string? error)) return read;
+        if (error is null) throw new FileNotFoundException($"'{path}' is missing.", path);
+        throw new IOException(error);
     }
 
     /// <summary>A key's file as UTF-8 text (a leading byte-order mark is dropped).</summary>

@@ -112,7 +112,7 @@ public sealed class TileThemeData
     public static TileThemeData Parse(string json) =>
         JsonSerializer.Deserialize<TileThemeData>(json, Options) ?? throw new InvalidDataException("The theme file is empty.");
 
-    public static TileThemeData Load(string path) => Parse(File.ReadAllText(path));
+    public static TileThemeData Load(string path) => Parse(Quorra.Engine.SafeFile.ReadText(path));
 
     /// <summary>Folder of the content shipped beside the game's binaries.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");

@@ -108,6 +108,11 @@ public sealed class AutoPlayer : Component
                 OptionQuitPopup q => q.btnStay,
                 Home.Themes.ThemePopup t => t.closeButton,
                 Localisation.LanguagePopup l => l.closeButton,
+                // The lucky wheel: one spin, its prize popups, then the mystery reward is closed unwatched.
+                Home.LuckyWheel.SpinPopup w => w.isSpinning ? null : w.spinsThisOpening == 0 ? w.spinBtn[w.typeSpin] : w.btnClose,
+                Home.LuckyWheel.ClaimSpinPopup c => c.btnClaim,
+                Home.LuckyWheel.ClaimSpinJackPotPopup j => j.btnClaim,
+                Home.Bonus.MysteryPopup m => m.btnClose,
                 _ => null,
             };
             return button is { Interactable: true } ? button : null;

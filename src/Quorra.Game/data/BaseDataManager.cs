@@ -7,7 +7,7 @@ namespace Quorra.Game.Data;
 /// (or makes a fresh one with defaults), keeps it in memory for every other service to change in
 /// place, and writes it back when asked.
 /// </summary>
-public abstract class BaseDataManager<T, B> : MonoSingleton<T>
+public abstract class BaseDataManager<T, B> : MonoSingleton<T>, IRecordOwner
     where T : BaseDataManager<T, B>, new()
     where B : BaseDataModel
 {
@@ -78,6 +78,8 @@ public abstract class BaseDataManager<T, B> : MonoSingleton<T>
     /// </summary>
     public void Load()
     {
+        // A grant cut short by a kill is finished before any record is read.
+        GrantJournal.ReplayPending(Storage.PersistentDataPath);
         OnInitData();
         var outcome = RecordFileStore.Load<B>(LinkData(), out var record);
         if (record is not null)
@@ -103,7 +105,17 @@ public abstract class BaseDataManager<T, B> : MonoSingleton<T>
     {
         if (dataModel is null || string.IsNullOrEmpty(linkData))
             return;
-        if (RecordFileStore.Save(LinkData(), dataModel, out string? error))
+        RecordSaved(RecordFileStore.Save(LinkData(), dataModel, out string? error), error);
+    }
+
+    string IRecordOwner.RecordPath => LinkData();
+
+    byte[] IRecordOwner.EncodeRecord() => RecordCodec.ToBytes(dataModel);
+
+    /// <summary>Keeps the save state after a write of the record by <see cref="Save"/> or a grant.</summary>
+    public void RecordSaved(bool ok, string? error)
+    {
+        if (ok)
         {
             isHaveData = true;
             if (IsSaveFailing)

@@ -1,3 +1,4 @@
+using Quorra.Engine;
 namespace Quorra.Game.Data;
 
 /// <summary>
@@ -298,6 +299,7 @@ public class StatUser : BaseDataModel
     public bool StartOfRun(int day)
     {
         RepairLevelInProgress();
+        ClampDays(day);
         CheckNewWeek(day);
         return CheckNewDay(day);
     }
@@ -309,6 +311,24 @@ public class StatUser : BaseDataModel
             curMap = -1;
         if (curSprite == 0)
             curSprite = -1;
+    }
+
+    /// <summary>
+    /// Day numbers after today (a clock that was ahead) or before 1970 are taken as today, each with
+    /// one warning, so the week and the day roll over from today and never overflow.
+    /// </summary>
+    public void ClampDays(int day)
+    {
+        if (firstDaySuprise < 0 || firstDaySuprise > day)
+        {
+            Log.Warning($"The week's first day {firstDaySuprise} is out of range for day {day}; the week starts today.");
+            firstDaySuprise = day;
+        }
+        if (currentDay < 0 || currentDay > day)
+        {
+            Log.Warning($"The last day played {currentDay} is out of range for day {day}; it is taken as today.");
+            currentDay = day;
+        }
     }
 
     /// <summary>Starts the weekly cycle, or a new week aligned to the old one once seven days have passed.</summary>

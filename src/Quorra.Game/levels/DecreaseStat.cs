@@ -28,5 +28,5 @@ public class DecreaseStat
         return rows;
     }
 
-    public static List<DecreaseStat> LoadTable(string path) => ParseTable(File.ReadAllText(path));
+    public static List<DecreaseStat> LoadTable(string path) => ParseTable(Quorra.Engine.SafeFile.ReadText(path));
 }

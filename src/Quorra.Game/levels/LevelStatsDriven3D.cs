@@ -31,5 +31,5 @@ public class LevelStatsDriven3D
         return table;
     }
 
-    public static LevelStatsDriven3D Load(string path) => Parse(File.ReadAllText(path));
+    public static LevelStatsDriven3D Load(string path) => Parse(Quorra.Engine.SafeFile.ReadText(path));
 }

@@ -149,6 +149,7 @@ public sealed class MapManager : MonoSingleton<MapManager>, IRecordDifficulty
 
         isFirstOpen = true;
         record.RepairLevelInProgress();
+        record.ClampDays(day);
         record.CheckNewWeek(day);
 
         if (record.playerLevel > FirstMatchOfDayLevel)

@@ -51,5 +51,5 @@ public class TutorialCreate
         return result;
     }
 
-    public static TutorialCreate[] LoadArray(string path) => ParseArray(File.ReadAllText(path));
+    public static TutorialCreate[] LoadArray(string path) => ParseArray(Quorra.Engine.SafeFile.ReadText(path));
 }

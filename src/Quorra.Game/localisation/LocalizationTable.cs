@@ -60,7 +60,7 @@ public sealed class LocalizationTable
         foreach (var path in Directory.EnumerateFiles(folder, "*.csv").Order(StringComparer.Ordinal))
         {
             string document;
-            try { document = File.ReadAllText(path); }
+            try { document = Quorra.Engine.SafeFile.ReadText(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning("Localisation file " + path + " could not be read (" + e.Message + "); its keys show themselves.");

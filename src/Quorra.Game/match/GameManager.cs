@@ -117,7 +117,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
             }
             // A finished match is never lost to a crash: its bookkeeping reaches the disk now.
             DataStatUserManager.SaveNow();
-            Log.Info($"Match end {value} saved.");
+            bool saved = DataStatUserManager.IsAlive && !DataStatUserManager.Instance.IsSaveFailing;
+            Log.Info(saved ? $"Match end {value} saved." : $"Match end {value} not saved.");
             MatchEnded?.Invoke(value);
         }
     }

@@ -5,6 +5,7 @@ using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
 using Quorra.Game.Home.Lives;
 using Quorra.Game.Home.StarBox;
+using Quorra.Game.Screens.Victory;
 
 namespace Quorra.Game.Screens;
 
@@ -43,19 +44,24 @@ public static class MatchRecords
         return d is null || (!d.isfirstMatch && !d.isHardMatch);
     }
 
-    /// <summary>The win bookkeeping, at the moment of the win.</summary>
-    public static void RecordWin()
+    /// <summary>
+    /// The win bookkeeping, at the moment of the win, with the win's star box and progress rewards;
+    /// all of it is saved in one step (the player record and the star box together).
+    /// </summary>
+    public static WinRewards? RecordWin()
     {
         var record = Record;
-        if (record is null) return;
+        if (record is null) return null;
         var difficulty = Difficulty;
         var row = Row;
         int stars = GameManager.IsAlive ? GameManager.Instance.TotalStarsInMatch : 0;
         var timer = MatchPlay.Timer.IsAlive ? MatchPlay.Timer.Instance : null;
 
+        int boxStars = 0;
         if (difficulty is not null && difficulty.levelDatas.TryGetValue(record.playerLevel, out var entry))
         {
             entry.noStars = stars;
+            boxStars = stars;
             if (StarBoxManager.IsAlive) StarBoxManager.Instance.starClaimed = stars;
         }
         string label = ModeLabel();
@@ -65,10 +71,7 @@ public static class MatchRecords
         record.timeHardMatch = 0;
 
         if (difficulty is not null && difficulty.levelDatas.ContainsKey(record.playerLevel + 1))
-        {
-            Save();
-            return;
-        }
+            return SaveWin(record, boxStars);
         record.playerLevel++;
         record.AddLevel(row?.rank ?? 0);
 
@@ -89,7 +92,19 @@ public static class MatchRecords
 
         if (IsMilestone(record.playerLevel) && AnalyticManager.IsAlive) AnalyticManager.Instance.LogMatchEndN(record.playerLevel);
         LifeRules.FillOnFirstArrival(record, Helper.GetTimestampSecond(), LifeSettings.Current);
-        Save();
+        return SaveWin(record, boxStars);
+    }
+
+    private static WinRewards SaveWin(StatUser record, int stars)
+    {
+        var win = WinRewards.Book(record, stars);
+        if (StarBoxManager.IsAlive) StarBoxManager.Instance.SaveWithRecord();
+        else Save();
+        // What the win paid, as it now stands on disk (the fault scripts compare the next start with it).
+        var box = StarBoxManager.IsAlive ? StarBoxManager.Instance : null;
+        Log.Info($"Win {(DataStatUserManager.Instance.IsSaveFailing ? "not saved" : "saved")}: level {record.playerLevel} stars {stars} box {box?.currentStar ?? -1}/{box?.starToBox ?? -1} " +
+            $"coin {record.coin} boosters {string.Join(",", record.helpItem)} track {record.indexProgress}{(box?.openedBox is not null ? " box opened" : "")}{(win.giftDue ? " gift" : "")}");
+        return win;
     }
 
     /// <summary>Levels whose reaching logs the milestone event: multiples of 5 up to 200.</summary>

@@ -87,7 +87,10 @@ public sealed class MatchScreens : Component, IPlayingScreen
         control.PauseGame();
     }
 
-    public void DoOnWinningEnable() => MatchRecords.RecordWin();
+    /// <summary>What the last win paid; the victory screens show it.</summary>
+    public WinRewards? lastWin;
+
+    public void DoOnWinningEnable() => lastWin = MatchRecords.RecordWin();
 
     public void PlayEndAnimation() => control.DoAnimation(true);
 

@@ -19,8 +19,9 @@ public static class HomeScene
         var control = root.AddComponent<LevelControl>();
         control.cameraMain = camera;
         control.mainmenu = HomeScreen.Build;
+        // A home popup shown at start comes first, so a scripted player then plays through it (the wheel's fault script does).
+        if (GameScenes.ShowPopup is { } name && Screens.Framework.PopupShowcase.TryParseHomeSlot(name, out int slot)) root.AddComponent<HomeShowcase>().slot = slot;
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) root.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
-        else if (GameScenes.ShowPopup is { } name && Screens.Framework.PopupShowcase.TryParseHomeSlot(name, out int slot)) root.AddComponent<HomeShowcase>().slot = slot;
         root.SetActive(true);
     }
 }

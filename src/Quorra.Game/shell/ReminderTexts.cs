@@ -27,7 +27,7 @@ public static class ReminderTexts
         try
         {
             // The table's texts hold no commas or quotes, so its cells split plainly.
-            var lines = File.ReadAllLines(tablePath ?? TablePath);
+            var lines = Quorra.Engine.SafeFile.ReadText(tablePath ?? TablePath).Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
             var header = lines[0].Split(',');
             int column = Array.IndexOf(header, language);
             if (column < 1) column = Array.IndexOf(header, DefaultLanguage);

@@ -48,7 +48,7 @@ public sealed class JsonDocumentRemoteConfigSource : IRemoteConfigService, IDisp
         if (string.IsNullOrWhiteSpace(source))
         {
             string inDataFolder = Path.Combine(dataFolder, DataFolderFileName);
-            source = File.Exists(inDataFolder) ? inDataFolder : null;
+            source = SafeFile.Kind(inDataFolder) != FileEntry.None ? inDataFolder : null;
         }
         return new JsonDocumentRemoteConfigSource(source, timeout);
     }
@@ -96,19 +96,15 @@ public sealed class JsonDocumentRemoteConfigSource : IRemoteConfigService, IDisp
             return FetchHttpAsync(new Uri(Source));
 
         string path = Uri.TryCreate(Source, UriKind.Absolute, out var uri) && uri.IsFile ? uri.LocalPath : Source;
-        string text;
-        try
+        // A pipe or device given as the document is refused before it is opened.
+        if (SafeFile.Kind(path) == FileEntry.Regular && new FileInfo(path).Length > MaxDocumentBytes)
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            if (!TryReadCapped(file, out text))
-            {
-                Fail(TooLarge);
-                return Task.CompletedTask;
-            }
+            Fail(TooLarge);
+            return Task.CompletedTask;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        if (!SafeFile.TryReadText(path, MaxDocumentBytes, out string text, out string? error))
         {
-            Fail("the file could not be read: " + e.Message);
+            Fail("the file could not be read: " + (error ?? $"'{path}' does not exist"));
             return Task.CompletedTask;
         }
         Activate(text);
@@ -161,17 +157,6 @@ public sealed class JsonDocumentRemoteConfigSource : IRemoteConfigService, IDisp
     }
 
     private static string TooLarge => $"the document is larger than {MaxDocumentBytes / 1024} KB";
-
-    /// <summary>The whole stream as text, reading at most one byte past the limit; false when it is longer.</summary>
-    private static bool TryReadCapped(Stream stream, out string text)
-    {
-        var buffer = new byte[MaxDocumentBytes + 1];
-        int length = 0, read;
-        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
-            length += read;
-        text = length > MaxDocumentBytes ? "" : System.Text.Encoding.UTF8.GetString(buffer, 0, length);
-        return length <= MaxDocumentBytes;
-    }
 
     /// <summary>Makes the values of a document the active ones, or fails the fetch when it is not one JSON object.</summary>
     private void Activate(string text)

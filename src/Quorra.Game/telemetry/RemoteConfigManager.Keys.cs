@@ -192,7 +192,8 @@ public partial class RemoteConfigManager
     /// </summary>
     private static readonly Dictionary<string, (double Min, double Max)> SoundRanges = new(StringComparer.Ordinal)
     {
-        [TIME_K] = (0.1, 100),
+        // The careful scripted player needs up to 0.9 of a level's estimate on levels 1 to 20; below 1 matches start to be lost.
+        [TIME_K] = (1, 100),
         [MAX_LIFE] = (1, 1000),
         [LIFE_REFILL_IN] = (1, 525_600),
         [DEFAULT_MACTH_SHOW_AD] = (0, int.MaxValue),
@@ -209,6 +210,17 @@ public partial class RemoteConfigManager
         [ADS_N] = (0, int.MaxValue),
         [LEVEL_UNLOCK] = (0, int.MaxValue),
         [MATCH_RATING] = (0, int.MaxValue),
+        [FIRST_THEME] = (0, 9),
+        [IN_MATCH_AD_TYPE] = (1, 4),
+        [ADVANCE_RATE_MAX] = (-10, 10),
+        [ADVANCE_RATE_MIN] = (-10, 10),
+        [RANK_ADJUST] = (-100, 100),
+        // A divisor of the rank formula: never zero.
+        [ADVANCE_ADJUST] = (0.01, 100),
+        [LIFE_RATE] = (0, 100),
+        [LR_LAYER_DCT] = (0, 1),
+        [FORCE_AD_EQUIV] = (0.01, 1000),
+        [RAM_MEMORY] = (0, 1_000_000),
     };
 
     /// <summary>Reads every key, top to bottom, into its field; a key that cannot be read keeps its value.</summary>
@@ -228,6 +240,7 @@ public partial class RemoteConfigManager
         DefaultBannerFrequency = ReadInt(s, BANNER_FREQUENCY, DefaultBannerFrequency);
         DefaultAdvanceMax = ReadFloat(s, ADVANCE_RATE_MAX, DefaultAdvanceMax);
         DefaultAdvanceMin = ReadFloat(s, ADVANCE_RATE_MIN, DefaultAdvanceMin);
+        (DefaultAdvanceMin, DefaultAdvanceMax) = ConsistentPair(ADVANCE_RATE_MIN, DefaultAdvanceMin, ADVANCE_RATE_MAX, DefaultAdvanceMax);
         DefaultLevelUnlock = ReadInt(s, LEVEL_UNLOCK, DefaultLevelUnlock);
         Log.Development(LogLevel.Error, "Remote Step 7");
         DefaultLifeMoDe = ReadBool(s, LIFE_MODE, DefaultLifeMoDe);

@@ -267,14 +267,25 @@ public partial class RemoteConfigManager : MonoSingleton<RemoteConfigManager>
     {
         if (!TryReadNumber(service, key, out double value, out string text))
             return NotANumber(key, text, current);
-        return (int)SoundValue(key, unchecked((int)(long)Math.Clamp(Math.Truncate(value), long.MinValue, long.MaxValue)));
+        // Brought into range while still a real number, so a large value never wraps round.
+        return (int)SoundValue(key, Math.Truncate(value), int.MinValue, int.MaxValue);
     }
 
     private float ReadFloat(IRemoteConfigService service, string key, float current)
     {
         if (!TryReadNumber(service, key, out double value, out string text))
             return NotANumber(key, text, current);
-        return (float)SoundValue(key, (float)value);
+        return (float)SoundValue(key, value, float.MinValue, float.MaxValue);
+    }
+
+    /// <summary>A lower and an upper bound read from two keys: kept when in order, else both go back to their defaults with one warning.</summary>
+    private (float Min, float Max) ConsistentPair(string minKey, float min, string maxKey, float max)
+    {
+        if (min <= max) return (min, max);
+        float defaultMin = Convert.ToSingle(defaultConfig[minKey], CultureInfo.InvariantCulture);
+        float defaultMax = Convert.ToSingle(defaultConfig[maxKey], CultureInfo.InvariantCulture);
+        Log.Warning($"Remote keys \"{minKey}\" {Format(min)} and \"{maxKey}\" {Format(max)} are out of order; both use their defaults {Format(defaultMin)} and {Format(defaultMax)}.");
+        return (defaultMin, defaultMax);
     }
 
     /// <summary>The key's text as a number (invariant culture: "1.3", not "1,3"); false for text that is not a finite number.</summary>
@@ -308,9 +319,10 @@ public partial class RemoteConfigManager : MonoSingleton<RemoteConfigManager>
     }
 
     /// <summary>A value outside its key's sound range is brought to the nearest end of it, with one warning.</summary>
-    private static double SoundValue(string key, double value)
+    private static double SoundValue(string key, double value, double typeMin, double typeMax)
     {
-        if (!SoundRanges.TryGetValue(key, out var range) || (value >= range.Min && value <= range.Max))
+        var range = SoundRanges.TryGetValue(key, out var sound) ? sound : (Min: typeMin, Max: typeMax);
+        if (value >= range.Min && value <= range.Max)
             return value;
         double clamped = Math.Clamp(value, range.Min, range.Max);
         Log.Warning($"Remote key \"{key}\" holds {Format(value)}, outside {Format(range.Min)} to {Format(range.Max)}; it uses {Format(clamped)}.");

@@ -1,4 +1,5 @@
 using System.Text;
+using Quorra.Engine;
 
 namespace Quorra.Game.Telemetry;
 
@@ -54,7 +55,8 @@ public sealed class RotatingTextFile : IDisposable
     {
         string? folder = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        return new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+        // A pipe or device in the file's place would block or swallow the log: SafeFile moves it aside.
+        return SafeFile.OpenAppend(Path, out string? error) ?? throw new IOException(error);
     }
 
     private void Rotate()

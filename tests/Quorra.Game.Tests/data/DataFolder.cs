@@ -1,3 +1,4 @@
+using Quorra.Game.Data;
 using Quorra.Game.Platform;
 
 namespace Quorra.Game.Tests.Data;
@@ -20,7 +21,9 @@ internal sealed class DataFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
-    public string[] Names() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order().ToArray()!;
+    /// <summary>The files in the folder, without the mark that says its records carry checksums.</summary>
+    public string[] Names() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName)
+        .Where(n => n != RecordFileStore.ChecksumMarkName).Order().ToArray()!;
 
     public void Dispose()
     {

@@ -77,3 +77,78 @@ public class RecordChecksumTests
         RecordValues.AssertSame(record, old);
     }
 }
+
+/// <summary>
+/// Once this build has written a data folder, a record without a valid trailer is damaged: it is
+/// kept aside and the backup is used. An older build's folder still loads its files the first time.
+/// </summary>
+public sealed class RecordChecksumFolderTests : IDisposable
+{
+    private readonly DataFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private string Path => folder.File(DataStatUserManager.FileName);
+
+    private static StatUser Record(int coin)
+    {
+        var r = new StatUser();
+        r.SetDefaults();
+        r.coin = coin;
+        return r;
+    }
+
+    private static byte[] WithoutTrailer(StatUser r) => RecordCodec.ToBytes(r)[..^RecordTrailer.Length];
+
+    [Fact]
+    public void An_older_builds_file_without_a_trailer_loads_the_first_time_and_the_save_marks_the_folder()
+    {
+        File.WriteAllBytes(Path, WithoutTrailer(Record(90)));
+
+        Assert.Equal(RecordLoadOutcome.Loaded, RecordFileStore.Load(Path, out StatUser? loaded));
+        Assert.Equal(90, loaded!.coin);
+        Assert.True(RecordFileStore.Save(Path, loaded));
+        Assert.True(File.Exists(folder.File(RecordFileStore.ChecksumMarkName)));
+    }
+
+    [Theory]
+    [InlineData("trailer removed")]
+    [InlineData("mark bit flipped")]
+    public void In_a_folder_this_build_wrote_a_record_without_a_valid_trailer_is_damaged_and_the_backup_is_used(string damage)
+    {
+        Assert.True(RecordFileStore.Save(Path, Record(100)));
+        Assert.True(RecordFileStore.Save(Path, Record(120)));   // the backup now holds 100
+        var changed = Record(9999);
+        byte[] bytes = damage == "trailer removed" ? WithoutTrailer(changed) : RecordCodec.ToBytes(changed);
+        if (damage == "mark bit flipped") bytes[^RecordTrailer.Length] ^= 0x01;  // "QCRC" becomes "PCRC": no trailer any more
+        File.WriteAllBytes(Path, bytes);
+
+        Assert.Equal(RecordLoadOutcome.LoadedFromBackup, RecordFileStore.Load(Path, out StatUser? loaded));
+
+        Assert.Equal(100, loaded!.coin);
+        Assert.Contains(folder.Names(), n => n.StartsWith(DataStatUserManager.FileName + RecordFileStore.DamagedInfix, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Two_flipped_bits_one_in_the_mark_never_load_changed_values()
+    {
+        var record = Record(250);
+        record.helpItem[3] = 3;
+        Assert.True(RecordFileStore.Save(Path, record));
+        byte[] good = File.ReadAllBytes(Path);
+        var random = new Random(11);
+        for (int n = 0; n < 300; n++)
+        {
+            var copy = (byte[])good.Clone();
+            copy[copy.Length - RecordTrailer.Length + random.Next(4)] ^= (byte)(1 << random.Next(8));
+            int bit = random.Next((copy.Length - RecordTrailer.Length) * 8);
+            copy[bit / 8] ^= (byte)(1 << (bit % 8));
+            File.WriteAllBytes(Path, copy);
+            RecordFileStore.Load(Path, out StatUser? back);
+            if (back is not null) RecordValues.AssertSame(record, back, $"try {n}, bit {bit}");
+            // Put the good file back for the next try (the load kept the damaged one aside).
+            File.WriteAllBytes(Path, good);
+            File.WriteAllBytes(RecordFileStore.BackupPath(Path), good);
+        }
+    }
+}

@@ -135,7 +135,7 @@ public sealed class RecordFileStoreTests : IDisposable
         };
         Assert.Throws<ProcessKilled>(() => RecordFileStore.Save(path, Record(20)));
         RecordFileStore.SaveInterruption = null;
-        Assert.Equal(["StatUser.dat.bak", "StatUser.dat.tmp"], folder.Names());
+        Assert.Equal(new[] { "StatUser.dat.bak", Path.GetFileName(RecordFileStore.TempPath(path)) }.Order(), folder.Names());
 
         Assert.Equal(RecordLoadOutcome.Loaded, RecordFileStore.Load(path, out StatUser? record));
 
@@ -181,7 +181,7 @@ public sealed class RecordFileStoreTests : IDisposable
     }
 
     private string[] Entries() =>
-        Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Order().ToArray()!;
+        Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Where(n => n != RecordFileStore.ChecksumMarkName).Order().ToArray()!;
 
     [Theory]
     [InlineData(NotAFile.Directory)]

@@ -1,3 +1,4 @@
+using Quorra.Engine;
 using Quorra.Game.Data;
 
 namespace Quorra.Game.Tests.Data;
@@ -218,6 +219,26 @@ public sealed class StatUserTests : IDisposable
         Assert.Equal(expectedFirstDay, r.firstDaySuprise);
         Assert.True(r.isReset);
         Assert.Equal(cleared ? (0, 0, 0) : (2, 3, 8), (r.timeRewardSursprise, r.countSpinAppear, r.poolSpin.Sum()));
+    }
+
+    [Theory]
+    // stored first day of the week, stored last day played, today → both after the run starts, warnings
+    [InlineData(20000, 20005, 20010, 20007, 20010, 0)]           // ordinary: the week rolls, the day changes
+    [InlineData(20016, 20016, 20010, 20010, 20010, 2)]           // a clock that was ahead: both taken as today
+    [InlineData(int.MaxValue, 20010, 20010, 20010, 20010, 1)]    // the largest day number no longer overflows into a week ahead
+    [InlineData(int.MinValue, int.MinValue, 20010, 20010, 20010, 2)]
+    [InlineData(20010, 20010, 20010, 20010, 20010, 0)]           // today itself is in range
+    public void Day_numbers_out_of_range_are_taken_as_today_with_one_warning_each(int firstDay, int lastDay, int today,
+        int firstDayAfter, int lastDayAfter, int warnings)
+    {
+        var r = Fresh();
+        (r.firstDaySuprise, r.currentDay, r.isReset) = (firstDay, lastDay, true);
+        Log.Clear();
+
+        r.StartOfRun(today);
+
+        Assert.Equal((firstDayAfter, lastDayAfter), (r.firstDaySuprise, r.currentDay));
+        Assert.Equal(warnings, Log.EntriesAt(LogLevel.Warning).Count);
     }
 
     [Fact]

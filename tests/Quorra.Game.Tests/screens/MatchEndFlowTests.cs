@@ -410,27 +410,30 @@ public sealed class MatchEndFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_star_box_pays_once_saves_at_once_and_its_rewards_fly_to_their_counters()
+    public void The_star_box_pays_once_when_it_opens_saves_at_once_and_its_rewards_fly_to_their_counters()
     {
         Record.coin = 5;
         var boosters = Record.helpItem.ToArray();
         var box = (StarBoxOpenPopup)Screens.ShowPopup(PlayingPopup.CHEST, true)!;
+        var contents = box.reward!.boosters.ToArray();
+        int coins = box.reward.coins;
+        Assert.Equal(5 + coins, Record.coin);      // paid before anything is shown
+        Assert.True(RecordFileStore.TryReadFile(Path.Combine(Storage.PersistentDataPath, DataStatUserManager.FileName), out StatUser? saved));
+        Assert.Equal(5 + coins, saved.coin);
         Assert.True(Host.RunUntil(() => box.CanCollect, 300));
-        Press(box.btnDouble);                      // no video: nothing is paid, the popup stays
-        Assert.Equal(5, Record.coin);
+        Press(box.btnDouble);                      // no video: nothing more is paid, the popup stays
+        Assert.Equal(5 + coins, Record.coin);
         Assert.True(box.IsOpen);
-        var contents = box.helpitem.ToArray();
         Assert.InRange(contents.Length, 1, 2);
         Assert.DoesNotContain(3, contents);
+        Assert.Equal(contents, box.helpitem);
 
         Press(box.btnNormal);
-        Assert.Equal(5 + box.randomCoin, Record.coin);
+        Assert.Equal(5 + coins, Record.coin);
         for (int b = 0; b < boosters.Length; b++) Assert.Equal(boosters[b] + contents.Count(c => c == b), Record.helpItem[b]);
         Assert.Equal(contents.Length + 1, Screens.flyIn!.InFlight);
-        Assert.True(RecordFileStore.TryReadFile(Path.Combine(Storage.PersistentDataPath, DataStatUserManager.FileName), out StatUser? saved));
-        Assert.Equal(5 + box.randomCoin, saved.coin);
-        box.ClaimItem(1);                          // a second claim of the same box pays nothing
-        Assert.Equal(5 + box.randomCoin, Record.coin);
+        box.ClaimItem(2);                          // a second claim of the same box pays nothing
+        Assert.Equal(5 + coins, Record.coin);
         Host.Seconds(1.5f);
         Assert.Equal(0, Screens.flyIn.InFlight);
         Assert.IsType<WinningPopup>(Screens.lPU[^1]);

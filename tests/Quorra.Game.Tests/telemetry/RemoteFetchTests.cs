@@ -84,7 +84,7 @@ public sealed class RemoteFetchTests
         service.Server["TIME_K"] = "1.7";
         service.Server["Revive_by"] = "Video";
         service.Server["Life_Mode"] = "true";
-        // 2^32 + 200: whole numbers are truncated to 32 bits.
+        // 2^32 + 200: brought to the largest whole number the field holds, never wrapped round to 200.
         service.Server["Ping"] = "4294967496";
         using var run = new TelemetryRun(service);
         var m = run.StartRemote();
@@ -94,7 +94,7 @@ public sealed class RemoteFetchTests
         Assert.Equal(1.7f, m.DefaultTimeK);
         Assert.Equal("Video", m.DefaultReviveBy);
         Assert.True(m.DefaultLifeMoDe);
-        Assert.Equal(200, m.DefaultPing);
+        Assert.Equal(int.MaxValue, m.DefaultPing);
         // Keys the server lacks take the in-app default, not the initial value.
         Assert.Equal(7, m.DefaultMatchRating);
         Assert.Equal(1, m.DefaultInMatchAdType);

@@ -36,8 +36,10 @@ public sealed class RemoteValueValidationTests
     }
 
     [Theory]
-    [InlineData("TIME_K", "DefaultTimeK", "0", 0.1f)]
-    [InlineData("TIME_K", "DefaultTimeK", "-2.5", 0.1f)]
+    [InlineData("TIME_K", "DefaultTimeK", "0", 1f)]
+    [InlineData("TIME_K", "DefaultTimeK", "-2.5", 1f)]
+    [InlineData("TIME_K", "DefaultTimeK", "0.1", 1f)]      // every match would be lost
+    [InlineData("TIME_K", "DefaultTimeK", "0.99", 1f)]
     [InlineData("TIME_K", "DefaultTimeK", "1e30", 100f)]
     [InlineData("Max_life", "DefaultMaxLife", "0", 1)]
     [InlineData("Max_life", "DefaultMaxLife", "-4", 1)]
@@ -46,6 +48,15 @@ public sealed class RemoteValueValidationTests
     [InlineData("BannerFrequency", "DefaultBannerFrequency", "-100000000", 0)]
     [InlineData("hard_Interval", "DefaultHardInterval", "0", 1)]
     [InlineData("N_levels", "DefaultNLevels", "-3", 1)]
+    [InlineData("Max_life", "DefaultMaxLife", "1e308", 1000)]            // brought into range before it is made a whole number: no wrap
+    [InlineData("Max_life", "DefaultMaxLife", "4294967297", 1000)]
+    [InlineData("Ping", "DefaultPing", "4294967496", int.MaxValue)]
+    [InlineData("defaultMacthShowAd", "DefaultMacthShowAds", "4294967297", int.MaxValue)]
+    [InlineData("Level_stop_force_play", "DefaultLevelStopForcePlay", "-9999999999", int.MinValue)]
+    [InlineData("FirstTheme", "DefaultFirstTheme", "12", 9)]
+    [InlineData("inMatchAdType", "DefaultInMatchAdType", "0", 1)]
+    [InlineData("Advance_adjust", "DefaultAdvanceAdjust", "0", 0.01f)]   // a divisor
+    [InlineData("Rank_adjust", "DefaultRankAdjust", "1e39", 100f)]       // beyond single precision
     public void A_value_that_would_break_the_game_is_clamped_with_one_warning(string key, string field, string text, object used)
     {
         var (m, warnings) = Fetch(key, text);
@@ -56,19 +67,38 @@ public sealed class RemoteValueValidationTests
     }
 
     [Theory]
-    [InlineData("TIME_K", "DefaultTimeK", "0.1", 0.1f)]
+    [InlineData("TIME_K", "DefaultTimeK", "1", 1f)]
     [InlineData("TIME_K", "DefaultTimeK", "2", 2f)]
     [InlineData("Max_life", "DefaultMaxLife", "1", 1)]
     [InlineData("Life_Refill_in", "DefaultReFillIn", "1", 1f)]
     [InlineData("fullScreenFrequency", "DefaultFullScreenFrequency", "0", 0)]
     [InlineData("Advance_Rate_Min", "DefaultAdvanceMin", "-0.2", -0.2f)]
-    [InlineData("Ping", "DefaultPing", "4294967496", 200)]
     public void A_sound_value_is_used_as_it_stands_without_a_warning(string key, string field, string text, object used)
     {
         var (m, warnings) = Fetch(key, text);
 
         Assert.Equal(used, Field(m, field));
         Assert.Empty(warnings);
+    }
+}
+
+/// <summary>The advance-rate bounds stay in order: a pair out of order goes back to its defaults with one warning.</summary>
+public sealed class RemotePairTests
+{
+    [Theory]
+    [InlineData("5", "-1", 0f, 0.3f, 1)]
+    [InlineData("0.1", "0.1", 0.1f, 0.1f, 0)]      // equal bounds are in order
+    [InlineData("-0.2", "0.5", -0.2f, 0.5f, 0)]
+    public void The_advance_rate_bounds_are_kept_in_order(string min, string max, float usedMin, float usedMax, int warnings)
+    {
+        var service = new FakeRemoteConfigService();
+        service.Server["Advance_Rate_Min"] = min;
+        service.Server["Advance_Rate_Max"] = max;
+        using var run = new TelemetryRun(service);
+        var m = run.StartRemote();
+
+        Assert.Equal((usedMin, usedMax), (m.DefaultAdvanceMin, m.DefaultAdvanceMax));
+        Assert.Equal(warnings, Log.EntriesAt(LogLevel.Warning).Count(w => w.Text.Contains("out of order")));
     }
 }
 

@@ -49,7 +49,8 @@ public sealed class FontLibrary : IDisposable
         if (byFile.TryGetValue(file, out var known)) return known;
         ShippedFont? font = null;
         string path = Path.Combine(folder, file);
-        if (File.Exists(path))
+        // Only a regular file: a pipe or device in a font's place would block or never end.
+        if (Engine.SafeFile.Kind(path) == Engine.FileEntry.Regular && new FileInfo(path).Length <= Engine.SafeFile.BinaryCap)
         {
             try { font = new ShippedFont(fonts.Count, path); fonts.Add(font); }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException) { font = null; }

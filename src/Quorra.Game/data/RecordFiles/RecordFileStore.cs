@@ -44,14 +44,49 @@ public static class RecordFileStore
 
     public static string BackupPath(string path) => path + BackupSuffix;
 
-    public static string TempPath(string path) => path + TempSuffix;
+    /// <summary>The temporary file of a save; one per process, so two games never write the same one.</summary>
+    public static string TempPath(string path) => path + "." + Environment.ProcessId + TempSuffix;
 
     /// <summary>
     /// Reads one record file; false when it is missing, not a plain file, too large, unreadable or
     /// of another class. Never reads more than <see cref="RecordCodec.MaxFileBytes"/>, whatever size
     /// the file reports.
     /// </summary>
-    public static bool TryReadFile<T>(string path, [NotNullWhen(true)] out T? record) where T : class
+    public static bool TryReadFile<T>(string path, [NotNullWhen(true)] out T? record) where T : class =>
+        TryReadFile(path, requireTrailer: false, out record);
+
+    /// <summary>
+    /// The mark of a data folder whose records this build has written: from then on a record
+    /// without a valid trailer is damaged (a flipped bit in the trailer's mark can no longer pass
+    /// it off as an older build's file). A folder of an older build has none, so its files load once.
+    /// </summary>
+    public const string ChecksumMarkName = "records-have-checksums";
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> MarkedFolders = new();
+
+    private static string MarkPath(string recordPath) => Path.Combine(Path.GetDirectoryName(recordPath) ?? ".", ChecksumMarkName);
+
+    private static bool FolderIsMarked(string recordPath) => SafeFile.Kind(MarkPath(recordPath)) == FileEntry.Regular;
+
+    private static void MarkFolder(string recordPath)
+    {
+        string mark = MarkPath(recordPath);
+        if (MarkedFolders.ContainsKey(mark) && SafeFile.Kind(mark) == FileEntry.Regular) return;
+        try
+        {
+            var kind = SafeFile.Kind(mark);
+            // A pipe or device in the mark's place would block the write: it is moved aside first.
+            if (kind == FileEntry.Other) SafeFile.MoveAside(mark);
+            if (kind != FileEntry.Regular)
+                File.WriteAllText(mark, "The record files in this folder end with a checksum.\n");
+            MarkedFolders[mark] = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static bool TryReadFile<T>(string path, bool requireTrailer, [NotNullWhen(true)] out T? record) where T : class
     {
         record = null;
         if (Kind(path) != Entry.PlainFile)
@@ -78,6 +113,8 @@ public static class RecordFileStore
                     break;
                 length += read;
             }
+            if (requireTrailer && RecordTrailer.Check(buffer.AsSpan(0, length), out _) != RecordTrailer.State.Valid)
+                return false;
             return RecordCodec.TryRead(buffer, length, out record);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -91,6 +128,7 @@ public static class RecordFileStore
     {
         record = null;
         bool anyFile = false;
+        bool strict = FolderIsMarked(path);
         var damaged = new List<(string File, string? KeptAs)>();
 
         if (Kind(path) == Entry.None && FinishInterruptedSave(path, out record))
@@ -99,7 +137,7 @@ public static class RecordFileStore
         if (Kind(path) != Entry.None)
         {
             anyFile = true;
-            if (TryReadFile(path, out record))
+            if (TryReadFile(path, strict, out record))
                 return RecordLoadOutcome.Loaded;
             damaged.Add((path, KeepAside(path)));
         }
@@ -108,7 +146,7 @@ public static class RecordFileStore
         RecordLoadOutcome outcome = anyFile ? RecordLoadOutcome.Unreadable : RecordLoadOutcome.Missing;
         if (Kind(backup) != Entry.None)
         {
-            if (TryReadFile(backup, out record))
+            if (TryReadFile(backup, strict, out record))
             {
                 outcome = RecordLoadOutcome.LoadedFromBackup;
             }
@@ -138,12 +176,25 @@ public static class RecordFileStore
     /// </summary>
     public static bool Save<T>(string path, T record, out string? error) where T : class
     {
+        try
+        {
+            return SaveBytes(path, RecordCodec.Encode(record), out error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Writes the encoded record <paramref name="bytes"/> as <see cref="Save{T}(string, T, out string?)"/> does.</summary>
+    internal static bool SaveBytes(string path, ReadOnlySpan<byte> bytes, out string? error)
+    {
         error = null;
         string temp = TempPath(path);
         string backup = BackupPath(path);
         try
         {
-            var bytes = RecordCodec.Encode(record);
             WriteFlushed(temp, bytes);
             SaveInterruption?.Invoke(SaveStep.TempFlushed);
             // Something that is not a plain file where the record or its backup belongs would make
@@ -161,6 +212,7 @@ public static class RecordFileStore
                 WriteFlushed(temp, bytes);
                 File.Move(temp, backup, overwrite: true);
             }
+            MarkFolder(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -187,25 +239,48 @@ public static class RecordFileStore
 
     /// <summary>
     /// A save cut short after the record was moved to the backup leaves a complete temporary file
-    /// (its checksum proves it) and no record: the move is finished and that record used.
+    /// (its checksum proves it) and no record: the move is finished and that record used. The
+    /// temporary file carries the id of the process that wrote it, so any of them is looked at.
     /// </summary>
     private static bool FinishInterruptedSave<T>(string path, [NotNullWhen(true)] out T? record) where T : class
     {
         record = null;
-        string temp = TempPath(path);
-        if (!TryReadFile(temp, out T? pending) || !HasValidTrailer(temp))
-            return false;
+        foreach (string temp in LeftTemps(path))
+        {
+            if (!TryReadFile(temp, out T? pending) || !HasValidTrailer(temp))
+                continue;
+            try
+            {
+                File.Move(temp, path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+            Log.Info($"Record file '{Path.GetFileName(path)}': finished a save that was cut short.");
+            record = pending;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Temporary files of saves of <paramref name="path"/> by any process, newest first.</summary>
+    private static IEnumerable<string> LeftTemps(string path)
+    {
+        string folder = Path.GetDirectoryName(path) ?? ".";
+        string name = Path.GetFileName(path);
         try
         {
-            File.Move(temp, path);
+            return Directory.GetFiles(folder, name + ".*" + TempSuffix)
+                .Append(path + TempSuffix)
+                .Where(f => SafeFile.Kind(f) == FileEntry.Regular)
+                .OrderByDescending(File.GetLastWriteTimeUtc)
+                .ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            return [];
         }
-        Log.Info($"Record file '{Path.GetFileName(path)}': finished a save that was cut short.");
-        record = pending;
-        return true;
     }
 
     private static bool HasValidTrailer(string file)
@@ -221,24 +296,18 @@ public static class RecordFileStore
     }
 
     /// <summary>What is at <paramref name="path"/>: nothing, a plain file with content (directly or through links), or anything else.</summary>
-    private static Entry Kind(string path)
+    private static Entry Kind(string path) => SafeFile.Kind(path) switch
     {
-        try
-        {
-            var info = new FileInfo(path);
-            bool isLink = info.LinkTarget is not null;
-            if (!isLink && !info.Exists)
-                return Directory.Exists(path) ? Entry.Other : Entry.None;
-            FileSystemInfo? target = isLink ? info.ResolveLinkTarget(returnFinalTarget: true) : info;
-            // Pipes and devices report no length; an empty file is no record either. Neither is opened.
-            return target is FileInfo { Exists: true, Length: > 0 } file && (file.Attributes & FileAttributes.Directory) == 0
-                ? Entry.PlainFile
-                : Entry.Other;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Entry.Other;
-        }
+        FileEntry.None => Entry.None,
+        // An empty file is no record either.
+        FileEntry.Regular => FileLength(path) > 0 ? Entry.PlainFile : Entry.Other,
+        _ => Entry.Other,
+    };
+
+    private static long FileLength(string path)
+    {
+        try { return new FileInfo(path).Length; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
     }
 
     private static void KeepAsideOrThrow(string path)

@@ -20,7 +20,7 @@ public static class RewardContent
 
     /// <summary>Reads and checks one file; returns it, or none with <paramref name="error"/> set ("file: row: fault").</summary>
     public static T? Load<T>(string contentFolder, string fileName, Func<T, string?> validate, out string? error) where T : class =>
-        Read(() => File.ReadAllText(Path.Combine(contentFolder, fileName)), fileName, validate, out error);
+        Read(() => Quorra.Engine.SafeFile.ReadText(Path.Combine(contentFolder, fileName)), fileName, validate, out error);
 
     private static T? Read<T>(Func<string> text, string fileName, Func<T, string?> validate, out string? error) where T : class
     {

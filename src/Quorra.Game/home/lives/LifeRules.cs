@@ -1,3 +1,4 @@
+using Quorra.Engine;
 using Quorra.Game.Data;
 using Quorra.Game.Telemetry;
 
@@ -43,6 +44,7 @@ public static class LifeRules
     /// </summary>
     public static int CatchUp(StatUser record, int now, LifeSettings s)
     {
+        ClampFutureDeadline(record, now, s);
         int countdown = 1;
         if (!record.isInifiLive && record.playerLevel > FreeLevels)
         {
@@ -70,8 +72,21 @@ public static class LifeRules
     }
 
     /// <summary>At the end of a match, won or lost: the lives that came back during it, once more than a whole period has passed.</summary>
+    /// <summary>
+    /// A refill deadline more than one period ahead can only come from a clock that was ahead (or an
+    /// edited record): the period is taken to start now, with one warning, so the wait is never
+    /// longer than one period and lives never stay stuck; moving the clock back makes no life.
+    /// </summary>
+    public static void ClampFutureDeadline(StatUser record, int now, LifeSettings s)
+    {
+        if ((long)record.timeRestoreLives - now <= s.RefillSeconds) return;
+        Log.Warning($"The life refill time lay {(long)record.timeRestoreLives - now} s ahead of the clock; its period starts now.");
+        record.timeRestoreLives = (int)Math.Min((long)now + s.RefillSeconds, int.MaxValue);
+    }
+
     public static void CatchUpAtMatchEnd(StatUser record, int now, LifeSettings s)
     {
+        ClampFutureDeadline(record, now, s);
         if (record.playerLevel <= FreeLevels || record.lives >= s.MaxLives || !s.LifeMode) return;
         if ((long)now - record.timeRestoreLives <= s.RefillSeconds) return;
         Refill(record, now, s);

@@ -142,10 +142,10 @@ public sealed class OutOfLivesPopup : MatchPopup
     public void ReFillUsingCoin()
     {
         var record = Record;
-        if (record.coin < LifeRules.CoinRefillPrice) return;
+        if (isPress || record.coin < LifeRules.CoinRefillPrice) return;
         record.coin -= LifeRules.CoinRefillPrice;
         if (MapManager.IsAlive) MapManager.Instance.LogCoinSpend(-LifeRules.CoinRefillPrice, "OutofLive");
-        MatchRecords.Save();
+        // The price and the life are saved together by the continue step.
         Continue(0.25f);
     }
 
@@ -157,16 +157,14 @@ public sealed class OutOfLivesPopup : MatchPopup
         if (isPress) return;
         MatchScreens.Current?.PausePopup?.FakeClose();
         isPress = true;
+        // The life is granted and saved now; the bounce only shows it.
+        LifeRules.AddOne(Record, LifeSettings.Current);
+        MatchRecords.Save();
         var rect = livesTxt.SceneObject.RectTransform;
         var home = rect.AnchoredPosition;
         var s = new TweenSequence();
         s.Append(Tween.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = new Vector2(home.X, y), home.Y + 50, 0.05f));
-        s.AppendCallback(() =>
-        {
-            LifeRules.AddOne(Record, LifeSettings.Current);
-            MatchRecords.Save();
-            livesTxt.Value = Utils.IntToString(Record.lives);
-        });
+        s.AppendCallback(() => livesTxt.Value = Utils.IntToString(Record.lives));
         s.AppendInterval(delay);
         s.Append(Tween.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = new Vector2(home.X, y), home.Y, 0.05f));
         s.AppendCallback(() =>

@@ -109,29 +109,121 @@ public sealed class StarBoxManager : BaseDataManager<StarBoxManager, StarBoxData
     }
 
     /// <summary>Shows "current/target" and the fill.</summary>
-    public void DisplayStarbox(Text? textStar, Image? slice)
-    {
-        if (textStar is not null) textStar.Value = Utils.IntToString(currentStar) + "/" + Utils.IntToString(starToBox);
-        if (slice is not null) slice.FillAmount = starToBox > 0 ? (float)currentStar / starToBox : 0f;
-    }
+    public void DisplayStarbox(Text? textStar, Image? slice) => Show(textStar, slice, currentStar, starToBox);
 
     /// <summary>Seconds the gauge counts for a claim of <paramref name="amount"/> stars: 0.15 each, at most 0.75.</summary>
     public static float CountSeconds(int amount) => MathF.Min(amount * SecondsPerStar, LongestCount);
 
     /// <summary>
-    /// Adds <paramref name="amount"/> stars with the gauge animation (−1 only shows the gauge).
-    /// <paramref name="callback"/> runs when the claim ends below the target; when the box fills the
-    /// gauge empties, a new target is rolled, <paramref name="callbackOpen"/> runs and the box popup
-    /// opens in the playing scene.
+    /// Adds <paramref name="amount"/> stars (−1 only shows the gauge): the stars are booked and
+    /// saved at once, with the contents of a box they open in the playing scene, and then the gauge
+    /// shows the claim. <paramref name="callback"/> runs when the claim ends below the target; when
+    /// the box fills the gauge empties, <paramref name="callbackOpen"/> runs and the box popup opens
+    /// in the playing scene.
     /// </summary>
     public void ClaimStar(Text? textStar, Image? slice, int amount, Action? callback, Action? callbackOpen)
     {
         canOpenBox = true;
         DisplayStarbox(textStar, slice);
         if (amount == -1) return;
+        var claim = BookStars(amount);
+        if (claim.Opened && InPlayingScene && DataStatUserManager.IsAlive)
+            openedBox = PayNewBox(DataStatUserManager.Instance.DataModel);
+        SaveWithRecord();
+        ShowClaim(textStar, slice, claim, callback, callbackOpen);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="amount"/> stars to the gauge now: a full gauge empties, the target is
+    /// rolled again, and stars beyond a second full target are taken once more (one box per claim).
+    /// Saves nothing; the caller saves the claim with whatever else it pays.
+    /// </summary>
+    public StarClaim BookStars(int amount)
+    {
+        int from = currentStar, target = starToBox;
+        int total = from + amount;
+        if (total < target)
+        {
+            currentStar = total;
+            return new StarClaim(amount, from, target, false, total, target);
+        }
+        total -= target;
+        int next = NewTarget();
+        int shown = total;
+        if (total >= next) total -= next;
+        currentStar = total;
+        starToBox = next;
+        return new StarClaim(amount, from, target, true, total, next, shown);
+    }
+
+    /// <summary>The stars of the last win, booked with the win; the victory popup shows them.</summary>
+    public StarClaim? pendingClaim;
+
+    /// <summary>A box the stars opened and paid, waiting for its popup to show it.</summary>
+    public BoxReward? openedBox;
+
+    private static bool InPlayingScene => GameManager.IsAlive && GameManager.Instance.playingScreen is not null;
+
+    /// <summary>
+    /// The contents of a box that opens now, paid once into <paramref name="record"/>: 40 coins (for
+    /// the targets in use) and one booster, or undo or hint with a shuffle. The caller saves.
+    /// </summary>
+    public BoxReward PayNewBox(StatUser record)
+    {
+        var reward = RollBox(starToBox);
+        Pay(record, reward, 1);
+        return reward;
+    }
+
+    /// <summary>The contents of a box for a target (the rule's 20 and 30 coins serve targets below 6 and up to 10).</summary>
+    public static BoxReward RollBox(int target)
+    {
+        var reward = new BoxReward();
+        if (target < 6)
+        {
+            reward.coins = 20;
+            reward.boosters.Add(GameRandom.Range(0, 2));
+            reward.boosters.Add(2);
+            return reward;
+        }
+        reward.coins = target <= 10 ? 30 : 40;
+        if (GameRandom.Range(1, 3) == 1)
+        {
+            reward.boosters.Add(GameRandom.Range(0, 3));
+        }
+        else
+        {
+            reward.boosters.Add(GameRandom.Range(0, 2));
+            reward.boosters.Add(2);
+        }
+        return reward;
+    }
+
+    /// <summary>Pays a box <paramref name="times"/> times: its coins (logged as "StarBox") and one of each booster per time.</summary>
+    public static void Pay(StatUser record, BoxReward reward, int times)
+    {
+        record.coin += times * reward.coins;
+        if (MapManager.IsAlive) MapManager.Instance.LogCoinSpend(times * reward.coins, "StarBox");
+        foreach (int b in reward.boosters) record.helpItem[b] += times;
+    }
+
+    /// <summary>Saves the star box and the player record as one step, so a kill between the two writes neither loses nor repeats a box.</summary>
+    public void SaveWithRecord()
+    {
+        if (DataStatUserManager.IsAlive) GrantJournal.SaveTogether(DataStatUserManager.Instance, this);
+        else Save();
+    }
+
+    /// <summary>
+    /// Shows a booked claim on the gauge: the count runs from where the gauge stood, the fill
+    /// follows; a claim that opened the box empties the gauge, shows the new target and opens the
+    /// box popup in the playing scene. Changes nothing but the display.
+    /// </summary>
+    public void ShowClaim(Text? textStar, Image? slice, StarClaim claim, Action? callback, Action? callbackOpen)
+    {
+        canOpenBox = true;
+        int amount = claim.Amount, from = claim.From, target = claim.Target;
         float d = CountSeconds(amount);
-        int from = currentStar;
-        int target = starToBox;
         float goal = Math.Clamp(amount + from, 0, target);
         if (textStar is not null)
         {
@@ -142,37 +234,39 @@ public sealed class StarBoxManager : BaseDataManager<StarBoxManager, StarBoxData
             Tween.Float(0, Math.Max(0, amount), d, v => textStar.Value = counts[Math.Clamp((int)MathF.Floor(v), 0, counts.Length - 1)])
                 .SetUpdate(true).SetTarget(SceneObject);
         }
-        Tween.Float(slice?.FillAmount ?? 0f, goal / target, d, v => { if (slice is not null) slice.FillAmount = v; })
+        Tween.Float(slice?.FillAmount ?? 0f, target > 0 ? goal / target : 0f, d, v => { if (slice is not null) slice.FillAmount = v; })
             .SetUpdate(true).SetTarget(SceneObject)
-            .OnComplete(() => EndClaim(textStar, slice, amount, d, callback, callbackOpen));
+            .OnComplete(() => EndClaim(textStar, slice, claim, d, callback, callbackOpen));
     }
 
-    private void EndClaim(Text? textStar, Image? slice, int amount, float d, Action? callback, Action? callbackOpen)
+    /// <summary>Shows the gauge as it stood before a booked claim.</summary>
+    public static void DisplayBefore(Text? textStar, Image? slice, StarClaim claim) => Show(textStar, slice, claim.From, claim.Target);
+
+    private static void Show(Text? textStar, Image? slice, int current, int target)
     {
-        currentStar += amount;
-        if (currentStar < starToBox)
+        if (textStar is not null) textStar.Value = Utils.IntToString(current) + "/" + Utils.IntToString(target);
+        if (slice is not null) slice.FillAmount = target > 0 ? (float)current / target : 0f;
+    }
+
+    private void EndClaim(Text? textStar, Image? slice, StarClaim claim, float d, Action? callback, Action? callbackOpen)
+    {
+        if (!claim.Opened)
         {
             callback?.Invoke();
             canOpenBox = false;
-            DisplayStarbox(textStar, slice);
-            Save();
+            Show(textStar, slice, claim.After, claim.NewTarget);
             return;
         }
+        Show(textStar, slice, claim.Carried, claim.NewTarget);
         if (slice is not null) slice.FillAmount = 0;
-        currentStar -= starToBox;
-        starToBox = NewTarget();
-        DisplayStarbox(textStar, slice);
-        Save();
-        Tween.Float(0f, Math.Min(1f, (float)currentStar / starToBox), d, v => { if (slice is not null) slice.FillAmount = v; })
+        Tween.Float(0f, Math.Min(1f, (float)claim.Carried / claim.NewTarget), d, v => { if (slice is not null) slice.FillAmount = v; })
             .SetUpdate(true).SetTarget(SceneObject)
             .OnComplete(() =>
             {
-                if (currentStar >= starToBox) currentStar -= starToBox;
-                DisplayStarbox(textStar, slice);
-                Save();
+                Show(textStar, slice, claim.After, claim.NewTarget);
                 callbackOpen?.Invoke();
                 canOpenBox = true;
-                if (GameManager.IsAlive) GameManager.Instance.playingScreen?.ShowPopup(PlayingPopup.CHEST, true);
+                if (InPlayingScene) GameManager.Instance.playingScreen!.ShowPopup(PlayingPopup.CHEST, true);
             });
     }
 
@@ -181,4 +275,18 @@ public sealed class StarBoxManager : BaseDataManager<StarBoxManager, StarBoxData
         displayTicker -= Time.UnscaledDeltaTime;
         if (displayTicker <= 0) displayTicker = 1f;
     }
+}
+
+/// <summary>
+/// One claim of stars as booked: where the gauge stood (<see cref="From"/> of <see cref="Target"/>),
+/// whether the box opened, and where it stands now (<see cref="After"/> of <see cref="NewTarget"/>).
+/// <see cref="Carried"/> is what the gauge shows right after it empties, before a second full target is taken.
+/// </summary>
+public readonly record struct StarClaim(int Amount, int From, int Target, bool Opened, int After, int NewTarget, int Carried = 0);
+
+/// <summary>The contents of an opened star box: its coins and one booster number per booster in it.</summary>
+public sealed class BoxReward
+{
+    public int coins;
+    public readonly List<int> boosters = new();
 }

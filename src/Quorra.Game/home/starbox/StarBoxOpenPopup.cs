@@ -13,7 +13,11 @@ using Quorra.Game.Screens.Victory;
 
 namespace Quorra.Game.Home.StarBox;
 
-/// <summary>The opened star box: coins and one or two boosters, collected as they are or doubled by a rewarded video.</summary>
+/// <summary>
+/// The opened star box: coins and one or two boosters, collected as they are or doubled by a
+/// rewarded video. The box was paid when it opened (with the stars that filled it); the popup shows
+/// it, and only the doubling video pays once more.
+/// </summary>
 public sealed class StarBoxOpenPopup : MatchPopup
 {
     public const float OpenDelay = 0.6f;
@@ -61,10 +65,14 @@ public sealed class StarBoxOpenPopup : MatchPopup
         btnDouble = PopupKit.WideButton("Collect double", buttons, new Vector2(0.73f, 0.5f), Vector2.Zero, MatchTexts.CollectDouble, BlueColor, new Vector2(380, 130));
     }
 
+    /// <summary>The box on show, paid when it opened.</summary>
+    public BoxReward? reward;
+
     public override void DoOnEnable()
     {
         base.DoOnEnable();
         claimed = false;
+        reward = TakeOpenedBox();
         box.SceneObject.SetActive(true);
         SetCollect(false);
         if (SoundManager.IsAlive) SoundManager.Instance.PlaySound(SoundStamp.ChestOpen);
@@ -76,38 +84,32 @@ public sealed class StarBoxOpenPopup : MatchPopup
         });
     }
 
-    /// <summary>The box's contents: 40 coins (for the targets in use) and one booster, or undo or hint with a shuffle.</summary>
+    // The box the stars opened; a box popup opened otherwise (a tester's) opens and pays its own box now.
+    private static BoxReward? TakeOpenedBox()
+    {
+        if (!StarBoxManager.IsAlive) return null;
+        var manager = StarBoxManager.Instance;
+        var box = manager.openedBox;
+        manager.openedBox = null;
+        if (box is not null || !DataStatUserManager.IsAlive) return box;
+        box = manager.PayNewBox(DataStatUserManager.Instance.DataModel);
+        manager.SaveWithRecord();
+        return box;
+    }
+
+    /// <summary>Shows the box's contents: the coin tile, then one booster, or undo or hint with a shuffle.</summary>
     public void SetRewardStarBox()
     {
         helpitem.Clear();
-        int target = StarBoxManager.IsAlive ? StarBoxManager.Instance.starToBox : 200;
-        if (target < 6)
-        {
-            randomHelpItem = 2;
-            randomCoin = 20;
-        }
-        else
-        {
-            randomHelpItem = GameRandom.Range(1, 3);
-            randomCoin = target <= 10 ? 30 : 40;
-        }
+        reward ??= StarBoxManager.RollBox(StarBoxManager.IsAlive ? StarBoxManager.Instance.starToBox : 200);
+        randomCoin = reward.coins;
+        helpitem.AddRange(reward.boosters);
+        randomHelpItem = helpitem.Count;
         int row = randomHelpItem == 1 ? 0 : 1;
         var end = config.endPos[row];
         tiles.Spawn(GiftTiles.CoinSprite, Utils.IntToString(randomCoin), config.startPos, end, this);
-        if (randomHelpItem == 1)
-        {
-            int b = GameRandom.Range(0, 3);
-            helpitem.Add(b);
-            tiles.Spawn(GiftTiles.BoosterSprite(b), "1", config.startPos, end + new Vector2(StarBoxConfig.BoosterStep, 0), this);
-        }
-        else
-        {
-            int first = GameRandom.Range(0, 2);
-            helpitem.Add(first);
-            helpitem.Add(2);
-            tiles.Spawn(GiftTiles.BoosterSprite(first), "1", config.startPos, end + new Vector2(StarBoxConfig.BoosterStep, 0), this);
-            tiles.Spawn(GiftTiles.BoosterSprite(2), "1", config.startPos, end + new Vector2(2 * StarBoxConfig.BoosterStep, 0), this);
-        }
+        for (int i = 0; i < helpitem.Count; i++)
+            tiles.Spawn(GiftTiles.BoosterSprite(helpitem[i]), "1", config.startPos, end + new Vector2((i + 1) * StarBoxConfig.BoosterStep, 0), this);
     }
 
     public void ActiveButton()
@@ -127,18 +129,21 @@ public sealed class StarBoxOpenPopup : MatchPopup
     /// <summary>The collect buttons can be pressed.</summary>
     public bool CanCollect => IsOpen && btnCollect.Interactable && !claimed;
 
-    /// <summary>Pays the box <paramref name="k"/> times, once per opening, and saves at once.</summary>
+    /// <summary>
+    /// Collects the box once per opening with multiplier <paramref name="k"/>: it was paid once when
+    /// it opened, so a doubled box pays the difference now and saves at once; then the rewards fly.
+    /// </summary>
     public void ClaimItem(int k)
     {
         if (claimed) return;
         claimed = true;
         box.SceneObject.SetActive(false);
-        var record = DataStatUserManager.Instance.DataModel;
-        record.coin += k * randomCoin;
-        if (MapManager.IsAlive) MapManager.Instance.LogCoinSpend(k * randomCoin, "StarBox");
-        foreach (int b in helpitem) record.helpItem[b] += k;
+        if (k > 1 && reward is not null)
+        {
+            StarBoxManager.Pay(DataStatUserManager.Instance.DataModel, reward, k - 1);
+            MatchRecords.Save();
+        }
         if (StarBoxManager.IsAlive) StarBoxManager.Instance.canOpenBox = false;
-        MatchRecords.Save();
         if (host.flyIn is { } fly)
         {
             fly.Fly(tiles.Tile(0), RewardFlyIn.Coins);

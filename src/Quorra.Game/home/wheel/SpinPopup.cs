@@ -187,13 +187,17 @@ public sealed class SpinPopup : PopupBase
 
     public int SpinUsingCoin() => SpinRules.SpinUsingCoin(GameHost.Current.Random);
 
-    // The prize is paid, with the spend and the pool count, in one save before the wheel turns.
+    // The prize is paid, with the spend, the pool count and (free wheel) the end of the free offer,
+    // in one save before the wheel turns: a quit during the turn or the prize popups never spins again.
     private void BookAndTurn()
     {
         spinsThisOpening++;
         var slot = Types[itemNumber];
+        if (typeSpin == SpinDataConfig.FreeWheel) EndOfferInRecord(Record);
         int maxLife = Remote?.DefaultMaxLife ?? 5;
         PrizeBook.PayWheelPrize(Record, slot, maxLife, home?.index);
+        var record = Record;
+        Log.Info($"Wheel prize saved: wheel {typeSpin} slot {itemNumber} coin {record.coin} boosters {string.Join(",", record.helpItem)} pool {record.poolSpin?.Sum() ?? 0} offer {record.timeToShowSpin}");
         if (slot.type != SpinGift.Jackpot && typeSpin == SpinDataConfig.CoinWheel && AnalyticManager.IsAlive)
             AnalyticManager.Instance.LogSpin((int)slot.amount, slot.type);
         StartSequence(SpinTheWheel(randomTime * 5, SpinRules.TargetAngle(angleSelected, anglePerItem, itemNumber, randomTime)));
@@ -253,12 +257,19 @@ public sealed class SpinPopup : PopupBase
     /// <summary>Ends the current offer window, lets the home page decide the next one and closes the wheel.</summary>
     public void EndOffer()
     {
-        int now = Helper.GetTimestampSecond();
-        Record.timeToShowSpin = now - 3;
-        Record.timeToShowSpinCoin = now;
+        EndOfferInRecord(Record);
+        DataStatUserManager.SaveNow();
         home?.CheckAndShowSpin();
         DoOnDisable();
         isCloseMystery = true;
+    }
+
+    /// <summary>The offer window ends now: the free wheel comes back a day later, a coin offer when the home page decides.</summary>
+    public static void EndOfferInRecord(StatUser record)
+    {
+        int now = Helper.GetTimestampSecond();
+        record.timeToShowSpin = now - 3;
+        record.timeToShowSpinCoin = now;
     }
 
     private void SetInteractable(bool on)

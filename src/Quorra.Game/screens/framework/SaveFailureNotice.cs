@@ -11,18 +11,30 @@ public sealed class SaveFailureNotice : MonoSingleton<SaveFailureNotice>
 {
     private bool pending;
     private DataStatUserManager? records;
+    private Home.StarBox.StarBoxManager? starBox;
 
     protected override void Start()
     {
-        if (!DataStatUserManager.IsAlive) return;
-        records = DataStatUserManager.Instance;
-        records.SaveFailed += OnSaveFailed;
+        if (DataStatUserManager.IsAlive)
+        {
+            records = DataStatUserManager.Instance;
+            records.SaveFailed += OnSaveFailed;
+            // A failure before this notice existed (the first save at start) is shown too.
+            pending |= records.IsSaveFailing;
+        }
+        if (Home.StarBox.StarBoxManager.IsAlive)
+        {
+            starBox = Home.StarBox.StarBoxManager.Instance;
+            starBox.SaveFailed += OnSaveFailed;
+            pending |= starBox.IsSaveFailing;
+        }
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         if (records is not null) records.SaveFailed -= OnSaveFailed;
+        if (starBox is not null) starBox.SaveFailed -= OnSaveFailed;
     }
 
     private void OnSaveFailed(string reason) => pending = true;

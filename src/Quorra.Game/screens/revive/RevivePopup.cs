@@ -140,13 +140,14 @@ public sealed class RevivePopup : MatchPopup
         if (record.coin < price) return;
         record.coin -= price;
         if (MapManager.IsAlive) MapManager.Instance.LogCoinSpend(-price, "Revive");
-        MatchRecords.Save();
         Revive(false, () =>
         {
             MatchScreens.LogScreenView("InGame", "Revive");
             host.ResetSortOrder();
             Close();
         });
+        // The price and the revive's booster in one save.
+        MatchRecords.Save();
     }
 
     /// <summary>The video revive: pays only when the video was watched to its end.</summary>
@@ -226,7 +227,6 @@ public sealed class RevivePopup : MatchPopup
             panel.ShowCount(booster);
             panel.Setup(booster);
         }
-        MatchRecords.Save();
     }
 
     private void AfterFade(bool isAds, Action callback)

@@ -13,7 +13,7 @@ using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Game.Screens.Victory;
 
-/// <summary>The gift at the end of the progress track: coins and two boosters (never freeze), paid when it opens.</summary>
+/// <summary>The gift at the end of the progress track: coins and two boosters (never freeze), paid with the win that reached it; the popup shows them.</summary>
 public sealed class OpenGiftPopup : MatchPopup
 {
     public CanvasGroup btnCollect = null!;
@@ -58,27 +58,30 @@ public sealed class OpenGiftPopup : MatchPopup
     private IEnumerator Open()
     {
         yield return Wait.RealSeconds(1f);
-        // The gift is paid where the player sees it, never behind a full-screen ad.
+        // The gift is shown where the player sees it, never behind a full-screen ad.
         yield return Wait.Until(() => !Ads.UserAdmodManager.AdCoversGame);
-        var record = DataStatUserManager.Instance.DataModel;
-        coins = RemoteConfigManager.IsAlive ? RemoteConfigManager.Instance.DefaultProgressBoxCoin : 30;
-        record.coin += coins;
+        var win = host.lastWin;
+        if (win is not { giftDue: true, giftShown: false })
+        {
+            // Opened without a win that reached the gift (a tester's): the gift is paid now.
+            win = new WinRewards { giftDue = true };
+            win.PayGift(DataStatUserManager.Instance.DataModel);
+            MatchRecords.Save();
+            host.lastWin = win;
+        }
+        win.giftShown = true;
+        win.progressShown = true;
+        coins = win.giftCoins;
         tiles.Spawn(GiftTiles.CoinSprite, Utils.IntToString(coins), StartPos, EndPos, this);
         Tween.Delay(GiftTiles.MoveSeconds, () =>
         {
             btnCollect.FadeTo(1f, 0.25f).SetUpdate(true).SetTarget(this);
             btnCollect.Interactable = true;
         }).SetUpdate(true).SetTarget(this);
-        int s = GameRandom.Range(0, 100) >= 50 ? 1 : 0;
         boosters.Clear();
-        boosters.Add(s);
-        boosters.Add(s + 1);
+        boosters.AddRange(win.giftBoosters);
         for (int i = 0; i < boosters.Count; i++)
-        {
-            record.helpItem[boosters[i]] += 1;
             tiles.Spawn(GiftTiles.BoosterSprite(boosters[i]), "1", StartPos, EndPos + new Vector2((i + 1) * 256f, 0), this);
-        }
-        MatchRecords.Save();
         StarBoxOpenPopup.RefreshBoosters();
     }
 

@@ -15,7 +15,9 @@ namespace Quorra.Game.Screens.Victory;
 /// <summary>
 /// The victory popup: the stars of the match fly into the star box, which counts them up and
 /// opens when full; a tap on the continue control goes on to the new tile, the theme or the
-/// level-complete screen.
+/// level-complete screen. The stars were booked into the box with the win, so the popup only shows
+/// them: cutting it short (the back key kills every tween) loses nothing, and a box they opened
+/// still opens.
 /// </summary>
 public sealed class VictoryPopup : MatchPopup
 {
@@ -43,6 +45,10 @@ public sealed class VictoryPopup : MatchPopup
     public static IReadOnlyList<int> levelToBuilding => Home.Collections.DataCollectionDriven.Shipped?.levelToBuilding ?? [];
 
     private bool firstPulse;
+
+    /// <summary>The stars this opening shows, booked with the win; none when the popup was opened otherwise.</summary>
+    private StarClaim? claim;
+    private bool chestShown;
 
     public override Vector2 CardSize => new(900, 1100);
 
@@ -114,7 +120,16 @@ public sealed class VictoryPopup : MatchPopup
         pop.Append(banner.ScaleTo(1f, 0.25f).SetEase(Ease.InOutQuad));
         pop.SetUpdate(true).SetTarget(this);
         CalculateNewCard();
-        if (StarBoxManager.IsAlive) StarBoxManager.Instance.ClaimStar(starTxt, sliceFill, -1, null, null);
+        claim = null;
+        chestShown = false;
+        if (StarBoxManager.IsAlive)
+        {
+            var manager = StarBoxManager.Instance;
+            claim = manager.pendingClaim;
+            manager.pendingClaim = null;
+            if (claim is { } booked) StarBoxManager.DisplayBefore(starTxt, sliceFill, booked);
+            else manager.ClaimStar(starTxt, sliceFill, -1, null, null);
+        }
         box.Alpha = 0;
         CalculateUnlockTheme();
         base.DoOnEnable();
@@ -173,10 +188,22 @@ public sealed class VictoryPopup : MatchPopup
         firstPulse = true;
         pulse.OnComplete(() =>
         {
-            int claimed = StarBoxManager.IsAlive ? StarBoxManager.Instance.starClaimed : 0;
-            if (StarBoxManager.IsAlive) StarBoxManager.Instance.ClaimStar(starTxt, sliceFill, claimed, ShowContinue, Close);
-            else ShowContinue();
+            if (!StarBoxManager.IsAlive)
+            {
+                ShowContinue();
+                return;
+            }
+            var manager = StarBoxManager.Instance;
+            if (claim is { } booked) manager.ShowClaim(starTxt, sliceFill, booked, ShowContinue, CloseForChest);
+            else manager.ClaimStar(starTxt, sliceFill, manager.starClaimed, ShowContinue, CloseForChest);
         });
+    }
+
+    // The gauge filled: the victory popup closes and the box popup opens.
+    private void CloseForChest()
+    {
+        chestShown = true;
+        Close();
     }
 
     private void ShowContinue()
@@ -270,7 +297,15 @@ public sealed class VictoryPopup : MatchPopup
         banner.ScaleTo(0.1f, 0.3f).SetEase(Ease.InOutQuad).SetUpdate(true).OnComplete(() =>
         {
             var screens = host;
+            bool boxWaiting = claim is { Opened: true } && !chestShown;
             Close();
+            if (boxWaiting)
+            {
+                // Cut short before the box opened on screen: it opens now (it is paid already), and goes on from there.
+                chestShown = true;
+                screens.ShowPopup(PlayingPopup.CHEST, true);
+                return;
+            }
             if (screens.isUnlockTheme && screens.HasPopup(PlayingPopup.UNLOCKTHEME))
             {
                 screens.ShowPopup(PlayingPopup.UNLOCKTHEME, true);

@@ -13,7 +13,7 @@ namespace Quorra.Game.Screens.Victory;
 /// <summary>
 /// The level-complete screen: the next level's board drops behind its frame, a character walks
 /// one point along the progress track (5 points below level 30, 10 from there; its end opens the
-/// progress gift), and the buttons play on or go home.
+/// progress gift), and the buttons play on or go home. The step and the gift were booked with the win.
 /// </summary>
 public sealed class WinningPopup : MatchPopup
 {
@@ -74,7 +74,19 @@ public sealed class WinningPopup : MatchPopup
         SpawnPoints();
         topBanner.LocalScale = Vector3.Zero;
         progressHolder.Alpha = 0;
-        if (record.indexProgress > points.Count - 1) record.indexProgress = points.Count - 2;
+        // The step was booked with the win; a screen opened otherwise books its own step now.
+        var win = host.lastWin;
+        if (win is null || win.progressShown)
+        {
+            win = new WinRewards();
+            (win.progressFrom, win.giftDue) = WinRewards.AdvanceTrack(record);
+            if (win.giftDue) win.PayGift(record);
+            MatchRecords.Save();
+            host.lastWin = win;
+        }
+        win.progressShown = true;
+        int from = win.progressFrom;
+        bool gift = win.giftDue;
         base.DoOnEnable();
         btnPlay.Transform.LocalScale = Vector3.Zero;
         btnHome.Transform.LocalScale = Vector3.Zero;
@@ -85,22 +97,16 @@ public sealed class WinningPopup : MatchPopup
         s.Append(topBanner.ScaleTo(1f, 0.15f));
         s.AppendCallback(() =>
         {
-            character.AnchoredPosition = new Vector2(PointX(record.indexProgress), 50);
+            character.AnchoredPosition = new Vector2(PointX(from), 50);
             progressHolder.FadeTo(1f, 0.3f).SetDelay(0.25f).SetUpdate(true).SetTarget(this);
         });
         s.AppendInterval(0.55f);
+        s.AppendCallback(() => PlaySound(Shell.SoundStamp.Character));
+        s.Append(Tween.To(() => character.AnchoredPosition.X, x => character.AnchoredPosition = new Vector2(x, 50), PointX(from + 1), 1f));
         s.AppendCallback(() =>
         {
-            record.indexProgress++;
-            PlaySound(Shell.SoundStamp.Character);
-        });
-        s.Append(Tween.To(() => character.AnchoredPosition.X, x => character.AnchoredPosition = new Vector2(x, 50), PointX(record.indexProgress + 1), 1f));
-        s.AppendCallback(() =>
-        {
-            if (record.indexProgress >= curEndPoint)
+            if (gift)
             {
-                record.indexProgress = 0;
-                MatchRecords.Save();
                 HidePopup();
                 host.ShowPopup(PlayingPopup.PROGRESSGIFT, true);
                 Tween.Delay(0.25f, () => character.AnchoredPosition = new Vector2(PointX(0), 50)).SetUpdate(true).SetTarget(this);

@@ -31,7 +31,10 @@ public sealed class LifeRulesTests
         { 10, 4, 0, 5, P, 1 },                           // the deadline is now: one life, the stock is full
         { 10, 4, 1200, 4, 1200, 1200 },                  // waiting: the countdown shows the wait
         { 10, 2, -100 * P, 5, P, 1 },                    // a clock moved far forwards fills the stock, no more
-        { 10, 3, 50 * P, 3, 50 * P, 50 * P },            // a clock moved backwards: a long wait, never negative
+        { 10, 3, P, 3, P, P },                           // one period ahead: an ordinary wait
+        { 10, 3, P + 1, 3, P, P },                       // more than a period ahead (a clock that was ahead): the period starts now
+        { 10, 3, 50 * P, 3, P, P },                      // far ahead: no long wait, lives never stuck
+        { 10, 3, int.MaxValue - T0, 3, P, P },           // the largest stored time
         { 10, 5, -3 * P, 5, P, 1 },                      // full stock: the deadline follows now
         { 10, 7, -3 * P, 7, P, 1 },                      // above the maximum (a reward): left as it is
         { 4, 0, -3 * P, 0, -3 * P, 1 },                  // below level 5 nothing changes
@@ -59,22 +62,21 @@ public sealed class LifeRulesTests
     }
 
     [Fact]
-    public void Moving_the_clock_back_and_forth_makes_no_lives()
+    public void Moving_the_clock_back_makes_no_life_and_waits_at_most_one_period()
     {
         var r = Record(10, 1, T0 + 600);
         LifeRules.CatchUp(r, T0 + 10_000, On);          // forwards: (10000 − 600) / 3600 + 1 = 3 lives
         Assert.Equal(4, r.lives);
         for (int i = 0; i < 5; i++)
         {
-            Assert.True(LifeRules.CatchUp(r, T0, On) > 0);     // back: only a longer wait
-            LifeRules.CatchUp(r, T0 + 10_000, On);             // forwards again: nothing new
-            LifeRules.CatchUpAtMatchEnd(r, T0 + 10_000, On);
+            Assert.InRange(LifeRules.CatchUp(r, T0, On), 1, P);  // back: a wait of one period at most, no life
+            LifeRules.CatchUpAtMatchEnd(r, T0, On);
+            Assert.Equal(4, r.lives);
         }
+        // Real time catching up with the deadline gives the next life, and only then.
+        LifeRules.CatchUp(r, T0 + P - 1, On);
         Assert.Equal(4, r.lives);
-        // Real time catching up with the moved deadline gives the next life, and only then.
-        LifeRules.CatchUp(r, T0 + 600 + 3 * P - 1, On);
-        Assert.Equal(4, r.lives);
-        LifeRules.CatchUp(r, T0 + 600 + 3 * P, On);
+        LifeRules.CatchUp(r, T0 + P, On);
         Assert.Equal(5, r.lives);
     }
 

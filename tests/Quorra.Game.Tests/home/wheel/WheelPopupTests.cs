@@ -8,6 +8,8 @@ namespace Quorra.Game.Tests.Home.Wheel;
 /// <summary>The wheel popup in the home scene: a spin pays once, at once, and the prize flow ends the offer.</summary>
 public class WheelPopupTests
 {
+    private const int HomePopupDay = Quorra.Game.Home.Page.HomePopup.Day;
+
     private static SpinPopup OpenWheel(BonusHomeFixture home)
     {
         BonusHomeFixture.Page.CheckAndShowSpin();
@@ -34,6 +36,9 @@ public class WheelPopupTests
         var saved = home.OnDisk();
         for (int b = 0; b < 3; b++) Assert.Equal(boosters[b] + amount, saved.helpItem[b]);
         Assert.Equal(1, saved.poolSpin[SpinDataConfig.JackpotSlot]);
+        // The free offer ended in the same save: a quit now never offers the free spin again today.
+        int now = Helper.GetTimestampSecond();
+        Assert.True(saved.timeToShowSpin < now && now - saved.timeToShowSpin < HomePopupDay);
 
         wheel.SpinFree(); // a press during the turn does nothing
         home.UntilPrize();

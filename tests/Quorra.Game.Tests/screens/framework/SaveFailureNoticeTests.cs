@@ -47,3 +47,32 @@ public sealed class SaveFailureNoticeTests : IDisposable
         Assert.Equal(1f, Toast.canvasGroupToast.Alpha);
     }
 }
+
+/// <summary>The first save of a run, made before any screen is up, is watched too.</summary>
+public sealed class SaveFailureAtStartTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quorra-savefail-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_save_that_fails_at_start_shows_the_toast_and_the_match_end_says_not_saved()
+    {
+        // The fresh record's first save, in the record manager's creation step, cannot write its temporary file.
+        Directory.CreateDirectory(RecordFileStore.TempPath(Path.Combine(folder, DataStatUserManager.FileName)));
+        Log.Clear();
+        using var host = new HeadlessHost(dataFolder: folder);
+        Quorra.Game.Shell.GameScenes.RegisterAll(host.Scenes);
+        host.LoadScene(Quorra.Game.Shell.PlayingScene.BuildIndex);
+        Assert.True(host.RunUntil(() => TileManager.Instance.tilesInGame.Count > 0, 600));
+
+        Assert.True(DataStatUserManager.Instance.IsSaveFailing);
+        Assert.Equal(ToastKeys.KeyOf(TOAST.TOAST_SAVE_FAILED), ToastNotification.Instance.txtToast!.key);
+        GameManager.Instance.IsGameOver = -1;
+        Assert.Contains(Log.Entries, e => e.Text == "Match end -1 not saved.");
+        Assert.DoesNotContain(Log.Entries, e => e.Text == "Match end -1 saved.");
+    }
+}
