@@ -27,7 +27,7 @@ public static class DesktopApp
             Console.Error.WriteLine("quorra: " + problem);
             return CommandLine.UsageExitCode;
         }
-        if (options.RenderSoundsDir is null && !options.CrashReports && !options.NotifyDue && !options.InstallReminderTimer && !options.RemoveReminderTimer)
+        if (!OneShotCommands.Asked(options))
         {
             // One game per data folder: a second start would overwrite the first one's progress.
             using var folderLock = DataFolderLock.TryTake(options.DataDir, out string? busy);

@@ -5,6 +5,11 @@ namespace Quorra.Desktop;
 /// <summary>The options that do one thing and exit instead of starting the game.</summary>
 public static class OneShotCommands
 {
+    /// <summary>The options ask for a one-shot command, not a game (so the data folder's one-game lock is not needed).</summary>
+    public static bool Asked(DesktopOptions options) =>
+        options.CheckSession is not null || options.RenderSoundsDir is not null || options.CrashReports
+        || options.NotifyDue || options.InstallReminderTimer || options.RemoveReminderTimer;
+
     /// <summary>Runs the one-shot command the options ask for; none when the game should start.</summary>
     public static int? Run(DesktopOptions options)
     {

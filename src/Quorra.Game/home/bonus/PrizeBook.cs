@@ -94,7 +94,8 @@ public static class PrizeBook
         DataStatUserManager.SaveNow();
     }
 
-    private static void LogCoins(int amount, string source)
+    /// <summary>Tells analytics of a change of the coin stock ("CoinChange"), in a match or at home.</summary>
+    public static void LogCoins(int amount, string source)
     {
         if (MapManager.IsAlive) MapManager.Instance.LogCoinSpend(amount, source);
         else if (AnalyticManager.IsAlive) AnalyticManager.Instance.LogCoinSpend(amount, source);

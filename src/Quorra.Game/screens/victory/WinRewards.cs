@@ -64,6 +64,8 @@ public sealed class WinRewards
     {
         giftCoins = RemoteConfigManager.IsAlive ? RemoteConfigManager.Instance.DefaultProgressBoxCoin : 30;
         record.coin += giftCoins;
+        // Every change of the coin stock is told, so the analytics coin ledger adds up.
+        Home.Bonus.PrizeBook.LogCoins(giftCoins, "ProgressGift");
         int s = GameRandom.Range(0, 100) >= 50 ? 1 : 0;
         giftBoosters.Clear();
         giftBoosters.Add(s);
