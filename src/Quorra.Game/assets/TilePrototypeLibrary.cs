@@ -129,6 +129,8 @@ public static class TilePrototypeLibrary
         for (int i = 0; i < hull.Count; i++) hull[i] *= fit;
         root.AddComponent<Rigidbody>();
         root.AddComponent<ConvexHullCollider>().SetPoints(Simplify(hull, MaxHullPoints));
+        // A soft shadow on the floor under the tile, so it sits on the floor rather than floating over it.
+        root.AddComponent<ContactShadow>().Radius = ShadowRadius * ModelSize;
         var tile = root.AddComponent<ClickableObj>();
         tile.value = kind;
         tile.prototypeIdentity = data.prototypeID;
@@ -137,6 +139,9 @@ public static class TilePrototypeLibrary
         root.Transform.LocalScale = new Vector3(tile.scaleOn);
         return tile;
     }
+
+    /// <summary>Radius of a tile's contact shadow for each unit of the common size.</summary>
+    public const float ShadowRadius = 1.0f;
 
     /// <summary>The size every model is brought to: the mean of its two largest extents, in model units.</summary>
     public const float ModelSize = 1f;
