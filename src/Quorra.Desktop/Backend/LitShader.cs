@@ -55,6 +55,7 @@ public sealed class LitShader : IDisposable
                 // The disc's mesh has radius 1: darkest in the middle, nothing at the rim.
                 float r = length(fragLocal.xz);
                 float fade = 1.0 - smoothstep(0.1, 1.0, r);
+                if (fade <= 0.01) discard;
                 finalColor = vec4(colDiffuse.rgb, colDiffuse.a * fade);
                 return;
             }

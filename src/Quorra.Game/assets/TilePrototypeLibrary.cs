@@ -130,7 +130,10 @@ public static class TilePrototypeLibrary
         root.AddComponent<Rigidbody>();
         root.AddComponent<ConvexHullCollider>().SetPoints(Simplify(hull, MaxHullPoints));
         // A soft shadow on the floor under the tile, so it sits on the floor rather than floating over it.
-        root.AddComponent<ContactShadow>().Radius = ShadowRadius * ModelSize;
+        var shadow = root.AddComponent<ContactShadow>();
+        shadow.Radius = ShadowRadius * ModelSize;
+        // Only tiles low in the heap darken the floor; the floor under the ones above is hidden anyway.
+        shadow.FadeHeight = ShadowFadeHeight;
         var tile = root.AddComponent<ClickableObj>();
         tile.value = kind;
         tile.prototypeIdentity = data.prototypeID;
@@ -141,7 +144,9 @@ public static class TilePrototypeLibrary
     }
 
     /// <summary>Radius of a tile's contact shadow for each unit of the common size.</summary>
-    public const float ShadowRadius = 1.0f;
+    public const float ShadowRadius = 0.8f;
+    /// <summary>World height above the floor at which a tile's shadow has shrunk away.</summary>
+    public const float ShadowFadeHeight = 0.6f;
 
     /// <summary>The size every model is brought to: the mean of its two largest extents, in model units.</summary>
     public const float ModelSize = 1f;
