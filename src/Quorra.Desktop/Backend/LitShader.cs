@@ -81,7 +81,7 @@ public sealed class LitShader : IDisposable
             else if (highlight > 0.25)
             {
                 float rim = pow(1.0 - max(dot(n, toEye), 0.0), 2.0);
-                color = color * 1.12 + vec3(1.0, 0.95, 0.7) * (0.06 + rim * 0.55);
+                color = color * 1.15 + vec3(1.0, 0.93, 0.62) * (0.1 + rim * 0.6);
             }
             finalColor = vec4(color, colDiffuse.a);
         }
