@@ -94,4 +94,24 @@ public sealed class TileThemeContentTests
         Assert.Equal(fit, box.LocalScale.X, 0.01f * fit);
         Assert.Equal(radius * fit, box.LocalPosition.X, 0.01f);
     }
+
+    [Theory]
+    [MemberData(nameof(ThemeFiles))]
+    public void Every_kind_is_broad_enough_to_read_at_a_glance(string file)
+    {
+        // A stick or a sliver shows as a line on the board: after fitting to the common size, every
+        // kind must be at least 0.4 units across in its second-largest direction.
+        var theme = Load(file);
+        var thin = new List<string>();
+        foreach (var prototype in theme.prototypes)
+        {
+            // The outside of the drawn parts, as the model is posed, brought to the common size.
+            var outline = prototype.parts.SelectMany(part => TilePrototypeLibrary.HullPoints(part.ToMesh()).Select(p => Vector3.Transform(p, prototype.PoseOf(part)))).ToList();
+            float fit = TilePrototypeLibrary.FitScale(outline);
+            var extents = new[] { outline.Max(p => p.X) - outline.Min(p => p.X), outline.Max(p => p.Y) - outline.Min(p => p.Y), outline.Max(p => p.Z) - outline.Min(p => p.Z) }
+                .Select(e => e * fit).Order().ToArray();
+            if (extents[1] < 0.4f * TilePrototypeLibrary.ModelSize) thin.Add($"{prototype.name} ({extents[0]:F2} x {extents[1]:F2} x {extents[2]:F2})");
+        }
+        Assert.True(thin.Count == 0, $"{file}: too thin to read: " + string.Join(", ", thin));
+    }
 }
