@@ -26,7 +26,7 @@ public sealed class SceneRenderer : IDisposable
 
     private const string ParticleSprite = "circle";
     // Contact shadows: one flat disc of radius 1, scaled per shadow, a hair above the ground.
-    private static readonly EngineMesh ShadowDisc = EngineMesh.Cylinder(1f, 0.002f, 20);
+    private static readonly EngineMesh ShadowDisc = EngineMesh.Cylinder(1f, 0.002f, 14);
     private static readonly RColor ShadowColor = new(20, 18, 30, 140);
     private const float ShadowLift = 0.012f;
     private Matrix4x4[] shadowTransforms = new Matrix4x4[64];

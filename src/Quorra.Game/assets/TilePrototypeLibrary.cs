@@ -146,7 +146,7 @@ public static class TilePrototypeLibrary
     /// <summary>Radius of a tile's contact shadow for each unit of the common size.</summary>
     public const float ShadowRadius = 0.8f;
     /// <summary>World height above the floor at which a tile's shadow has shrunk away.</summary>
-    public const float ShadowFadeHeight = 0.6f;
+    public const float ShadowFadeHeight = 0.45f;
 
     /// <summary>The size every model is brought to: the mean of its two largest extents, in model units.</summary>
     public const float ModelSize = 1f;
