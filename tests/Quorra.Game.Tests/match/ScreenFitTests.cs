@@ -109,8 +109,9 @@ public sealed class ScreenFitTests : IDisposable
         Assert.True(bottom <= boosters.Min.Y, $"{width}x{height}: the zone's near edge {bottom:F0} reaches under the booster bar (top {boosters.Min.Y:F0})");
         Assert.InRange(left, 0, width);
         Assert.InRange(right, 0, width);
-        // As large as the space allows: it spans nearly the free height or nearly the window's width.
+        // As large as the space allows (less the room kept for the heap over the far edge): it spans
+        // most of the free height or nearly the window's width. A camera left where it was spans 79 %.
         float heightShare = (bottom - top) / (boosters.Min.Y - score.Max.Y), widthShare = (right - left) / width;
-        Assert.True(heightShare > 0.8f || widthShare > 0.9f, $"{width}x{height}: the zone spans {heightShare:P0} of the free height and {widthShare:P0} of the width");
+        Assert.True(heightShare > 0.85f || widthShare > 0.9f, $"{width}x{height}: the zone spans {heightShare:P0} of the free height and {widthShare:P0} of the width");
     }
 }
