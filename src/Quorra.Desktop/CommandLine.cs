@@ -70,7 +70,7 @@ public sealed class CommandLine
     };
     private readonly Option<string?> showPopup = new("--show-popup")
     {
-        Description = "Open a popup over the match once it has settled (the home screen then plays at once): a popup name or number (PAUSE or 11, VICTORY or 1 …), LANGUAGE for the language list, or HOME and a home slot (HOME3 the lucky wheel, HOME0 the welcome gift …).",
+        Description = "Open a popup over the match once it has settled (the home screen then plays at once): a popup name or number (PAUSE or 11, VICTORY or 1 …), LANGUAGE for the language list, BOARD for none (the bare board), or HOME and a home slot (HOME3 the lucky wheel, HOME0 the welcome gift …).",
     };
     private readonly Option<string?> showToast = new("--show-toast") { Description = "Show a toast over the match once it has settled (TOAST_NO_INTERNET …)." };
     private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Print frame-time percentiles and the start-up time when the run ends." };
@@ -134,7 +134,7 @@ public sealed class CommandLine
         {
             var text = r.GetValueOrDefault<string?>();
             if (text is not null && !PopupShowcase.IsKnown(text))
-                r.AddError($"--show-popup must be LANGUAGE, HOME and a home slot (HOME3), or a popup name or number: {string.Join(", ", Enum.GetValues<PopupPlayingType>().Select(t => $"{t} ({(int)t})"))}.");
+                r.AddError($"--show-popup must be LANGUAGE, BOARD, HOME and a home slot (HOME3), or a popup name or number: {string.Join(", ", Enum.GetValues<PopupPlayingType>().Select(t => $"{t} ({(int)t})"))}.");
         });
         showToast.Validators.Add(r =>
         {

@@ -4,9 +4,12 @@ using Raylib_cs;
 namespace Quorra.Desktop.Backend;
 
 /// <summary>
-/// The scene's lighting: a hemisphere ambient, one directional light (diffuse) and a soft specular,
-/// drawn for many instances at once. A highlighted surface is brighter and gets a warm rim so the
-/// lifted tile stands out from the heap.
+/// The scene's lighting, drawn for many instances at once: a hemisphere ambient, one directional
+/// light wrapped round the shape (so sides turned away stay readable rather than going dark) and a
+/// soft specular; faces that look sideways or down near the floor are shaded as the floor hides
+/// their light, so tiles sit in the heap. A highlighted surface (the lifted tile) is brighter with a
+/// warm rim, a hovered one gets a fainter glow. The same shader draws the contact shadows: soft
+/// dark discs whose edge fades out.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -18,8 +21,10 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec3 fragLocal;
         void main()
         {
+            fragLocal = vertexPosition;
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             // Tiles are scaled uniformly, so the model matrix itself turns normals correctly.
@@ -32,6 +37,7 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec3 fragLocal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -40,30 +46,49 @@ public sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform float highlight;
         uniform float lit;
+        uniform float shadowDisc;
         out vec4 finalColor;
         void main()
         {
+            if (shadowDisc > 0.5)
+            {
+                // The disc's mesh has radius 1: darkest in the middle, nothing at the rim.
+                float r = length(fragLocal.xz);
+                float fade = 1.0 - smoothstep(0.1, 1.0, r);
+                if (fade <= 0.01) discard;
+                finalColor = vec4(colDiffuse.rgb, colDiffuse.a * fade);
+                return;
+            }
             vec3 base = colDiffuse.rgb;
             if (lit < 0.5) { finalColor = colDiffuse; return; }
             vec3 n = normalize(fragNormal);
             vec3 toLight = -lightDir;
             vec3 toEye = normalize(viewPos - fragPosition);
             vec3 ambient = mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
-            float diffuse = max(dot(n, toLight), 0.0);
+            // Wrapped diffuse: light reaches a little past the shadow line, softening the terminator.
+            float diffuse = clamp((dot(n, toLight) + 0.45) / 1.45, 0.0, 1.0);
             vec3 halfway = normalize(toLight + toEye);
-            float specular = pow(max(dot(n, halfway), 0.0), 24.0) * 0.22 * step(0.0, diffuse);
-            vec3 color = base * (ambient + lightColor * diffuse) + lightColor * specular;
-            if (highlight > 0.5)
+            float specular = pow(max(dot(n, halfway), 0.0), 20.0) * 0.16 * step(0.0, dot(n, toLight));
+            // Near the floor, faces that do not look up lose the light the floor blocks.
+            float nearFloor = 1.0 - smoothstep(0.0, 0.22, fragPosition.y);
+            float occlusion = 1.0 - 0.38 * nearFloor * clamp(0.75 - 0.75 * n.y, 0.0, 1.0);
+            vec3 color = (base * (ambient + lightColor * diffuse) + lightColor * specular) * occlusion;
+            if (highlight > 0.75)
             {
                 float rim = pow(1.0 - max(dot(n, toEye), 0.0), 2.0);
                 color = color * 1.3 + vec3(1.0, 0.92, 0.55) * (0.18 + rim * 0.9);
+            }
+            else if (highlight > 0.25)
+            {
+                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 2.0);
+                color = color * 1.15 + vec3(1.0, 0.93, 0.62) * (0.1 + rim * 0.6);
             }
             finalColor = vec4(color, colDiffuse.a);
         }
         """;
 
     public Shader Shader { get; }
-    private readonly int viewPosLoc, highlightLoc, litLoc, lightDirLoc, lightColorLoc, skyLoc, groundLoc;
+    private readonly int viewPosLoc, highlightLoc, litLoc, shadowLoc, lightDirLoc, lightColorLoc, skyLoc, groundLoc;
 
     public LitShader()
     {
@@ -77,12 +102,14 @@ public sealed class LitShader : IDisposable
         viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
         highlightLoc = Raylib.GetShaderLocation(shader, "highlight");
         litLoc = Raylib.GetShaderLocation(shader, "lit");
+        shadowLoc = Raylib.GetShaderLocation(shader, "shadowDisc");
         lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
         lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
         skyLoc = Raylib.GetShaderLocation(shader, "skyColor");
         groundLoc = Raylib.GetShaderLocation(shader, "groundColor");
-        SetLight(Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f)), new Vector3(0.60f, 0.58f, 0.55f),
-            new Vector3(0.40f, 0.43f, 0.50f), new Vector3(0.26f, 0.23f, 0.21f));
+        // A soft key light and a bright, even sky: the tiles' own colours carry the picture.
+        SetLight(Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f)), new Vector3(0.50f, 0.49f, 0.46f),
+            new Vector3(0.58f, 0.60f, 0.64f), new Vector3(0.40f, 0.37f, 0.35f));
     }
 
     /// <summary>Sets the light: the direction it travels, its colour, and the ambient from above and below.</summary>
@@ -97,10 +124,12 @@ public sealed class LitShader : IDisposable
     /// <summary>The eye position for the specular term (the library does not upload it).</summary>
     public void SetViewPosition(Vector3 position) => Raylib.SetShaderValue(Shader, viewPosLoc, position, ShaderUniformDataType.Vec3);
 
-    public void SetSurface(bool highlighted, bool lit)
+    /// <summary>How the next draws are lit: highlighted (lifted), hovered, flat or lit, or as contact shadows.</summary>
+    public void SetSurface(bool highlighted, bool hovered, bool lit, bool shadowDisc = false)
     {
-        Raylib.SetShaderValue(Shader, highlightLoc, highlighted ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, highlightLoc, highlighted ? 1f : hovered ? 0.5f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, litLoc, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, shadowLoc, shadowDisc ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

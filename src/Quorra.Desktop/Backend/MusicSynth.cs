@@ -28,7 +28,8 @@ public static class MusicSynth
         uint noise = 0x9E3779B9u;
         foreach (var voice in recipe.Voices)
         {
-            for (float pass = voice.From; pass < recipe.Beats - 1e-4f; pass += voice.PatternBeats)
+            float until = MathF.Min(voice.Until, recipe.Beats);
+            for (float pass = voice.From; pass < until - 1e-4f; pass += voice.PatternBeats)
                 foreach (var note in voice.Notes)
                 {
                     int start = (int)MathF.Round((pass + note.StartBeat) * recipe.SecondsPerBeat * SampleRate);

@@ -25,6 +25,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private const string ParticleSprite = "circle";
+    // Contact shadows: one flat disc of radius 1, scaled per shadow, a hair above the ground.
+    private static readonly EngineMesh ShadowDisc = EngineMesh.Cylinder(1f, 0.002f, 14);
+    private static readonly RColor ShadowColor = new(20, 18, 30, 140);
+    private const float ShadowLift = 0.012f;
+    private Matrix4x4[] shadowTransforms = new Matrix4x4[64];
 
     private readonly MeshCache meshes = new();
     private readonly SpriteTextures sprites;
@@ -74,6 +79,7 @@ public sealed class SceneRenderer : IDisposable
         shader.SetViewPosition(position);
         // Opaque groups first, then see-through ones over them.
         DrawBatches(transparent: false);
+        DrawContactShadows(host.Rendering.ContactShadows);
         DrawBatches(transparent: true);
         DrawParticles(host.Rendering.ParticleEffects, view);
         Raylib.EndMode3D();
@@ -107,13 +113,41 @@ public sealed class SceneRenderer : IDisposable
             var batch = active[i];
             var m = batch.Material;
             if ((m.Color.A < 0.999f) != transparent || m.Color.A <= 0f) continue;
-            shader.SetSurface(m.Highlighted, m.Lit);
+            shader.SetSurface(m.Highlighted, m.Hovered, m.Lit);
             material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRaylib(m.Color);
             fixed (Matrix4x4* transforms = batch.Transforms)
                 Raylib.DrawMeshInstanced(batch.Mesh, material, transforms, batch.Count);
             DrawCalls++;
             Triangles += batch.Mesh.TriangleCount * batch.Count;
         }
+    }
+
+    /// <summary>Soft discs on the ground under the objects that cast one, in one instanced draw, blended without writing depth.</summary>
+    private unsafe void DrawContactShadows(IReadOnlyList<ContactShadow> shadows)
+    {
+        int count = 0;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var shadow = shadows[i];
+            float radius = shadow.RadiusNow;
+            if (radius <= 0f) continue;
+            if (count == shadowTransforms.Length) Array.Resize(ref shadowTransforms, count * 2);
+            var at = shadow.Transform.Position;
+            var pose = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(at.X, shadow.GroundHeight + ShadowLift, at.Z);
+            shadowTransforms[count++] = Matrix4x4.Transpose(pose);
+        }
+        if (count == 0) return;
+        var disc = meshes.Get(ShadowDisc);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        shader.SetSurface(false, false, lit: false, shadowDisc: true);
+        material.Maps[(int)MaterialMapIndex.Diffuse].Color = ShadowColor;
+        fixed (Matrix4x4* transforms = shadowTransforms)
+            Raylib.DrawMeshInstanced(disc, material, transforms, count);
+        shader.SetSurface(false, false, lit: true);
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+        Triangles += disc.TriangleCount * count;
     }
 
     /// <summary>3D particles: camera-facing sprites (or small spheres), drawn after the solid scene without writing depth.</summary>

@@ -83,10 +83,12 @@ public sealed class SoundLibrary
         // Coin sparkle: two bright blips a fifth apart with a glitter of noise.
         Add(lib, "StarCollect", Bell(1976, 0, 0.12f, 0.26f), Bell(2960, 0.05f, 0.22f, 0.24f),
             One(new SoundLayer(Waveform.Noise, 11000, 11000, 0.15f, Start: 0.04f, Release: 0.12f, Volume: 0.05f)));
-        // Information: two soft square blips going up.
+        // Information: two soft blips going up, a rounded square (low-passed) over a sine, each fading out.
         Add(lib, "UIInfo",
-            One(new SoundLayer(Waveform.Square, 784, 784, 0.06f, Release: 0.04f, Volume: 0.42f)),
-            One(new SoundLayer(Waveform.Square, 1047, 1047, 0.08f, Start: 0.06f, Release: 0.06f, Volume: 0.42f)));
+            One(new SoundLayer(Waveform.Square, 784, 784, 0.07f, Attack: 0.006f, Release: 0.055f, Volume: 0.4f, LowPassHz: 1500)),
+            One(new SoundLayer(Waveform.Sine, 784, 784, 0.07f, Attack: 0.006f, Release: 0.055f, Volume: 0.2f)),
+            One(new SoundLayer(Waveform.Square, 1047, 1047, 0.1f, Start: 0.065f, Attack: 0.006f, Release: 0.085f, Volume: 0.4f, LowPassHz: 2000)),
+            One(new SoundLayer(Waveform.Sine, 1047, 1047, 0.1f, Start: 0.065f, Attack: 0.006f, Release: 0.085f, Volume: 0.2f)));
         // The blue information button: three rising triangle notes.
         Add(lib, "UIBlueInfo",
             One(new SoundLayer(Waveform.Triangle, 660, 660, 0.06f, Release: 0.04f, Volume: 0.35f)),
@@ -100,10 +102,12 @@ public sealed class SoundLibrary
         Add(lib, "CardFound", Bell(1047, 0, 0.2f, 0.2f), Bell(1319, 0.05f, 0.2f, 0.2f), Bell(1568, 0.1f, 0.2f, 0.2f),
             Bell(1976, 0.15f, 0.25f, 0.2f), Bell(2637, 0.2f, 0.6f, 0.24f),
             One(new SoundLayer(Waveform.Triangle, 523, 523, 0.7f, Start: 0.2f, Attack: 0.05f, Release: 0.5f, Volume: 0.15f)));
-        // No card: a dull low double buzz.
+        // No card: a dull low double thud, a muffled square (low-passed) over a sine body, each dying away.
         Add(lib, "NoCard",
-            One(new SoundLayer(Waveform.Square, 196, 196, 0.09f, Release: 0.03f, Volume: 0.34f)),
-            One(new SoundLayer(Waveform.Square, 185, 175, 0.16f, Start: 0.11f, Release: 0.08f, Volume: 0.34f)));
+            One(new SoundLayer(Waveform.Square, 196, 196, 0.1f, Attack: 0.008f, Release: 0.08f, Volume: 0.5f, LowPassHz: 380)),
+            One(new SoundLayer(Waveform.Sine, 196, 196, 0.1f, Attack: 0.008f, Release: 0.08f, Volume: 0.3f)),
+            One(new SoundLayer(Waveform.Square, 185, 175, 0.18f, Start: 0.11f, Attack: 0.008f, Release: 0.15f, Volume: 0.5f, LowPassHz: 340)),
+            One(new SoundLayer(Waveform.Sine, 185, 175, 0.18f, Start: 0.11f, Attack: 0.008f, Release: 0.15f, Volume: 0.3f)));
         // The three stars ring one step higher each.
         Add(lib, "Star1", Bell(1047, 0, 0.35f, 0.34f), Bell(2093, 0.02f, 0.25f, 0.08f));
         Add(lib, "Star2", Bell(1319, 0, 0.35f, 0.34f), Bell(2637, 0.02f, 0.25f, 0.08f));

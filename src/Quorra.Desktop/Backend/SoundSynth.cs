@@ -7,10 +7,11 @@ public enum Waveform { Sine, Triangle, Square, Saw, Noise }
 /// <summary>
 /// One voice of a sound: a waveform sweeping from one frequency to another (a tone when they are
 /// equal, a chirp otherwise; for noise the frequency is the brightness), shaped by a linear attack
-/// and an exponential-looking release.
+/// and an exponential-looking release. <see cref="LowPassHz"/> above 0 rounds the waveform off
+/// through a two-pole low-pass, taking the buzz out of square and saw voices.
 /// </summary>
 public sealed record SoundLayer(Waveform Wave, float StartHz, float EndHz, float Duration,
-    float Start = 0f, float Attack = 0.005f, float Release = 0.05f, float Volume = 0.5f);
+    float Start = 0f, float Attack = 0.005f, float Release = 0.05f, float Volume = 0.5f, float LowPassHz = 0f);
 
 /// <summary>A named sound made of layers mixed together.</summary>
 public sealed record SoundRecipe(string Name, IReadOnlyList<SoundLayer> Layers, bool Loop = false)
@@ -53,7 +54,8 @@ public static class SoundSynth
         int start = (int)(layer.Start * SampleRate);
         int length = (int)(layer.Duration * SampleRate);
         double phase = 0;
-        float lowPass = 0;
+        float lowPass = 0, smooth1 = 0, smooth2 = 0;
+        float smoothing = layer.LowPassHz > 0 ? 1f - MathF.Exp(-MathF.Tau * layer.LowPassHz / SampleRate) : 1f;
         // Sweep exponentially so a chirp sounds even across octaves.
         double ratio = layer.StartHz > 0 && layer.EndHz > 0 ? Math.Log(layer.EndHz / layer.StartHz) : 0;
         for (int i = 0; i < length && start + i < mix.Length; i++)
@@ -70,6 +72,12 @@ public static class SoundSynth
                 Waveform.Saw => (float)(phase * 2 - 1) * 0.7f,
                 _ => NextNoise(random, ref lowPass, (float)hz),
             };
+            if (layer.LowPassHz > 0)
+            {
+                smooth1 += smoothing * (value - smooth1);
+                smooth2 += smoothing * (smooth1 - smooth2);
+                value = smooth2;
+            }
             mix[start + i] += value * Envelope(layer, i, length) * layer.Volume;
         }
     }

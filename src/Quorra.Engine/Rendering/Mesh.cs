@@ -30,27 +30,35 @@ public sealed record Mesh(PrimitiveShape Shape, Vector3 Size, int Segments = 12,
     public static Mesh Prism(float radius, float height, int sides) => new(PrimitiveShape.Prism, new Vector3(radius, height, radius), Segments: sides, Sides: sides);
 }
 
-/// <summary>Surface of a mesh: a colour, and whether it is drawn highlighted (a lifted tile).</summary>
+/// <summary>Surface of a mesh: a colour, and whether it is drawn highlighted (a lifted tile) or hovered (a tile under the pointer).</summary>
 public sealed class Material
 {
-    public Material(string name, Color color, bool highlighted = false)
+    public Material(string name, Color color, bool highlighted = false, bool hovered = false)
     {
         Name = name;
         Color = color;
         Highlighted = highlighted;
+        Hovered = hovered && !highlighted;
     }
 
     public string Name { get; }
     public Color Color { get; set; }
     public bool Highlighted { get; }
 
+    /// <summary>A lighter glow than <see cref="Highlighted"/>: the pointer rests over it.</summary>
+    public bool Hovered { get; }
+
     /// <summary>Lit by the scene's light (false: flat colour, for effects and markers).</summary>
     public bool Lit { get; init; } = true;
 
     private Material? highlightVariant;
+    private Material? hoverVariant;
 
     /// <summary>The highlighted variant of this material (made once, shared).</summary>
     public Material Highlight => Highlighted ? this : highlightVariant ??= new Material(Name + " (highlight)", Color, highlighted: true) { Lit = Lit };
+
+    /// <summary>The hovered variant of this material (made once, shared).</summary>
+    public Material Hover => Hovered || Highlighted ? this : hoverVariant ??= new Material(Name + " (hover)", Color, hovered: true) { Lit = Lit };
 }
 
 /// <summary>Draws one primitive mesh with one material at its object's world pose.</summary>

@@ -5,6 +5,7 @@ public sealed class RenderRegistry
 {
     private readonly RegistryList<MeshRenderer> renderers = new();
     private readonly RegistryList<ParticleEffect> particleEffects = new();
+    private readonly RegistryList<ContactShadow> contactShadows = new();
 
     /// <summary>
     /// Enabled particle effects on active objects. The 3D pass draws those with
@@ -14,6 +15,9 @@ public sealed class RenderRegistry
 
     /// <summary>Enabled renderers on active objects; check <see cref="MeshRenderer.ShouldDraw"/> for visibility.</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => renderers.Items;
+
+    /// <summary>Enabled contact shadows on active objects: soft discs on the ground under them.</summary>
+    public IReadOnlyList<ContactShadow> ContactShadows => contactShadows.Items;
 
     /// <summary>Sky colour behind the 3D scene.</summary>
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
@@ -28,6 +32,8 @@ public sealed class RenderRegistry
     internal void Remove(MeshRenderer renderer) => renderers.Remove(renderer);
     internal void Add(ParticleEffect effect) => particleEffects.Add(effect);
     internal void Remove(ParticleEffect effect) => particleEffects.Remove(effect);
+    internal void Add(ContactShadow shadow) => contactShadows.Add(shadow);
+    internal void Remove(ContactShadow shadow) => contactShadows.Remove(shadow);
 }
 
 /// <summary>Something that remembers its place in a <see cref="RegistryList{T}"/> (−1 when outside).</summary>

@@ -105,27 +105,35 @@ public static class TilePrototypeLibrary
         }
     }
 
-    /// <summary>Makes the prototype of one tile kind.</summary>
+    /// <summary>Makes the prototype of one tile kind, brought to the common tile size (<see cref="FitScale"/>).</summary>
     public static ClickableObj Build(TilePrototypeData data, int kind, TileThemeData? theme = null)
     {
         var root = SceneObject.CreatePrototype(data.name);
         root.Layer = Layers.Tile;
+        var meshes = data.parts.Select(p => p.ToMesh()).ToList();
         var hull = new List<Vector3>();
-        foreach (var (part, n) in data.parts.Select((p, n) => (p, n)))
+        for (int n = 0; n < data.parts.Count; n++)
+            foreach (var p in HullPoints(meshes[n])) hull.Add(Vector3.Transform(p, data.PoseOf(data.parts[n])));
+        float fit = FitScale(hull);
+        var turn = data.Rotation;
+        for (int n = 0; n < data.parts.Count; n++)
         {
-            var mesh = part.ToMesh();
+            var part = data.parts[n];
             var child = new SceneObject($"{data.name} part {n}", root.Transform) { Layer = Layers.Tile };
-            var turn = data.Rotation;
-            child.Transform.SetLocalPositionAndRotation(Vector3.Transform(part.Offset, turn), Quaternion.Concatenate(part.Rotation, turn));
-            child.Transform.LocalScale = part.Scale;
+            child.Transform.SetLocalPositionAndRotation(Vector3.Transform(part.Offset, turn) * fit, Quaternion.Concatenate(part.Rotation, turn));
+            child.Transform.LocalScale = part.Scale * fit;
             var renderer = child.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
+            renderer.Mesh = meshes[n];
             renderer.Material = MaterialFor(part.Color);
-            var pose = data.PoseOf(part);
-            foreach (var p in HullPoints(mesh)) hull.Add(Vector3.Transform(p, pose));
         }
+        for (int i = 0; i < hull.Count; i++) hull[i] *= fit;
         root.AddComponent<Rigidbody>();
         root.AddComponent<ConvexHullCollider>().SetPoints(Simplify(hull, MaxHullPoints));
+        // A soft shadow on the floor under the tile, so it sits on the floor rather than floating over it.
+        var shadow = root.AddComponent<ContactShadow>();
+        shadow.Radius = ShadowRadius * ModelSize;
+        // Only tiles low in the heap darken the floor; the floor under the ones above is hidden anyway.
+        shadow.FadeHeight = ShadowFadeHeight;
         var tile = root.AddComponent<ClickableObj>();
         tile.value = kind;
         tile.prototypeIdentity = data.prototypeID;
@@ -133,6 +141,34 @@ public static class TilePrototypeLibrary
         if (theme?.scaleOff is float off) tile.scaleOff = off;
         root.Transform.LocalScale = new Vector3(tile.scaleOn);
         return tile;
+    }
+
+    /// <summary>Radius of a tile's contact shadow for each unit of the common size.</summary>
+    public const float ShadowRadius = 0.8f;
+    /// <summary>World height above the floor at which a tile's shadow has shrunk away.</summary>
+    public const float ShadowFadeHeight = 0.45f;
+
+    /// <summary>The size every model is brought to: the mean of its two largest extents, in model units.</summary>
+    public const float ModelSize = 1f;
+    /// <summary>The longest extent a model may reach after fitting, so a long thin kind does not outgrow the heap.</summary>
+    public const float MaxModelLength = 1.45f;
+
+    /// <summary>
+    /// The uniform scale that gives a model of these outer points the common tile size, so a salt
+    /// shaker and a chopping board read alike on the board: the geometric mean of its two largest
+    /// extents becomes <see cref="ModelSize"/>, unless that makes it longer than <see cref="MaxModelLength"/>.
+    /// </summary>
+    public static float FitScale(IReadOnlyList<Vector3> points)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in points) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        var e = max - min;
+        Span<float> extents = [e.X, e.Y, e.Z];
+        extents.Sort();
+        float broad = MathF.Sqrt(extents[2] * extents[1]);
+        if (broad <= 0f || extents[2] <= 0f) return 1f;
+        return MathF.Min(ModelSize / broad, MaxModelLength / extents[2]);
     }
 
     /// <summary>Most points a tile's hull keeps: each contact test walks them all, so fewer is faster.</summary>

@@ -36,6 +36,9 @@ public sealed class ClickManager : MonoSingleton<ClickManager>
     public Ray ray;
     public RaycastHit hit;
     public float countDownTimeDelayInput;
+    /// <summary>The tile glowing under the pointer while it is not pressed (a desktop mouse hovers).</summary>
+    public ClickableObj? hoverObj;
+    private Vector2 hoverPos = new(float.NaN);
     private Vector3 upPos;
 
     public Vector3 UpPos => upPos;
@@ -97,6 +100,8 @@ public sealed class ClickManager : MonoSingleton<ClickManager>
             return;
         }
 
+        UpdateHover();
+
         if (!TimeScaleControl.Paused && Input.PointerHeld && cameraMain is not null)
         {
             var pointer = Input.PointerPosition;
@@ -135,6 +140,35 @@ public sealed class ClickManager : MonoSingleton<ClickManager>
                 picked.OnSelected();
             }
         }
+    }
+
+    /// <summary>
+    /// While the pointer is up and moves, the tile under it glows, so the player sees which tile a
+    /// press would lift; a press, a pause or a tile leaving the board ends the glow.
+    /// </summary>
+    private void UpdateHover()
+    {
+        if (TimeScaleControl.Paused || Input.PointerHeld || cameraMain is null)
+        {
+            SetHover(null);
+            hoverPos = new Vector2(float.NaN);
+            return;
+        }
+        var pointer = Input.PointerPosition;
+        if (hoverObj is { isClick: false, isMoving: false, isMovingBack: false, isAnimation: false } && Vector2.DistanceSquared(hoverPos, pointer) < sqrMagnitudeMin) return;
+        hoverPos = pointer;
+        var under = Physics.Raycast(cameraMain.ScreenPointToRay(pointer), out var over, float.PositiveInfinity, canClickMask)
+            ? over.SceneObject.GetComponentInParent<ClickableObj>()
+            : null;
+        SetHover(under is { isClick: false, isMoving: false, isMovingBack: false, isAnimation: false } ? under : null);
+    }
+
+    private void SetHover(ClickableObj? tile)
+    {
+        if (ReferenceEquals(tile, hoverObj)) return;
+        if (hoverObj is not null && hoverObj.SceneObject.IsAlive) hoverObj.ShowHover(false);
+        hoverObj = tile;
+        tile?.ShowHover(true);
     }
 
     private void DropLifted()

@@ -25,6 +25,8 @@ public sealed class ClickableObj : PoolElem, IEquatable<ClickableObj>
     /// <summary>Normal and lifted look, one material per part.</summary>
     public Material[] idleMat = [];
     public Material[] clickedMat = [];
+    /// <summary>The look while the pointer rests over the tile without pressing (a lighter glow than lifted).</summary>
+    public Material[] hoverMat = [];
     public Collider[] colliders = [];
     public int index;
     internal int prototypeIdentity;
@@ -52,6 +54,7 @@ public sealed class ClickableObj : PoolElem, IEquatable<ClickableObj>
         meshRenderer = partRenderers.Length > 0 ? partRenderers[0] : null;
         idleMat = partRenderers.Select(r => r.Material!).ToArray();
         clickedMat = idleMat.Select(m => m.Highlight).ToArray();
+        hoverMat = idleMat.Select(m => m.Hover).ToArray();
         colliders = SceneObject.GetComponentsInChildren<Collider>(includeInactive: true).ToArray();
     }
 
@@ -72,6 +75,14 @@ public sealed class ClickableObj : PoolElem, IEquatable<ClickableObj>
             PhysicSwitch(true, false);
             ShowMaterials(idleMat);
         }
+    }
+
+    /// <summary>Shows or ends the hover glow; a tile that is lifted, sent or flying keeps its own look.</summary>
+    public void ShowHover(bool on)
+    {
+        if (isClick || isMoving || isMovingBack || isAnimation || moveOnClickTween is { IsActive: true }) return;
+        if (rigidbody is { IsKinematic: true }) return; // lifted under the pointer
+        ShowMaterials(on ? hoverMat : idleMat);
     }
 
     /// <summary>The pointer was released over this lifted tile: send it to the tray, or drop it when it cannot go.</summary>

@@ -32,6 +32,7 @@ public static class PlayingScene
     private const float ZoneWidth = 4f;
     private const float ZoneDepth = 5f;
     private const float WallHeight = 6f;
+    private const float FloorSize = 90f; // reaches past the corners of a very wide window's view
     private const float UpHeight = 1.2f;
     private const float LiftHeight = 0.6f;
     private const float DropUnit = 0.75f;
@@ -143,6 +144,9 @@ public static class PlayingScene
         fit.baseFieldOfView = CameraFieldOfView;
         fit.markers = markers;
         fit.trayParent = root.Transform;
+        fit.zoneWidth = ZoneWidth;
+        fit.zoneDepth = ZoneDepth;
+        fit.sizer = sizer;
 
         root.SetActive(true);
         loader.StartPlayingScene();
@@ -198,11 +202,11 @@ public static class PlayingScene
         var floor = new SceneObject("Floor", parent) { Layer = Layers.Land };
         floor.Transform.Position = new Vector3(0, -0.25f, 4f);
         var collider = floor.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(24f, 0.5f, 30f);
+        collider.Size = new Vector3(FloorSize, 0.5f, FloorSize);
         collider.Friction = 0.5f;
         var look = new SceneObject("Floor look", floor.Transform);
         var renderer = look.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Box(24f, 0.5f, 30f);
+        renderer.Mesh = Mesh.Box(FloorSize, 0.5f, FloorSize);
         renderer.Material = floorMat;
     }
 

@@ -216,6 +216,50 @@ public sealed class PointerInputTests : IDisposable
         Assert.False(tile.isClick);
         Assert.True(OnHeap(tile));
     }
+
+    private static bool Hovered(ClickableObj t) => t.partRenderers.All(r => r.Material!.Hovered);
+
+    [Fact]
+    public void The_tile_under_a_resting_pointer_glows_until_the_pointer_leaves_it_or_presses()
+    {
+        var tile = AnyReachable();
+        f.Host.PointerMove(f.Host.ScreenPointOf(tile.Transform.Position));
+        f.Host.Frames();
+        Assert.True(Hovered(tile));
+        Assert.Same(tile, Input.hoverObj);
+        Assert.DoesNotContain(tile.partRenderers, r => r.Material!.Highlighted);
+
+        // Onto the bare floor: the glow ends.
+        f.Host.PointerMove(BareFloor());
+        f.Host.Frames();
+        Assert.False(Hovered(tile));
+        Assert.Null(Input.hoverObj);
+
+        // Back, then a press: the lifted look takes over, and the release sends the tile off unlit.
+        var screen = f.Host.ScreenPointOf(tile.Transform.Position);
+        f.Host.PointerMove(screen);
+        f.Host.Frames();
+        Assert.True(Hovered(tile));
+        f.Host.PointerDown(screen);
+        f.Host.Frames();
+        Assert.True(Lifted(tile));
+        Assert.False(Hovered(tile));
+        f.Host.PointerUp(screen);
+        f.Host.Frames();
+        Assert.True(tile.isClick);
+        Assert.All(tile.partRenderers, r => Assert.False(r.Material!.Hovered || r.Material!.Highlighted));
+    }
+
+    [Fact]
+    public void A_tile_on_its_way_to_the_tray_does_not_glow_under_the_pointer()
+    {
+        var tile = AnyReachable();
+        f.Host.ClickAt(tile.Transform.Position);
+        Assert.True(tile.isMoving);
+        f.Host.PointerMove(f.Host.ScreenPointOf(tile.Transform.Position));
+        f.Host.Frames();
+        Assert.False(Hovered(tile));
+    }
 }
 
 /// <summary>Input is blocked for the start-up delay; the tray's slot points appear when it ends.</summary>
@@ -261,4 +305,5 @@ public sealed class StartUpDelayTests : IDisposable
         for (int k = 0; k < tray.PosBoards.Length; k++)
             Assert.True(Vector2.Distance(tray.PosBoards[k].ScreenCenter, f.Host.ScreenPointOf(tray.strayPosOnPlane[k])) < 0.5f);
     }
+
 }

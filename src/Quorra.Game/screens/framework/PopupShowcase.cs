@@ -11,6 +11,8 @@ namespace Quorra.Game.Screens.Framework;
 public sealed class PopupShowcase : Component
 {
     public const string LanguageList = "LANGUAGE";
+    /// <summary>"BOARD" opens nothing: the run goes straight into play, to look at the board itself.</summary>
+    public const string BoardOnly = "BOARD";
     /// <summary>"HOME" and a home slot number ("HOME9") names a home popup, shown over the home page instead.</summary>
     public const string HomePrefix = "HOME";
 
@@ -24,7 +26,7 @@ public sealed class PopupShowcase : Component
 
     /// <summary>Whether a name names a popup the showcase can open.</summary>
     public static bool IsKnown(string name) =>
-        name.Equals(LanguageList, StringComparison.OrdinalIgnoreCase) || TryParseType(name, out _) || TryParseHomeSlot(name, out _);
+        name.Equals(LanguageList, StringComparison.OrdinalIgnoreCase) || name.Equals(BoardOnly, StringComparison.OrdinalIgnoreCase) || TryParseType(name, out _) || TryParseHomeSlot(name, out _);
 
     /// <summary>A home popup slot from its name ("HOME9").</summary>
     public static bool TryParseHomeSlot(string text, out int slot)
