@@ -26,6 +26,7 @@ public static class TextKeys
         public const string LevelUnlock = "TOAST_LEVEL_UNLOCK";
         public const string SaveFailed = "TOAST_SAVE_FAILED";
         public const string LinkCopied = "TOAST_LINK_COPIED";
+        public const string NotEnoughCoins = "TOAST_NOT_ENOUGH_COINS";
     }
 
     /// <summary>
@@ -143,7 +144,7 @@ public static class TextKeys
         public const string TitleSpace = "REVIVE_TITLE_SPACE";
         public const string TitleTime = "REVIVE_TITLE_TIME";
         public const string Question = "REVIVE_QUESTION";
-        /// <summary>{0}: the triples a coin revive removes.</summary>
+        /// <summary>{0}: the triples a coin revive removes; counted (its "_ONE", "_TWO", "_FEW" rows, see <c>PluralRules</c>).</summary>
         public const string ClearTriples = "REVIVE_CLEAR_TRIPLES";
         public const string ExtraTime = "REVIVE_EXTRA_TIME";
         public const string BonusBooster = "REVIVE_BONUS_BOOSTER";

@@ -59,7 +59,7 @@ public sealed class MysteryPopup : PopupBase
     }
 
     /// <summary>The claim button before the video.</summary>
-    public void WatchAdsToClaim() => ad.Run(this, () => StartSequence(Reward()));
+    public void WatchAdsToClaim() => ad.Run(this, () => StartSequence(Reward()), btnClaim);
 
     private IEnumerator Reward()
     {

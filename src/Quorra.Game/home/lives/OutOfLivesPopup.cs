@@ -142,7 +142,11 @@ public sealed class OutOfLivesPopup : MatchPopup
     public void ReFillUsingCoin()
     {
         var record = Record;
-        if (record.coin < LifeRules.CoinRefillPrice) return;
+        if (record.coin < LifeRules.CoinRefillPrice)
+        {
+            RefusedPress.Refuse(btnCoin, TOAST.TOAST_NOT_ENOUGH_COINS);
+            return;
+        }
         record.coin -= LifeRules.CoinRefillPrice;
         if (MapManager.IsAlive) MapManager.Instance.LogCoinSpend(-LifeRules.CoinRefillPrice, "OutofLive");
         MatchRecords.Save();
@@ -197,6 +201,7 @@ public sealed class OutOfLivesPopup : MatchPopup
         {
             if (AdManager.IsAlive) AdManager.Instance.CheckConnection();
             else MatchScreens.Toast(AdToast.TOAST_LOADING_AD);
+            RefusedPress.Answer(btnInbox);
             return;
         }
         Deactive();

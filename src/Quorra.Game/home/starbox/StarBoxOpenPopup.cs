@@ -163,6 +163,7 @@ public sealed class StarBoxOpenPopup : MatchPopup
         {
             if (AdManager.IsAlive) AdManager.Instance.CheckConnection();
             else host.ShowToast(AdToast.TOAST_LOADING_AD);
+            RefusedPress.Answer(btnDouble);
             return;
         }
         if (AnalyticManager.IsAlive)

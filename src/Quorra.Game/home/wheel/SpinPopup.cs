@@ -172,7 +172,11 @@ public sealed class SpinPopup : PopupBase
             return;
         }
         var record = Record;
-        if (record.coin < spinCoin) return;
+        if (record.coin < spinCoin)
+        {
+            RefusedPress.Refuse(spinBtn[SpinDataConfig.CoinWheel], TOAST.TOAST_NOT_ENOUGH_COINS);
+            return;
+        }
         record.countSpin -= 1;
         if (LifeMode) countTimeSpin?.SetParameters(record.countSpin, home?.spinAllow ?? 0);
         record.coin -= spinCoin;

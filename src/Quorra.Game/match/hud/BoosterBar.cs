@@ -20,7 +20,7 @@ public static class BoosterBar
     private const float BadgeSize = 66f;
     private static readonly Vector2 BadgeOffset = new(52f, 52f);
 
-    internal static readonly string[] Icons = ["arrow_left", "star", "ring", "pause"];
+    internal static readonly string[] Icons = ["arrow_left", "bulb", "shuffle", "snowflake"];
     private static readonly string[] Names = ["Undo", "Hint", "Shuffle", "Freeze"];
     private static readonly Color ButtonColor = Color.FromHex("#5b4a7a");
     private static readonly Color IconColor = Color.FromHex("#ffffff");
