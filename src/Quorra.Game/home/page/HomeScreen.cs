@@ -18,7 +18,7 @@ namespace Quorra.Game.Home.Page;
 public static class HomeScreen
 {
     // Layout tuning, reference units of the 1080 × 1920 screen.
-    private const float TopBarY = -110f, CounterX = 250f, TabBarHeight = 230f;
+    private const float TopBarY = -110f, CounterX = 200f, TabBarHeight = 230f;
     private const float TallBarWidth = 1080f, WideTopWidth = 1900f, WideTabWidth = 1500f;
     private const float BarSlide = 320f, IntroSeconds = 0.35f, OutroSeconds = 0.25f;
     private const float SideButtonSize = 170f, LabelHeight = 64f, LabelWidth = 290f;
@@ -245,7 +245,7 @@ public static class HomeScreen
         LabelPill(countPill);
         page.starTxt = UiBuilder.Text(UiBuilder.Rect("Gauge count", countPill, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 50)), "0/0", 40f, PopupKit.TextLight, bold: true);
         page.btnStarBox = PopupKit.RoundButton("Star box", gauge, new Vector2(0f, 0.5f), new Vector2(40, 10), "chest", StarBoxColor, 150f);
-        page.starBoxBadge = Badge(page.btnStarBox.Transform, 150f);
+        page.starBoxBadge = Badge(page.btnStarBox.TargetGraphic!.Transform, 150f);
         SideLabel(gauge, "Star box label", new Vector2(0f, 0.5f), new Vector2(40, -100), TextKeys.StarBox.Title, 240f);
         Place(gauge, GaugePlace);
 
@@ -336,7 +336,7 @@ public static class HomeScreen
         var spin = UiBuilder.Rect("Spin", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LabelWidth, 330));
         page.spin = spin.SceneObject.AddComponent<CanvasGroup>();
         page.spinButton = PopupKit.RoundButton("Spin button", spin, new Vector2(0.5f, 0.5f), new Vector2(0, 55), "wheel", SpinColor, SideButtonSize);
-        page.spinBadge = Badge(page.spinButton.Transform, SideButtonSize);
+        page.spinBadge = Badge(page.spinButton.TargetGraphic!.Transform, SideButtonSize);
         // Its label and countdown share one dark pill under the button.
         var pill = UiBuilder.Rect("Spin label pill", spin, new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(LabelWidth, 110));
         LabelPill(pill);

@@ -23,7 +23,7 @@ public sealed class Togglewap : Component
     /// <summary>The pool and parent the pages open in.</summary>
     public PopupPool poolPu = new();
     public RectTransform? pageParent;
-    public Color btnActiveSpr = Color.FromHex("#ff8a3d");
+    public Color btnActiveSpr = Color.FromHex("#c2410c");
     public Color btnDeactiveSpr = Color.FromHex("#5b4a7a");
     public float scaleOn = 1.5f;
     public int currentIndex = -1;

@@ -22,6 +22,18 @@ public static class ColourContrast
         return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 
+    /// <summary>A theme's colour, darkened only as far as a white text on it needs to stay readable.</summary>
+    public static Color ForWhiteText(Color background)
+    {
+        var white = new Color(1f, 1f, 1f);
+        for (float t = 0f; t < 1f; t += 0.05f)
+        {
+            var shade = Color.Lerp(background with { A = 1f }, new Color(0f, 0f, 0f), t);
+            if (Ratio(white, shade) >= MinimumForText) return shade;
+        }
+        return new Color(0f, 0f, 0f);
+    }
+
     /// <summary><paramref name="top"/> laid over <paramref name="under"/> with its alpha.</summary>
     public static Color Over(Color top, Color under) =>
         new(under.R + (top.R - under.R) * top.A, under.G + (top.G - under.G) * top.A, under.B + (top.B - under.B) * top.A, 1f);

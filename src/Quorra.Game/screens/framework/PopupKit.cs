@@ -27,14 +27,16 @@ public static class PopupKit
 
     public static readonly Color PanelColor = Color.FromHex("#fff4e0");
     public static readonly Color RimColor = Color.FromHex("#5b4a7a");
-    public static readonly Color RibbonColor = Color.FromHex("#ff8a3d");
+    public static readonly Color RibbonColor = Color.FromHex("#c2410c");
     public static readonly Color TextDark = Color.FromHex("#4a3b63");
     public static readonly Color TextLight = Color.FromHex("#ffffff");
-    public static readonly Color Green = Color.FromHex("#40c057");
-    public static readonly Color Red = Color.FromHex("#fa5252");
-    public static readonly Color Blue = Color.FromHex("#339af0");
+    public static readonly Color Green = Color.FromHex("#237a35");
+    public static readonly Color Red = Color.FromHex("#c92a2a");
+    public static readonly Color Blue = Color.FromHex("#1971c2");
     public static readonly Color Gold = Color.FromHex("#fcc419");
     public static readonly Color TileColor = Color.FromHex("#f3e3c7");
+
+    // Every colour a white text stands on keeps a contrast of at least 4.5:1 with it (the contrast test checks them on screen).
 
     public const float TitleSize = 72f;
     public const float BodySize = 54f;

@@ -64,7 +64,7 @@ public sealed class RevivePopup : MatchPopup
 
     private const float PerkY = 0.56f, PerkWidth = 380f;
     private static readonly Color PerkColor = Color.FromHex("#f3e3c7");
-    private static readonly Color DeclineColor = Color.FromHex("#868e96");
+    private static readonly Color DeclineColor = Color.FromHex("#6c757d");
     /// <summary>Sprites of the perk: three tiles for triples taken out, a clock for the extra time.</summary>
     public const string TriplesIcon = "logo", TimeIcon = "clock";
 

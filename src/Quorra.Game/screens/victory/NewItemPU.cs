@@ -29,7 +29,7 @@ public sealed class NewItemPU : MatchPopup
     {
         isHaveBlackCanvas = false;
         card.AnchoredPosition = new Vector2(0, -560);
-        Key("Title", new Vector2(0.5f, 0.75f), new Vector2(840, 120), MatchTexts.NewTile, 90, GoldColor, bold: true);
+        Key("Title", new Vector2(0.5f, 0.75f), new Vector2(840, 120), MatchTexts.NewTile, 90, FestiveColor, bold: true);
         btnContinue = Button("Continue", new Vector2(0.5f, 0.28f), new Vector2(460, 130), MatchTexts.Continue, GoColor);
     }
 

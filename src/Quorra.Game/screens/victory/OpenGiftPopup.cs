@@ -37,7 +37,7 @@ public sealed class OpenGiftPopup : MatchPopup
 
     public override void Build()
     {
-        Key("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.ProgressGift, 84, GoldColor, bold: true);
+        Key("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.ProgressGift, 84, FestiveColor, bold: true);
         rewards = Shell.UiBuilder.Rect("Rewards", card, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(10, 10));
         btnClaim = Button("Collect", new Vector2(0.5f, 0.14f), new Vector2(460, 130), MatchTexts.Collect, GoColor);
         btnCollect = btnClaim.SceneObject.AddComponent<CanvasGroup>();

@@ -53,7 +53,7 @@ public sealed class VictoryPopup : MatchPopup
     public override void Build()
     {
         banner = Shell.UiBuilder.Rect("Banner", card, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(800, 140));
-        PopupKit.Label(banner, MatchTexts.Victory, 96, GoldColor, bold: true);
+        PopupKit.Label(banner, MatchTexts.Victory, 96, FestiveColor, bold: true);
         objStars = Shell.UiBuilder.Rect("Stars", card, new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(600, 140));
         Shell.UiBuilder.Image(Shell.UiBuilder.Rect("Star", objStars, new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(120, 120)), Shell.UiBuilder.Star, GoldColor);
         txtStarsInMatch = Shell.UiBuilder.Text(Shell.UiBuilder.Rect("Stars in match", objStars, new Vector2(0.65f, 0.5f), Vector2.Zero, new Vector2(300, 120)), "0", 80, InkColor, bold: true);

@@ -1,0 +1,42 @@
+using Quorra.Engine;
+using Quorra.Game.Localisation;
+using Quorra.Game.Screens;
+using Quorra.Game.Screens.Framework;
+using Quorra.Game.Shell;
+
+namespace Quorra.Game.Tests.Screens.Framework;
+
+/// <summary>Every text of the playing screen and of each of its popups reads over what is drawn under it.</summary>
+public sealed class MatchScreenContrastTests : IDisposable
+{
+    private readonly HeadlessHost host = new(seed: 4, screenWidth: 540, screenHeight: 960);
+
+    public MatchScreenContrastTests()
+    {
+        GameScenes.RegisterAll(host.Scenes);
+        PersistentServices.Ensure();
+        SaveLocalize.Choose(Language.English);
+        host.LoadScene(PlayingScene.BuildIndex);
+        host.Seconds(2f);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<PopupPlayingType> Popups()
+    {
+        var data = new TheoryData<PopupPlayingType>();
+        foreach (var type in Enum.GetValues<PopupPlayingType>()) data.Add(type);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Popups))]
+    public void Every_text_of_a_match_popup_reads_over_its_background(PopupPlayingType popup)
+    {
+        var faults = ScreenChecks.ContrastFaults(host, "the playing screen", host.Rendering.Background);
+        PlayingSceneCanvasControl.Instance.ShowPopup(popup, true);
+        host.Seconds(2f);
+        faults.AddRange(ScreenChecks.ContrastFaults(host, popup.ToString(), host.Rendering.Background));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}
