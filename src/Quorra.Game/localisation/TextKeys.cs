@@ -330,6 +330,19 @@ public static class TextKeys
         public const string Label = "AD_LABEL";
         /// <summary>{0}: seconds until the reward is earned.</summary>
         public const string RewardIn = "AD_REWARD_IN";
+        // The house ads' cards, each promoting one of the game's features, and their labels.
+        public const string BoostersTitle = "HOUSEAD_BOOSTERS_TITLE";
+        public const string BoostersText = "HOUSEAD_BOOSTERS_TEXT";
+        public const string StarBoxText = "HOUSEAD_STARBOX_TEXT";
+        public const string WheelText = "HOUSEAD_WHEEL_TEXT";
+        public const string ThemesText = "HOUSEAD_THEMES_TEXT";
+        public const string CollectionsText = "HOUSEAD_COLLECTIONS_TEXT";
+        public const string Sponsored = "HOUSEAD_SPONSORED";
+        public const string Rewarded = "HOUSEAD_REWARDED";
+        public const string RewardEarned = "HOUSEAD_REWARD_EARNED";
+        /// <summary>{0}: the game's name.</summary>
+        public const string Banner = "HOUSEAD_BANNER";
+        public const string Skip = "HOUSEAD_SKIP";
     }
 
     /// <summary>The forced-update popup; its button is <see cref="Buttons.Update"/>.</summary>
