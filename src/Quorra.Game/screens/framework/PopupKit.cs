@@ -143,6 +143,25 @@ public static class PopupKit
         return UiBuilder.Text(amount, "x0", size * 0.22f, TextDark, bold: true);
     }
 
+    /// <summary>A burst of confetti stars from the middle of <paramref name="at"/>, played by <c>Play</c> (a win, an opened box).</summary>
+    public static ParticleEffect Burst(Transform at, int count = 40)
+    {
+        var rect = UiBuilder.Rect("Burst", at, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        var p = rect.SceneObject.AddComponent<ParticleEffect>();
+        p.PlayOnEnable = false;
+        p.Duration = 0.3f;
+        p.Bursts = [new ParticleBurst(0f, count)];
+        p.Lifetime = new FloatRange(0.6f, 1.1f);
+        p.StartSpeed = new FloatRange(500f, 1100f);
+        p.StartSize = new FloatRange(26f, 52f);
+        p.Shape = ParticleShape.Sphere;
+        p.Drag = 2.2f;
+        p.StartColors = [Gold, RibbonColor, Color.FromHex("#74c0fc"), Color.FromHex("#b2f2bb"), Color.White];
+        p.ColorOverLifetime = ParticleGradient.FadeOut(0.5f);
+        p.Sprite = UiBuilder.Star;
+        return p;
+    }
+
     /// <summary>A text whose value is looked up by key in the selected language, drawn with that language's font set.</summary>
     public static LocalizedPanelText Label(RectTransform rect, string key, float size, Color color, bool bold = false)
     {
