@@ -148,14 +148,16 @@ public static class BonusTemplates
         PopupKit.Ribbon(face, TextKeys.Gifts.MysteryTitle);
         popup.btnClose = Close(face);
         var picture = UiBuilder.Rect("Mystery picture", face, Centre, new Vector2(0, 80), new Vector2(360));
-        popup.mysteryPicture = UiBuilder.Image(picture, UiBuilder.Star, PopupKit.RibbonColor);
+        popup.mysteryPicture = UiBuilder.Image(picture, "gift", PopupKit.RibbonColor);
         popup.tile = GiftItem.Build("Mystery tile", face);
         popup.tile.Transform.LocalScale = new Vector3(1.4f);
         var text = UiBuilder.Rect("Mystery text", face, Centre, new Vector2(0, -170), new Vector2(820, 100));
         popup.claimLabel = PopupKit.Label(text, TextKeys.Gifts.MysteryText, PopupKit.BodySize, PopupKit.TextDark, bold: true);
         var result = UiBuilder.Rect("Mystery result", face, Centre, new Vector2(0, 300), new Vector2(820, 100));
         popup.resultLabel = PopupKit.Label(result, TextKeys.Gifts.MysteryResult, PopupKit.BodySize, PopupKit.TextDark, bold: true);
-        popup.btnClaim = PopupKit.WideButton("Claim", face, new Vector2(0.5f, 0f), new Vector2(0, 150), TextKeys.Buttons.Claim, PopupKit.Green);
+        // Before the video the button says what it does (watch a video); after the reward it claims.
+        popup.btnClaim = PopupKit.WideButton("Claim", face, new Vector2(0.5f, 0f), new Vector2(0, 150), TextKeys.Buttons.WatchVideo, PopupKit.Green);
+        popup.btnClaimLabel = popup.btnClaim.SceneObject.GetComponentInChildren<LocalizedPanelText>();
         return popup;
     }
 
