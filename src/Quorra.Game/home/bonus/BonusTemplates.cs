@@ -112,7 +112,9 @@ public static class BonusTemplates
         var popup = PopupKit.Popup<ClaimSpinPopup>("Spin prize");
         var face = PopupKit.Panel(popup.Transform, new Vector2(860, 820));
         PopupKit.Ribbon(face, TextKeys.Wheel.PrizeTitle);
+        popup.rays = TurningRays.Build(face, Centre, new Vector2(0, 40), 700f);
         popup.tile = GiftItem.Build("Prize tile", face);
+        popup.burst = PopupKit.Burst(face);
         popup.btnClaim = PopupKit.WideButton("Claim", face, new Vector2(0.5f, 0f), new Vector2(0, 150), TextKeys.Buttons.Claim, PopupKit.Green);
         return popup;
     }
