@@ -64,6 +64,9 @@ public sealed class SpriteLibrary
         lib.Add(new SpriteRecipe("shuffle", Shuffle));
         lib.Add(new SpriteRecipe("bulb", Bulb));
         lib.Add(new SpriteRecipe("gift", Gift));
+        // A map pin: a round head with a hole, narrowing to its point at the bottom.
+        lib.Add(new SpriteRecipe("pin", p => Subtract(Union(Circle(p, new(0f, -0.3f), 0.58f), Polygon(p, [new(-0.5f, -0.05f), new(0.5f, -0.05f), new(0f, 0.95f)])),
+            Circle(p, new(0f, -0.3f), 0.24f))));
         lib.Add(new SpriteRecipe("clock", p => Union(MathF.Abs(Circle(p, Centre, 0.78f)) - 0.11f,
             Union(Segment(p, Centre, new(0f, -0.5f), 0.09f), Segment(p, Centre, new(0.36f, 0.12f), 0.09f)))));
         lib.Add(new SpriteRecipe("rays", Rays, 256, 256));

@@ -11,7 +11,8 @@ namespace Quorra.Game.Screens.Victory;
 public sealed class NewItemPU : MatchPopup
 {
     public const float TurnSeconds = 5f;
-    public const float ModelScale = 1f;
+    // Shown twice the size of a board tile, so the new kind reads at a glance while it turns.
+    public const float ModelScale = 2f;
 
     /// <summary>World points where the new kinds are shown.</summary>
     public Vector3[] objPos = [new(0f, 2.6f, -2.6f), new(-1.2f, 2.6f, -2.6f), new(1.2f, 2.6f, -2.6f), new(0f, 2.2f, -1.4f)];
