@@ -70,7 +70,6 @@ public sealed class SpriteLibrary
         lib.Add(new SpriteRecipe("clock", p => Union(MathF.Abs(Circle(p, Centre, 0.78f)) - 0.11f,
             Union(Segment(p, Centre, new(0f, -0.5f), 0.09f), Segment(p, Centre, new(0.36f, 0.12f), 0.09f)))));
         lib.Add(new SpriteRecipe("rays", Rays, 256, 256));
-        lib.Add(new SpriteRecipe("hill", p => Circle(p, new(0f, 2.6f), 3f), 256, 128));
         lib.Add(new SpriteRecipe("cloud", p => Union(Union(Circle(p, new(-0.9f, 0.15f), 0.5f), Circle(p, new(0.1f, -0.1f), 0.75f)),
             Union(Circle(p, new(1f, 0.2f), 0.5f), RoundedBox(p, new(0f, 0.4f), new(1.4f, 0.3f), 0.3f))), 256, 128));
         return lib;

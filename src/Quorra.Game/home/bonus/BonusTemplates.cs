@@ -18,7 +18,7 @@ namespace Quorra.Game.Home.Bonus;
 public static class BonusTemplates
 {
     public static readonly Vector2 PanelSize = new(960, 1000);
-    private static readonly Color[] WedgeColors = [Color.FromHex("#c2410c"), Color.FromHex("#9c36b5"), Color.FromHex("#237a35"), Color.FromHex("#1971c2")];
+    private static readonly Color[] WedgeColors = [Color.FromHex("#c2410c"), Color.FromHex("#0b7285"), Color.FromHex("#237a35"), Color.FromHex("#1971c2")];
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     public const float WheelSize = 760f;
 

@@ -33,8 +33,8 @@ public sealed class HomeBackdrop : Component
         Vector2[] motifAt = [new(0.12f, 0.9f), new(0.34f, 0.95f), new(0.62f, 0.88f), new(0.86f, 0.93f), new(0.2f, 0.76f), new(0.78f, 0.74f)];
         foreach (var at in motifAt)
             backdrop.motifs.Add(UiBuilder.Image(UiBuilder.Rect("Sky motif", scene, at, Vector2.Zero, new Vector2(300, 150)), "cloud", Color.White));
-        backdrop.backHill = Hill(scene, "Back hill", 0.33f, 1300f, 0.12f);
-        backdrop.frontHill = Hill(scene, "Front hill", 0.23f, 1000f, -0.14f);
+        backdrop.backHill = Hill(scene, "Back hill", 0.33f, 2200f, 0.12f);
+        backdrop.frontHill = Hill(scene, "Front hill", 0.23f, 1900f, -0.14f);
         // The theme's tiles lie in the grass near both edges, clear of the buttons in the middle.
         var random = new Random(7);
         for (int i = 0; i < TileCount; i++)
@@ -60,9 +60,9 @@ public sealed class HomeBackdrop : Component
         rect.SetAnchors(new Vector2(-0.25f + shift, 0f), new Vector2(1.25f + shift, 0f));
         rect.Pivot = new Vector2(0.5f, 0f);
         rect.SizeDelta = new Vector2(0f, height);
-        // The hill's crest is 30 % down its picture; put it at the wanted height of the screen.
-        rect.AnchoredPosition = new Vector2(0f, topFraction * 1920f - 0.7f * height);
-        return UiBuilder.Image(rect, "hill", Color.White);
+        // A hill is the top of a wide ellipse whose crest stands at the wanted height of the screen.
+        rect.AnchoredPosition = new Vector2(0f, topFraction * 1920f - height);
+        return UiBuilder.Image(rect, UiBuilder.Circle, Color.White);
     }
 
     private static Image Sliced(Image image)
