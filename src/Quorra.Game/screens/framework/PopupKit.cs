@@ -143,6 +143,27 @@ public static class PopupKit
         return UiBuilder.Text(amount, "x0", size * 0.22f, TextDark, bold: true);
     }
 
+    /// <summary>Counts a number shown in <paramref name="text"/> up from <paramref name="from"/> to <paramref name="to"/> on real time, ending exactly on it.</summary>
+    public static void CountUp(Text text, int from, int to, float seconds, object tweenTarget)
+    {
+        text.Value = Data.Utils.IntToString(from);
+        if (to == from || seconds <= 0f)
+        {
+            text.Value = Data.Utils.IntToString(to);
+            return;
+        }
+        int last = from;
+        Tween.Float(from, to, seconds, v =>
+            {
+                int shown = (int)MathF.Floor(v);
+                if (shown == last) return;
+                last = shown;
+                text.Value = Data.Utils.IntToString(shown);
+            })
+            .SetEase(Ease.OutQuad).SetUpdate(true).SetTarget(tweenTarget)
+            .OnComplete(() => text.Value = Data.Utils.IntToString(to));
+    }
+
     /// <summary>A burst of confetti stars from the middle of <paramref name="at"/>, played by <c>Play</c> (a win, an opened box).</summary>
     public static ParticleEffect Burst(Transform at, int count = 40)
     {

@@ -93,7 +93,7 @@ public sealed class VictoryPopup : MatchPopup
 
     /// <summary>The confetti the win opens with.</summary>
     public ParticleEffect winBurst = null!;
-    public const float BurstDelay = 0.25f;
+    public const float BurstDelay = 0.25f, StarsCountSeconds = 0.6f;
 
     public override void DoOnEnable()
     {
@@ -108,7 +108,7 @@ public sealed class VictoryPopup : MatchPopup
             star.Color = GoldColor;
         }
         int stars = GameManager.IsAlive ? GameManager.Instance.TotalStarsInMatch : 0;
-        txtStarsInMatch.Value = Utils.IntToString(stars);
+        PopupKit.CountUp(txtStarsInMatch, 0, stars, StarsCountSeconds, this);
         Ads.BannerScreens.OnVictoryOpened();
         count = 1;
         isTap = true;

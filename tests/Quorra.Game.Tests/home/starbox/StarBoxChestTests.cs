@@ -42,4 +42,19 @@ public sealed class StarBoxChestTests : IDisposable
         Assert.Equal(System.Numerics.Quaternion.Identity, box.box.LocalRotation);
         Assert.True(host.RunUntil(() => box.CanCollect, 120));
     }
+
+    [Fact]
+    public void The_coin_amount_counts_up_as_its_tile_flies_and_ends_on_the_coins_in_the_box()
+    {
+        var host = match.Host;
+        var screens = SceneObject.FindObjectOfType<MatchScreens>()!;
+        var box = (StarBoxOpenPopup)screens.ShowPopup(PlayingPopup.CHEST, true)!;
+        Assert.True(host.RunUntil(() => box.chestState == StarBoxOpenPopup.ChestState.Open, 240));
+        var coins = box.rewards.SceneObject.GetComponentsInChildren<Text>().First(t => t.SceneObject.Name == "Amount");
+        host.Frames(3);
+        int early = int.Parse(coins.Value);
+        Assert.InRange(early, 0, box.randomCoin - 1);
+        host.Seconds(1f);
+        Assert.Equal(box.randomCoin.ToString(), coins.Value);
+    }
 }
