@@ -64,6 +64,29 @@ public sealed class RevivePopupTests : IDisposable
         Assert.Equal(-1, match.Game.IsGameOver);
     }
 
+    [Fact]
+    public void A_video_revive_with_no_video_ready_shakes_sounds_the_refusal_and_keeps_the_popup()
+    {
+        var revive = LoseOnBoardSpace();
+        revive.Close();
+        Quorra.Game.Telemetry.RemoteConfigManager.Instance.DefaultReviveBy = "Video";
+        Host.Seconds(1f);
+        revive = Reopen();
+        Assert.True(revive.btnAds.SceneObject.ActiveSelf);
+        SoundsPlayed();
+        var button = MatchPopup.RectOf(revive.btnAds);
+        var rest = button.AnchoredPosition;
+
+        Assert.True(Host.ClickUI(button));
+        Host.Frames(4);
+        Assert.NotEqual(rest, button.AnchoredPosition);
+        Assert.Contains(nameof(SoundStamp.NoCard), SoundsPlayed());
+        Host.Seconds(1f);
+        Assert.Equal(rest, button.AnchoredPosition);
+        Assert.True(revive.IsOpen);
+        Assert.Equal(-1, match.Game.IsGameOver);
+    }
+
     [Theory]
     [InlineData(0, false, "Clear 2 triples")]
     [InlineData(1, true, "Clear 2 triples")]
