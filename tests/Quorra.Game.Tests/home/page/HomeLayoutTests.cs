@@ -50,6 +50,13 @@ public sealed class HomeLayoutTests : IDisposable
 
     private Color Clear => host.Rendering.Background;
 
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (Transform? p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
     [Theory]
     [InlineData(540, 960, false)]
     [InlineData(1280, 720, true)]
@@ -94,12 +101,35 @@ public sealed class HomeLayoutTests : IDisposable
     [InlineData(MainMenuCanvas.SlotTheme)]
     [InlineData(MainMenuCanvas.SlotOutOfLives)]
     [InlineData(MainMenuCanvas.SlotQuit)]
-    public void Every_text_of_a_home_popup_reads_over_its_background(int slot)
+    public void Every_text_of_a_home_popup_reads_over_its_background_inside_the_window(int slot)
     {
         Start(540, 960);
-        MainMenuCanvas.Instance.ShowPopup(slot, false);
+        var popup = MainMenuCanvas.Instance.ShowPopup(slot, false)!;
         host.Seconds(2f);
         var faults = ScreenChecks.ContrastFaults(host, $"home slot {slot}", Clear);
+        // The popup's own controls stay inside the window (the page under it is checked on its own).
+        faults.AddRange(ScreenChecks.LayoutFaults(host, $"home slot {slot}", i => IsUnder(i.Rect, popup.Transform), overlaps: false));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(9)]
+    public void Every_gift_of_the_welcome_popup_lays_its_tiles_inside_the_window(int configuration)
+    {
+        Start(540, 960);
+        MainMenuCanvas.Instance.indexConfig = configuration;
+        var popup = MainMenuCanvas.Instance.ShowPopup(MainMenuCanvas.SlotGift, false)!;
+        host.Seconds(2f);
+        var items = new List<UiDrawItem>();
+        host.UI.CollectDrawItems(items);
+        var tiles = items.Where(i => i.Rect.SceneObject.Name == "Face" && IsUnder(i.Rect, popup.Transform)).ToList();
+        Assert.NotEmpty(tiles);
+        foreach (var tile in tiles)
+            Assert.True(tile.TopLeftPixels.X >= 0 && tile.TopLeftPixels.X + tile.SizePixels.X <= host.Screen.Width,
+                $"a tile of gift {configuration} stands at {tile.TopLeftPixels.X:F0}–{tile.TopLeftPixels.X + tile.SizePixels.X:F0} in a {host.Screen.Width} px window");
     }
 }

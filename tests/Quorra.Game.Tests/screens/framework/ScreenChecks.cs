@@ -56,7 +56,7 @@ internal static class ScreenChecks
     private static string Name(UiDrawItem item) => item.Graphic is Text t ? $"'{t.SceneObject.Name}' \"{t.Value}\"" : $"'{item.Rect.SceneObject.Name}'";
 
     /// <summary>Every text and button outside the window, and every two that overlap (a label inside its own button excepted).</summary>
-    public static List<string> LayoutFaults(HeadlessHost host, string where, Func<UiDrawItem, bool>? include = null)
+    public static List<string> LayoutFaults(HeadlessHost host, string where, Func<UiDrawItem, bool>? include = null, bool overlaps = true)
     {
         var faults = new List<string>();
         int w = host.Screen.Width, h = host.Screen.Height;
@@ -67,7 +67,7 @@ internal static class ScreenChecks
             if (b.Left < -Slack || b.Top < -Slack || b.Right > w + Slack || b.Bottom > h + Slack)
                 faults.Add($"{where}: {Name(c)} at {b} leaves the {w} × {h} window");
         }
-        for (int i = 0; i < controls.Count; i++)
+        for (int i = 0; i < controls.Count && overlaps; i++)
             for (int j = i + 1; j < controls.Count; j++)
             {
                 var (a, b) = (controls[i], controls[j]);
