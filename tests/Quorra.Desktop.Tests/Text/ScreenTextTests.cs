@@ -110,4 +110,28 @@ public sealed class ScreenTextTests : IDisposable
         Assert.Contains(seen, t => t.StartsWith("Level ", StringComparison.Ordinal));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    [Fact]
+    public void Every_text_of_every_match_popup_fits_its_box_in_every_language()
+    {
+        Start(540, 960);
+        host.Seconds(2f);
+        var faults = new List<string>();
+        var seen = new HashSet<string>();
+        foreach (var language in Enum.GetValues<Language>())
+        {
+            SaveLocalize.Choose(language);
+            host.Frames(2);
+            foreach (var type in Enum.GetValues<PopupPlayingType>())
+            {
+                var popup = PlayingSceneCanvasControl.Instance.ShowPopup(type, true);
+                host.Seconds(1.2f);
+                CheckDrawnTexts($"{language} {type}", faults, seen);
+                popup?.DoOnDisable();
+                host.Seconds(0.5f);
+            }
+        }
+        Assert.Contains("Star Box", seen);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(40)));
+    }
 }
