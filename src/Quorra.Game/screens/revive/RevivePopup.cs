@@ -46,6 +46,7 @@ public sealed class RevivePopup : MatchPopup
     /// <summary>The perk tiles: what the revive clears or adds, and the free booster.</summary>
     public RectTransform perk = null!, boosterPerk = null!;
     public Image perkIcon = null!;
+    public RectTransform priceCoin = null!;
     public Button btnCoin = null!;
     public Button btnAds = null!;
     public Button btnRestart = null!;
@@ -89,7 +90,10 @@ public sealed class RevivePopup : MatchPopup
         boosterPerk = Perk("Booster", GiftTiles.BoosterSprite(0), out itemImg, out var boosterLabel);
         boosterLabel.Key = MatchTexts.BonusBooster;
         btnCoin = Button("Revive by coin", new Vector2(0.5f, 0.33f), new Vector2(560, 140), MatchTexts.ReviveCoin, GoColor);
-        coinRevive = Label("Price", new Vector2(0.5f, 0.245f), new Vector2(400, 60), "", 40, InkColor, bold: true);
+        // The price under the coin button, with the coin it is paid in.
+        coinRevive = Label("Price", new Vector2(0.53f, 0.245f), new Vector2(200, 60), "", 40, InkColor, bold: true);
+        priceCoin = UiBuilder_Rect("Price coin", new Vector2(0.45f, 0.245f), new Vector2(46, 46));
+        Shell.UiBuilder.Image(priceCoin, GiftTiles.CoinSprite, GoldColor).PreserveAspect = true;
         btnAds = Button("Revive by video", new Vector2(0.5f, 0.33f), new Vector2(560, 140), MatchTexts.ReviveVideo, BlueColor);
         btnRestart = Button("Restart", new Vector2(0.3f, 0.1f), new Vector2(340, 120), MatchTexts.RestartLevel, BlueColor);
         btnClose = Button("Decline", new Vector2(0.7f, 0.1f), new Vector2(340, 120), MatchTexts.NoThanks, DeclineColor);
@@ -138,6 +142,7 @@ public sealed class RevivePopup : MatchPopup
         coinMode = RemoteConfigManager.IsAlive && RemoteConfigManager.Instance.DefaultReviveBy == ReviveByCoin;
         btnCoin.SceneObject.SetActive(coinMode);
         coinRevive.SceneObject.SetActive(coinMode);
+        priceCoin.SceneObject.SetActive(coinMode);
         btnAds.SceneObject.SetActive(!coinMode);
         // An empty clock's revive only gives time back; a full tray's takes triples out.
         perkIcon.Sprite = outOfTime ? TimeIcon : TriplesIcon;
