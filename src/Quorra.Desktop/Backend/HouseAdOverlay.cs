@@ -15,16 +15,31 @@ public sealed class HouseAdOverlay : IDisposable
     private const float CloseButtonWidth = 0.3f, CloseButtonHeight = 0.07f;
     private static readonly Color Shade = new(10, 12, 30, 235);
     private static readonly Color Ink = new(40, 36, 60, 255);
+    /// <summary>The bottom banner's one calm colour: it sits under play and never flashes.</summary>
+    private static readonly Color BannerColour = new(59, 47, 82, 255);
 
     private readonly HouseAdNetwork network;
     private ScreenText? strings;
     // Countdown digits made once, so a frame with an ad on screen makes no text.
     private readonly string[] numbers = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     private double clock;
+    // The rectangle shows one card per showing, the next card at the next showing.
+    private int rectangleCard = -1;
+    private bool rectangleShown;
+    private string? bannerLine, bannerLanguage;
+    private readonly Dictionary<string, (string, string)> splits = new();
+    private readonly Func<string, float, float> measure;
+    private readonly Func<string, (string, string)> split;
 
     public HouseAdOverlay(HouseAdNetwork network)
     {
         this.network = network;
+        measure = (text, size) => strings!.Measure(text, size, HouseAdCreatives.FontSet);
+        split = text =>
+        {
+            if (!splits.TryGetValue(text, out var parts)) splits[text] = parts = TextFit.Split(text);
+            return parts;
+        };
     }
 
     /// <summary>An ad or the test suite covers the window: the game gets no pointer or back key this frame.</summary>
@@ -59,33 +74,54 @@ public sealed class HouseAdOverlay : IDisposable
     {
         strings = text;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool rectangle = false;
         foreach (var banner in network.Banners)
         {
-            if (banner.IsVisible) DrawBanner(banner.Slot, w, h);
+            if (!banner.IsVisible) continue;
+            if (banner.Slot != AdBannerSlot.Bottom && !rectangleShown) rectangleCard++;
+            rectangle |= banner.Slot != AdBannerSlot.Bottom;
+            DrawBanner(banner.Slot, w, h);
         }
+        rectangleShown = rectangle;
         if (network.Presentation is { } ad) DrawAd(ad, w, h);
         if (network.IsTestSuiteOpen) DrawTestSuite(w, h);
     }
 
     private void DrawBanner(AdBannerSlot slot, int w, int h)
     {
-        var centre = Quorra.Game.Ads.BannerScreens.CentreBannerRect(w, h);
-        Rectangle r = slot == AdBannerSlot.Bottom
-            ? new Rectangle(0, h - h * 0.075f, w, h * 0.075f)
-            : new Rectangle(centre.X, centre.Y, centre.Width, centre.Height);
-        var card = HouseAdCreatives.Cards[(int)(clock / 4) % HouseAdCreatives.Cards.Length];
-        Raylib.DrawRectangleRec(r, new Color(card.R, card.G, card.B, (byte)255));
-        Raylib.DrawRectangleLinesEx(r, 2, Color.White);
-        float size = MathF.Min(r.Height * 0.32f, w * 0.045f);
         if (slot == AdBannerSlot.Bottom)
         {
-            Text(HouseAdCreatives.BannerLine, r.X + r.Width / 2, r.Y + r.Height / 2, size, Color.White, r.Width * 0.94f);
+            var bar = new Rectangle(0, h - HouseAdBoxes.BannerHeight(h), w, HouseAdBoxes.BannerHeight(h));
+            Raylib.DrawRectangleRec(bar, BannerColour);
+            FittedText(BannerText(), bar.X + bar.Width / 2, bar.Y + bar.Height / 2, HouseAdBoxes.BannerLine(w, h), Color.White);
             return;
         }
-        Text(card.Title, r.X + r.Width / 2, r.Y + r.Height * 0.35f, size * 1.6f, Color.White, r.Width * 0.9f);
-        Text(card.Line, r.X + r.Width / 2, r.Y + r.Height * 0.62f, size * 0.8f, Color.White, r.Width * 0.9f);
-        Text(HouseAdCreatives.Sponsored, r.X + r.Width / 2, r.Y + r.Height * 0.88f, size * 0.6f, Color.White);
+        // The rectangle sits where the network places it: in the band at the bottom that popups keep clear.
+        var centre = Quorra.Game.Ads.BannerScreens.CentreBannerRect(w, h);
+        var r = new Rectangle(centre.X, centre.Y, centre.Width, centre.Height);
+        var card = HouseAdCreatives.Cards[Math.Max(0, rectangleCard) % HouseAdCreatives.Cards.Length];
+        Raylib.DrawRectangleRec(r, new Color(card.R, card.G, card.B, (byte)255));
+        Raylib.DrawRectangleLinesEx(r, 2, Color.White);
+        FittedText(HouseAdCreatives.Text(card.TitleKey), r.X + r.Width / 2, r.Y + r.Height * 0.3f, HouseAdBoxes.RectangleTitle(w), Color.White);
+        FittedText(HouseAdCreatives.Text(card.LineKey), r.X + r.Width / 2, r.Y + r.Height * 0.6f, HouseAdBoxes.RectangleLine(w), Color.White);
+        FittedText(HouseAdCreatives.Text(HouseAdCreatives.Sponsored), r.X + r.Width / 2, r.Y + r.Height * 0.88f, HouseAdBoxes.RectangleLabel(w), Color.White);
     }
+
+    /// <summary>The bottom banner's line in the player's language, made once per language.</summary>
+    private string BannerText()
+    {
+        // The table's text of the key is another string in another language: compare it by reference.
+        string format = HouseAdCreatives.Text(HouseAdCreatives.BannerLine);
+        if (bannerLine is null || !ReferenceEquals(bannerLanguage, format))
+        {
+            bannerLanguage = format;
+            bannerLine = LocalizeManagerFormat(HouseAdCreatives.BannerLine, HouseAdCreatives.GameName);
+        }
+        return bannerLine;
+    }
+
+    private static string LocalizeManagerFormat(string key, string argument) =>
+        Quorra.Game.Localisation.LocalizeManager.IsAlive ? Quorra.Game.Localisation.LocalizeManager.Instance.GetFormat(key, argument) : key;
 
     private void DrawAd(HouseAdPresentation ad, int w, int h)
     {
@@ -107,12 +143,11 @@ public sealed class HouseAdOverlay : IDisposable
             float s = rect.Width * 0.1f;
             Raylib.DrawRectanglePro(new Rectangle(x, y, s, s), new Vector2(s / 2, s / 2), MathF.Sin(t + i) * 12, i % 2 == 0 ? Color.White : Ink);
         }
-        float big = MathF.Min(w * 0.11f, h * 0.065f);
-        Text(card.Title, w / 2f, rect.Y + rect.Height * 0.58f, big, Color.White, rect.Width * 0.9f);
-        Text(card.Line, w / 2f, rect.Y + rect.Height * 0.72f, big * 0.42f, Color.White, rect.Width * 0.9f);
-        Text(HouseAdCreatives.Sponsored, w / 2f, h * 0.06f, big * 0.35f, Color.LightGray);
+        FittedText(HouseAdCreatives.Text(card.TitleKey), w / 2f, rect.Y + rect.Height * 0.58f, HouseAdBoxes.CardTitle(w, h), Color.White);
+        FittedText(HouseAdCreatives.Text(card.LineKey), w / 2f, rect.Y + rect.Height * 0.74f, HouseAdBoxes.CardLine(w, h), Color.White);
+        FittedText(HouseAdCreatives.Text(HouseAdCreatives.Sponsored), w / 2f, h * 0.06f, HouseAdBoxes.CardLabel(w, h), Color.LightGray);
         if (ad.IsRewarded)
-            Text(ad.RewardPaid ? HouseAdCreatives.RewardEarned : HouseAdCreatives.RewardedLabel(ad.SecondsLeft), w / 2f, h * 0.79f, big * 0.38f, Color.White);
+            FittedText(HouseAdCreatives.Text(ad.RewardPaid ? HouseAdCreatives.RewardEarned : HouseAdCreatives.RewardedLabel), w / 2f, h * 0.79f, HouseAdBoxes.CardReward(w, h), Color.White);
 
         // The countdown: a ring that empties, with the seconds left.
         var centre = new Vector2(w * 0.86f, h * 0.06f);
@@ -126,7 +161,8 @@ public sealed class HouseAdOverlay : IDisposable
         {
             var button = ButtonRect(w, h);
             Raylib.DrawRectangleRounded(button, 0.5f, 12, ad.CanClose ? Color.White : new Color(255, 255, 255, 90));
-            Text(ad.CanClose ? HouseAdCreatives.Close : HouseAdCreatives.Skip, button.X + button.Width / 2, button.Y + button.Height / 2, button.Height * 0.5f, Ink);
+            FittedText(HouseAdCreatives.Text(ad.CanClose ? HouseAdCreatives.Close : HouseAdCreatives.Skip), button.X + button.Width / 2, button.Y + button.Height / 2,
+                HouseAdBoxes.CardButton(w, h, button.Width, button.Height), Ink);
         }
     }
 
@@ -151,15 +187,26 @@ public sealed class HouseAdOverlay : IDisposable
         TextLeft(HouseAdCreatives.TestSuiteHint, x, h - size * 2, size * 0.8f, Color.Gold);
     }
 
-    private void Text(string s, float centreX, float centreY, float size, Color color, float maxWidth = float.PositiveInfinity)
+    /// <summary>A text centred on a point, fitted to its slot (on two lines where allowed) in the player's font set.</summary>
+    private void FittedText(string s, float centreX, float centreY, TextSlot slot, Color color)
+    {
+        var fitted = TextFit.Fit(s, slot.Size, slot.MaxWidth, slot.TwoLines, measure, split);
+        string fontSet = HouseAdCreatives.FontSet;
+        if (!fitted.TwoLines)
+        {
+            float width = strings!.Measure(fitted.First, fitted.Size, fontSet);
+            strings.Draw(fitted.First, centreX - width / 2, centreY - fitted.Size / 2, fitted.Size, color, fontSet);
+            return;
+        }
+        float step = fitted.Size * 0.62f;
+        float w1 = strings!.Measure(fitted.First, fitted.Size, fontSet), w2 = strings.Measure(fitted.Second, fitted.Size, fontSet);
+        strings.Draw(fitted.First, centreX - w1 / 2, centreY - step - fitted.Size / 2, fitted.Size, color, fontSet);
+        strings.Draw(fitted.Second, centreX - w2 / 2, centreY + step - fitted.Size / 2, fitted.Size, color, fontSet);
+    }
+
+    private void Text(string s, float centreX, float centreY, float size, Color color)
     {
         float width = strings!.Measure(s, size);
-        // A translation longer than its place is drawn smaller rather than past the card's edge.
-        if (width > maxWidth && width > 0)
-        {
-            size *= maxWidth / width;
-            width = maxWidth;
-        }
         TextLeft(s, centreX - width / 2, centreY - size / 2, size, color);
     }
 

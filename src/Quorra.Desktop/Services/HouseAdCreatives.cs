@@ -3,39 +3,38 @@ using Quorra.Game.Localisation;
 namespace Quorra.Desktop.Services;
 
 /// <summary>
-/// The house ads' cards: each promotes one of the game's own features. Their texts are keys of the
-/// game's localisation tables, so an ad reads in the player's language like every other screen.
+/// The house ads' cards: each promotes one of the game's own features, with a title and a line from
+/// the localisation tables and a colour dark enough for white text. The labels of the ad screens
+/// are table keys too, so every house ad speaks the player's language.
 /// </summary>
 public static class HouseAdCreatives
 {
-    public readonly record struct Card(string TitleKey, string LineKey, byte R, byte G, byte B)
-    {
-        public string Title => Say(TitleKey);
-        public string Line => Say(LineKey);
-    }
+    public readonly record struct Card(string TitleKey, string LineKey, byte R, byte G, byte B);
+
+    public const string GameName = "Quorra";
 
     public static readonly Card[] Cards =
     [
-        new(TextKeys.Boosters.Shuffle, TextKeys.Shop.DescriptionShuffle, 235, 120, 60),
-        new(TextKeys.StarBox.Title, TextKeys.Toast.StarBox, 245, 190, 40),
-        new(TextKeys.Wheel.Title, TextKeys.Home.SpinFree, 90, 170, 240),
-        new(TextKeys.Themes.Title, TextKeys.Themes.UnlockTitle, 170, 110, 230),
-        new(TextKeys.Collections.Title, TextKeys.Collections.NewCard, 70, 190, 140),
+        new(TextKeys.Ads.BoostersTitle, TextKeys.Ads.BoostersText, 0xc2, 0x41, 0x0c),
+        new(TextKeys.StarBox.Title, TextKeys.Ads.StarBoxText, 0x9c, 0x36, 0xb5),
+        new(TextKeys.Wheel.Title, TextKeys.Ads.WheelText, 0x19, 0x71, 0xc2),
+        new(TextKeys.Themes.Title, TextKeys.Ads.ThemesText, 0x5f, 0x3d, 0xc4),
+        new(TextKeys.Collections.Title, TextKeys.Ads.CollectionsText, 0x23, 0x7a, 0x35),
     ];
 
-    public static string Sponsored => Say(TextKeys.Ads.Label);
-    /// <summary>The rewarded ad's promise, with the seconds left until its reward.</summary>
-    public static string RewardedLabel(int secondsLeft) => Say(TextKeys.Ads.RewardIn, secondsLeft);
-    public static string Close => Say(TextKeys.Buttons.Close);
-    /// <summary>Closing a rewarded ad before its end: the same close, without the reward.</summary>
-    public static string Skip => Close;
-    public static string RewardEarned => Say(TextKeys.Rewards.Title);
-    public static string BannerLine => Say(TextKeys.Reminder.Daily[3]);
-    // The test suite is a tester's tool, in English as the tester's panel is.
+    public const string Sponsored = TextKeys.Ads.Sponsored;
+    public const string RewardedLabel = TextKeys.Ads.Rewarded;
+    public const string Close = TextKeys.Buttons.Close;
+    public const string Skip = TextKeys.Ads.Skip;
+    public const string RewardEarned = TextKeys.Ads.RewardEarned;
+    public const string BannerLine = TextKeys.Ads.Banner;
+    // The test suite is a tester's panel, not a player's screen: its texts stay as they are.
     public const string TestSuiteTitle = "Ad network test suite";
     public const string TestSuiteHint = "Click or press Escape to close";
 
-    // The text of a key in the selected language; the key itself before the tables are up.
-    private static string Say(string key, params object[] arguments) =>
-        LocalizeManager.IsAlive ? LocalizeManager.Instance.GetFormat(key, arguments) : key;
+    /// <summary>A key's text in the player's language (the key itself before the tables are read).</summary>
+    public static string Text(string key) => LocalizeManager.IsAlive ? LocalizeManager.Instance.Get(key) : key;
+
+    /// <summary>The font set of the player's language.</summary>
+    public static string FontSet => LocalizeManager.IsAlive ? FontSets.NameOf(LocalizeManager.Instance.Table.SelectedLanguage) : FontSets.Latin;
 }

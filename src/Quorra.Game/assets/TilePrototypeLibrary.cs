@@ -56,6 +56,10 @@ public static class TilePrototypeLibrary
     /// <summary>The playing scene's colours of theme <paramref name="index"/>, with the same fall-backs.</summary>
     public static ThemeSceneColours GetSceneColours(int index) => Loaded(index).Data.scene;
 
+    /// <summary>Each kind's main colour (its first part's) of theme <paramref name="index"/>, in kind order, for pictures of the theme.</summary>
+    public static IReadOnlyList<Color> GetKindColours(int index) =>
+        Loaded(index).Data.prototypes.Where(p => p.parts.Count > 0).Select(p => p.parts[0].Color).ToList();
+
     private static LoadedTheme Loaded(int index)
     {
         var files = ThemeFiles;

@@ -168,8 +168,12 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
     // ---- match start ----
 
     /// <summary>Starts a new attempt: match controller, life, match counter, difficulty label, match-start event, match state.</summary>
+    /// <summary>The player's level when the board in play started: what the heads-up display shows, so a win's raised level shows only with the next board.</summary>
+    public int BoardLevel { get; private set; }
+
     public void LoadMapStats()
     {
+        BoardLevel = Record.playerLevel;
         var row = Row;
         var game = GameManager.Instance;
         var record = Record;

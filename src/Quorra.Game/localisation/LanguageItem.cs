@@ -6,8 +6,8 @@ namespace Quorra.Game.Localisation;
 /// <summary>One entry of the language list: the language's own name; pressing it chooses that language.</summary>
 public sealed class LanguageItem : PoolElem
 {
-    public static readonly Color Normal = Color.FromHex("#339af0");
-    public static readonly Color Selected = Color.FromHex("#40c057");
+    public static readonly Color Normal = Color.FromHex("#1971c2");
+    public static readonly Color Selected = Color.FromHex("#237a35");
 
     public Language language;
     public LocalizedText? text;

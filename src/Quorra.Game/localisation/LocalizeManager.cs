@@ -103,7 +103,7 @@ public sealed class LocalizeManager : MonoSingleton<LocalizeManager>
 
     private string GetFormat(string key, ReadOnlySpan<object> arguments)
     {
-        string format = Get(key);
+        string format = Get(CountedKey(key, arguments));
         if (key.Length == 0 || arguments.Length == 0) return format;
         try
         {
@@ -114,6 +114,27 @@ public sealed class LocalizeManager : MonoSingleton<LocalizeManager>
             if (warnedKeys.Add(key)) Log.Warning("Localisation text of " + key + " is not a valid format: " + format);
             return format;
         }
+    }
+
+    /// <summary>
+    /// The row of the form a counted text takes: when the first argument is a whole number and the
+    /// tables hold a row for that number's form in the selected language, that row; else the key.
+    /// </summary>
+    private string CountedKey(string key, ReadOnlySpan<object> arguments)
+    {
+        if (key.Length == 0 || arguments.Length == 0) return key;
+        long? count = arguments[0] switch
+        {
+            int i => i,
+            long l => l,
+            string text when long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long parsed) => parsed,
+            _ => null,
+        };
+        if (count is not { } n) return key;
+        var form = PluralRules.Of(Table.SelectedLanguage, n);
+        if (form == PluralForm.Other) return key;
+        string formKey = key + PluralRules.Suffix(form);
+        return Table.GetLanguages(formKey).Count > 0 ? formKey : key;
     }
 
     /// <summary>Adds a listener once (moving it to the end if it was there) and refreshes it at once.</summary>

@@ -26,6 +26,7 @@ public static class TextKeys
         public const string LevelUnlock = "TOAST_LEVEL_UNLOCK";
         public const string SaveFailed = "TOAST_SAVE_FAILED";
         public const string LinkCopied = "TOAST_LINK_COPIED";
+        public const string NotEnoughCoins = "TOAST_NOT_ENOUGH_COINS";
     }
 
     /// <summary>
@@ -143,7 +144,7 @@ public static class TextKeys
         public const string TitleSpace = "REVIVE_TITLE_SPACE";
         public const string TitleTime = "REVIVE_TITLE_TIME";
         public const string Question = "REVIVE_QUESTION";
-        /// <summary>{0}: the triples a coin revive removes.</summary>
+        /// <summary>{0}: the triples a coin revive removes; counted (its "_ONE", "_TWO", "_FEW" rows, see <c>PluralRules</c>).</summary>
         public const string ClearTriples = "REVIVE_CLEAR_TRIPLES";
         public const string ExtraTime = "REVIVE_EXTRA_TIME";
         public const string BonusBooster = "REVIVE_BONUS_BOOSTER";
@@ -329,6 +330,19 @@ public static class TextKeys
         public const string Label = "AD_LABEL";
         /// <summary>{0}: seconds until the reward is earned.</summary>
         public const string RewardIn = "AD_REWARD_IN";
+        // The house ads' cards, each promoting one of the game's features, and their labels.
+        public const string BoostersTitle = "HOUSEAD_BOOSTERS_TITLE";
+        public const string BoostersText = "HOUSEAD_BOOSTERS_TEXT";
+        public const string StarBoxText = "HOUSEAD_STARBOX_TEXT";
+        public const string WheelText = "HOUSEAD_WHEEL_TEXT";
+        public const string ThemesText = "HOUSEAD_THEMES_TEXT";
+        public const string CollectionsText = "HOUSEAD_COLLECTIONS_TEXT";
+        public const string Sponsored = "HOUSEAD_SPONSORED";
+        public const string Rewarded = "HOUSEAD_REWARDED";
+        public const string RewardEarned = "HOUSEAD_REWARD_EARNED";
+        /// <summary>{0}: the game's name.</summary>
+        public const string Banner = "HOUSEAD_BANNER";
+        public const string Skip = "HOUSEAD_SKIP";
     }
 
     /// <summary>The forced-update popup; its button is <see cref="Buttons.Update"/>.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Shell;
 using Quorra.Game.MatchPlay.Hud;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Game.Screens;
 
@@ -42,7 +43,9 @@ public sealed class GiftTiles
         t.Rect.SceneObject.SetActive(true);
         t.Img.Sprite = sprite;
         t.Img.Color = sprite == CoinSprite ? Color.FromHex("#fab005") : Color.FromHex("#5b4a7a");
-        t.Amount.Value = amount;
+        // A coin amount counts up while its tile flies to its place.
+        if (sprite == CoinSprite && int.TryParse(amount, out int coins)) PopupKit.CountUp(t.Amount, 0, coins, MoveSeconds, tweenTarget);
+        else t.Amount.Value = amount;
         t.Rect.AnchoredPosition = from;
         t.Rect.LocalScale = Vector3.Zero;
         t.Rect.ScaleTo(1f, MoveSeconds).SetUpdate(true).SetTarget(tweenTarget);

@@ -65,11 +65,13 @@ public abstract class MatchPopup : PopupBase
     protected static readonly Color CardColor = Color.FromHex("#fff8ee");
     protected static readonly Color TitleColor = Color.FromHex("#5b4a7a");
     protected static readonly Color InkColor = Color.FromHex("#3f3357");
-    protected static readonly Color GoColor = Color.FromHex("#2b8a3e");
+    protected static readonly Color GoColor = Color.FromHex("#237a35");
     protected static readonly Color BlueColor = Color.FromHex("#4263eb");
     protected static readonly Color RedColor = Color.FromHex("#c92a2a");
     protected static readonly Color GoldColor = Color.FromHex("#fab005");
-    protected static readonly Color GreyColor = Color.FromHex("#adb5bd");
+    /// <summary>The festive titles' colour: warm, and readable on the card.</summary>
+    protected static readonly Color FestiveColor = Color.FromHex("#c2410c");
+    protected static readonly Color GreyColor = Color.FromHex("#6c757d");
 
     /// <summary>A text at a point of the card (0..1, y up).</summary>
     protected Text Label(string name, Vector2 at, Vector2 size, string value, float fontSize, Color color, bool bold = false) =>

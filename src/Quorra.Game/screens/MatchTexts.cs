@@ -13,6 +13,8 @@ public static class MatchTexts
     public const string RestartLevel = TextKeys.Buttons.Restart;
     public const string NoThanks = TextKeys.Buttons.NoThanks;
     public const string Triples = TextKeys.Revive.ClearTriples;
+    public const string ExtraTime = TextKeys.Revive.ExtraTime;
+    public const string BonusBooster = TextKeys.Revive.BonusBooster;
     public const string LevelFailed = TextKeys.Losing.Title;
     public const string Level = TextKeys.Labels.Level;
     public const string TryAgain = TextKeys.Buttons.TryAgain;

@@ -20,15 +20,16 @@ public sealed class HouseAdCreativesTests
 
         foreach (var card in HouseAdCreatives.Cards)
         {
-            Assert.Equal(texts.Get(card.TitleKey, (int)language), card.Title);
-            Assert.Equal(texts.Get(card.LineKey, (int)language), card.Line);
-            Assert.DoesNotContain(card.TitleKey, card.Title);
+            Assert.Equal(texts.Get(card.TitleKey, (int)language), HouseAdCreatives.Text(card.TitleKey));
+            Assert.Equal(texts.Get(card.LineKey, (int)language), HouseAdCreatives.Text(card.LineKey));
+            Assert.DoesNotContain(card.TitleKey, HouseAdCreatives.Text(card.TitleKey));
         }
-        Assert.Equal(texts.Get(TextKeys.Buttons.Close, (int)language), HouseAdCreatives.Close);
-        Assert.Equal(texts.GetFormat(TextKeys.Ads.RewardIn, 4), HouseAdCreatives.RewardedLabel(4));
-        Assert.Contains("4", HouseAdCreatives.RewardedLabel(4));
-        Assert.Equal(texts.Get(TextKeys.Reminder.Daily[3], (int)language), HouseAdCreatives.BannerLine);
+        foreach (var key in new[] { HouseAdCreatives.Close, HouseAdCreatives.Skip, HouseAdCreatives.RewardedLabel, HouseAdCreatives.RewardEarned, HouseAdCreatives.BannerLine, HouseAdCreatives.Sponsored })
+        {
+            Assert.Equal(texts.Get(key, (int)language), HouseAdCreatives.Text(key));
+            Assert.NotEqual(key, HouseAdCreatives.Text(key));
+        }
         if (language != Language.English)
-            Assert.NotEqual(texts.Get(TextKeys.Ads.Label, (int)Language.English), HouseAdCreatives.Sponsored);
+            Assert.NotEqual(texts.Get(HouseAdCreatives.Sponsored, (int)Language.English), HouseAdCreatives.Text(HouseAdCreatives.Sponsored));
     }
 }

@@ -64,6 +64,10 @@ public sealed class AnalyticsGoldenTests : IDisposable
     [Fact]
     public void A_scripted_run_sends_the_event_kinds_of_the_golden_file()
     {
+        // The house ads load at once: which ads come must not hang on how many real seconds an
+        // uncapped run takes on a busy machine.
+        File.WriteAllText(Path.Combine(folder, "ad-network.json"),
+            """{ "StartLatency": 0, "RewardedLatency": 0, "InterstitialLatency": 0, "BannerLatency": 0 }""");
         Assert.Equal(DesktopApp.OkExitCode, DesktopApp.Run(Run(frames: 60_000, seed: 7, careless: false, link: "https://q.example/?type=referFriend&refererId=42")));
         // Lives in force: a declined revive leads to the losing popup, and its retry records the loss.
         File.WriteAllText(Path.Combine(folder, "remote-config.json"), """{ "Life_Mode": true }""");

@@ -4,6 +4,7 @@ using Quorra.Game.Localisation;
 using Quorra.Game.Screens;
 using Quorra.Game.Shell;
 using Quorra.Game.Screens.Framework;
+using Quorra.Game.Home.Page;
 
 namespace Quorra.Desktop.Tests.Text;
 
@@ -17,11 +18,11 @@ public sealed class ScreenTextTests : IDisposable
     private readonly ShippedText shipped = new();
     private readonly List<UiDrawItem> items = new();
 
-    private void Start(int width, int height)
+    private void Start(int width, int height, int scene = PlayingScene.BuildIndex)
     {
         host = new HeadlessHost(seed: 4, screenWidth: width, screenHeight: height);
         GameScenes.RegisterAll(host.Scenes);
-        host.LoadScene(PlayingScene.BuildIndex);
+        host.LoadScene(scene);
         host.Frames(2);
     }
 
@@ -73,5 +74,64 @@ public sealed class ScreenTextTests : IDisposable
         // The toasts' texts of every language were on screen, each different.
         Assert.True(seen.Count > 27 * Enum.GetValues<TOAST>().Length, $"only {seen.Count} different texts were drawn");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Every_text_of_the_home_page_and_its_popups_fits_its_box_in_every_language(int width, int height)
+    {
+        Start(width, height, HomeScene.BuildIndex);
+        host.Seconds(4f);
+        // A free spin is on offer, so the wheel stays open while its texts are looked at.
+        HomePopup.instance!.counterExistSpin = HomePopup.OfferSeconds;
+        int[] slots = [MainMenuCanvas.SlotGift, MainMenuCanvas.SlotSpin, MainMenuCanvas.SlotTheme, MainMenuCanvas.SlotSetting,
+            MainMenuCanvas.SlotMystery, MainMenuCanvas.SlotOutOfLives, MainMenuCanvas.SlotQuit, MainMenuCanvas.SlotNewGame];
+        var faults = new List<string>();
+        var seen = new HashSet<string>();
+        foreach (var language in Enum.GetValues<Language>())
+        {
+            SaveLocalize.Choose(language);
+            host.Frames(2);
+            CheckDrawnTexts($"{language} home", faults, seen);
+            foreach (int slot in slots)
+            {
+                var popup = MainMenuCanvas.Instance.ShowPopup(slot, false);
+                host.Seconds(1f);
+                CheckDrawnTexts($"{language} home slot {slot}", faults, seen);
+                popup?.DoOnDisable();
+                host.Seconds(0.5f);
+            }
+        }
+        Assert.True(seen.Count > 27 * 10, $"only {seen.Count} different texts were drawn");
+        // The page and the popups were on screen: the wheel's title and the play button's level, in English and Japanese.
+        Assert.Contains("Lucky Wheel", seen);
+        Assert.Contains("ラッキーホイール", seen);
+        Assert.Contains(seen, t => t.StartsWith("Level ", StringComparison.Ordinal));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Every_text_of_every_match_popup_fits_its_box_in_every_language()
+    {
+        Start(540, 960);
+        host.Seconds(2f);
+        var faults = new List<string>();
+        var seen = new HashSet<string>();
+        foreach (var language in Enum.GetValues<Language>())
+        {
+            SaveLocalize.Choose(language);
+            host.Frames(2);
+            foreach (var type in Enum.GetValues<PopupPlayingType>())
+            {
+                var popup = PlayingSceneCanvasControl.Instance.ShowPopup(type, true);
+                host.Seconds(1.2f);
+                CheckDrawnTexts($"{language} {type}", faults, seen);
+                popup?.DoOnDisable();
+                host.Seconds(0.5f);
+            }
+        }
+        Assert.Contains("Star Box", seen);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(40)));
     }
 }

@@ -62,12 +62,12 @@ public sealed class PopupWindowTests : IDisposable
         var image = Raylib.LoadImage(shot);
         try
         {
-            // The slot under the pointer (slot 0) is an orange disc at the wheel's top.
+            // The slot under the pointer (slot 0) is a deep orange disc at the wheel's top (dark enough for its white amount).
             var top = Pixel(image, 240, 250);
-            Assert.True(top.R > 220 && top.G is > 100 and < 180 && top.B < 110, $"the top slot is {top.R},{top.G},{top.B}");
+            Assert.True(top.R > 160 && top.G is > 40 and < 110 && top.B < 60, $"the top slot is {top.R},{top.G},{top.B}");
             // The free wheel's spin button is green.
             var spin = Pixel(image, 200, 766);
-            Assert.True(spin.G > 160 && spin.R < 120 && spin.B < 130, $"the spin button is {spin.R},{spin.G},{spin.B}");
+            Assert.True(spin.G > 100 && spin.R < 80 && spin.B < 100, $"the spin button is {spin.R},{spin.G},{spin.B}");
         }
         finally { Raylib.UnloadImage(image); }
     }

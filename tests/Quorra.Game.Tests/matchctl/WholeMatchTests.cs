@@ -95,7 +95,7 @@ public sealed class WholeMatchTests
 
         var screens = SceneObject.FindObjectOfType<MatchScreens>()!;
         var revive = Assert.IsType<RevivePopup>(Assert.Single(screens.lPU));
-        Assert.Equal((MatchTexts.OutOfTime, "Out of Time"), (revive.txtTitle.Key, revive.txtTitle.text!.Value));
+        Assert.Equal((MatchTexts.OutOfTime, "Out of Time"), (revive.title.Key, revive.txtTitle.Value));
         Assert.True(TimeScaleControl.Instance.isPause);
 
         int matchNumber = match.Game.data!.DataModel.matchNumber;
@@ -127,7 +127,7 @@ public sealed class WholeMatchTests
 
         var screens = SceneObject.FindObjectOfType<MatchScreens>()!;
         var revive = Assert.IsType<RevivePopup>(Assert.Single(screens.lPU));
-        Assert.Equal((MatchTexts.OutOfBoardSpace, "Out of Board Space"), (revive.txtTitle.Key, revive.txtTitle.text!.Value));
+        Assert.Equal((MatchTexts.OutOfBoardSpace, "Out of Board Space"), (revive.title.Key, revive.txtTitle.Value));
         // The clock stops under the loss screen.
         float left = match.Timer.timer;
         host.Seconds(1f);

@@ -14,7 +14,7 @@ public sealed class ScreenText
 {
     private readonly TextShaper shaper;
     private readonly GlyphAtlas atlas;
-    private readonly Dictionary<(string Text, float Size), TextLayout> layouts = new();
+    private readonly Dictionary<(string Text, float Size, string? FontSet), TextLayout> layouts = new();
 
     public ScreenText(TextShaper shaper, GlyphAtlas atlas)
     {
@@ -22,24 +22,31 @@ public sealed class ScreenText
         this.atlas = atlas;
     }
 
-    private TextLayout Layout(string text, float size)
+    private TextLayout Layout(string text, float size, string? fontSet)
     {
-        if (layouts.TryGetValue((text, size), out var layout)) return layout;
-        layout = new TextLayout();
-        layout.Build(shaper.Shape(text, null, bold: true),
+        if (layouts.TryGetValue((text, size, fontSet), out var layout)) return layout;
+        layout = LayOut(shaper, text, size, fontSet);
+        layouts[(text, size, fontSet)] = layout;
+        return layout;
+    }
+
+    /// <summary>One line of <paramref name="text"/> at <paramref name="size"/> pixels, bold, in a font set (null: the shared fallback fonts).</summary>
+    public static TextLayout LayOut(TextShaper shaper, string text, float size, string? fontSet)
+    {
+        var layout = new TextLayout();
+        layout.Build(shaper.Shape(text, fontSet, bold: true),
             new TextBox(float.MaxValue / 4, size * 2, size, size, Wrap: false, AutoSize: false, TextAlignment.Left, TextVerticalAlignment.Top));
-        layouts[(text, size)] = layout;
         return layout;
     }
 
     /// <summary>The width of a string in pixels at <paramref name="size"/>.</summary>
-    public float Measure(string text, float size) => text.Length == 0 ? 0 : Layout(text, size).Width;
+    public float Measure(string text, float size, string? fontSet = null) => text.Length == 0 ? 0 : Layout(text, size, fontSet).Width;
 
     /// <summary>Draws a string with its top-left corner at (<paramref name="x"/>, <paramref name="y"/>).</summary>
-    public void Draw(string text, float x, float y, float size, Color color)
+    public void Draw(string text, float x, float y, float size, Color color, string? fontSet = null)
     {
         if (text.Length == 0) return;
-        var layout = Layout(text, size);
+        var layout = Layout(text, size, fontSet);
         int rasterSize = GlyphAtlas.RasterSize(layout.FontSize);
         float toPixels = layout.FontSize / rasterSize;
         var glyphs = layout.Glyphs;

@@ -18,7 +18,7 @@ namespace Quorra.Game.Home.Bonus;
 public static class BonusTemplates
 {
     public static readonly Vector2 PanelSize = new(960, 1000);
-    private static readonly Color[] WedgeColors = [Color.FromHex("#ff8a3d"), Color.FromHex("#fcc419"), Color.FromHex("#40c057"), Color.FromHex("#339af0")];
+    private static readonly Color[] WedgeColors = [Color.FromHex("#c2410c"), Color.FromHex("#0b7285"), Color.FromHex("#237a35"), Color.FromHex("#1971c2")];
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     public const float WheelSize = 760f;
 
@@ -112,7 +112,9 @@ public static class BonusTemplates
         var popup = PopupKit.Popup<ClaimSpinPopup>("Spin prize");
         var face = PopupKit.Panel(popup.Transform, new Vector2(860, 820));
         PopupKit.Ribbon(face, TextKeys.Wheel.PrizeTitle);
+        popup.rays = TurningRays.Build(face, Centre, new Vector2(0, 40), 700f);
         popup.tile = GiftItem.Build("Prize tile", face);
+        popup.burst = PopupKit.Burst(face);
         popup.btnClaim = PopupKit.WideButton("Claim", face, new Vector2(0.5f, 0f), new Vector2(0, 150), TextKeys.Buttons.Claim, PopupKit.Green);
         return popup;
     }
@@ -148,14 +150,16 @@ public static class BonusTemplates
         PopupKit.Ribbon(face, TextKeys.Gifts.MysteryTitle);
         popup.btnClose = Close(face);
         var picture = UiBuilder.Rect("Mystery picture", face, Centre, new Vector2(0, 80), new Vector2(360));
-        popup.mysteryPicture = UiBuilder.Image(picture, UiBuilder.Star, PopupKit.RibbonColor);
+        popup.mysteryPicture = UiBuilder.Image(picture, "gift", PopupKit.RibbonColor);
         popup.tile = GiftItem.Build("Mystery tile", face);
         popup.tile.Transform.LocalScale = new Vector3(1.4f);
         var text = UiBuilder.Rect("Mystery text", face, Centre, new Vector2(0, -170), new Vector2(820, 100));
         popup.claimLabel = PopupKit.Label(text, TextKeys.Gifts.MysteryText, PopupKit.BodySize, PopupKit.TextDark, bold: true);
         var result = UiBuilder.Rect("Mystery result", face, Centre, new Vector2(0, 300), new Vector2(820, 100));
         popup.resultLabel = PopupKit.Label(result, TextKeys.Gifts.MysteryResult, PopupKit.BodySize, PopupKit.TextDark, bold: true);
-        popup.btnClaim = PopupKit.WideButton("Claim", face, new Vector2(0.5f, 0f), new Vector2(0, 150), TextKeys.Buttons.Claim, PopupKit.Green);
+        // Before the video the button says what it does (watch a video); after the reward it claims.
+        popup.btnClaim = PopupKit.WideButton("Claim", face, new Vector2(0.5f, 0f), new Vector2(0, 150), TextKeys.Buttons.WatchVideo, PopupKit.Green);
+        popup.btnClaimLabel = popup.btnClaim.SceneObject.GetComponentInChildren<LocalizedPanelText>();
         return popup;
     }
 

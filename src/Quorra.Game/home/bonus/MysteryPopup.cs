@@ -28,6 +28,8 @@ public sealed class MysteryPopup : PopupBase
 
     public Button? btnClaim, btnClose;
     public LocalizedPanelText? claimLabel, resultLabel;
+    /// <summary>The claim button's own label: "Watch video" before the video, "Claim" once the reward shows.</summary>
+    public LocalizedPanelText? btnClaimLabel;
     public Image? mysteryPicture;
     public GiftItem? tile;
     public RewardedCall ad = new() { gift = "Rune", screen = "Mystery", button = "Claim" };
@@ -48,6 +50,7 @@ public sealed class MysteryPopup : PopupBase
         if (SpinPopup.instance is { } wheel) wheel.isCloseMystery = false;
         btnClose?.SceneObject.SetActive(true);
         PopupKit.Wire(btnClaim, WatchAdsToClaim);
+        if (btnClaimLabel is not null) btnClaimLabel.Key = TextKeys.Buttons.WatchVideo;
         claimLabel?.SceneObject.SetActive(true);
         resultLabel?.SceneObject.SetActive(false);
         tile?.SceneObject.SetActive(false);
@@ -59,7 +62,7 @@ public sealed class MysteryPopup : PopupBase
     }
 
     /// <summary>The claim button before the video.</summary>
-    public void WatchAdsToClaim() => ad.Run(this, () => StartSequence(Reward()));
+    public void WatchAdsToClaim() => ad.Run(this, () => StartSequence(Reward()), btnClaim);
 
     private IEnumerator Reward()
     {
@@ -67,6 +70,7 @@ public sealed class MysteryPopup : PopupBase
         resultLabel?.SceneObject.SetActive(true);
         btnClose?.SceneObject.SetActive(false);
         PopupKit.Wire(btnClaim, DoOnDisable);
+        if (btnClaimLabel is not null) btnClaimLabel.Key = TextKeys.Buttons.Claim;
         var random = GameHost.Current.Random;
         booster = random.Range(0, 3);
         quantity = SpinRules.MysteryQuantity(random.Range(0, 100));

@@ -30,7 +30,8 @@ public sealed class RewardedCall
     public float Elapsed => Time.RealtimeSinceStartup - startedAt;
 
     /// <summary>Starts the contract for <paramref name="popup"/>; <paramref name="granted"/> runs once after the ad has closed.</summary>
-    public void Run(PopupBase popup, Action granted)
+    /// <remarks><paramref name="pressed"/> is the button that asked; it shakes when no video is ready.</remarks>
+    public void Run(PopupBase popup, Action granted, Button? pressed = null)
     {
         popup.Deactive();
         var ads = UserAdmodManager.IsAlive ? UserAdmodManager.Instance : null;
@@ -38,6 +39,7 @@ public sealed class RewardedCall
         {
             if (AdManager.IsAlive) AdManager.Instance.CheckConnection();
             else if (ToastNotification.IsAlive) ToastNotification.Instance.PushMessage(TOAST.TOAST_LOADING_AD);
+            RefusedPress.Answer(pressed);
             popup.Active();
             return;
         }

@@ -73,13 +73,29 @@ public class WelcomeBackPopup : PopupBase
 
     protected virtual string TitleKey => TextKeys.Gifts.WelcomeTitle;
 
-    /// <summary>Lays a gift's tiles out in a row, each rising and fading in after the one before.</summary>
+    /// <summary>The width a gift's row of tiles may take inside the panel.</summary>
+    public const float RowWidth = 860f;
+
+    /// <summary>
+    /// Where a row of <paramref name="count"/> tiles starts, how far apart they stand and how large
+    /// they are: as configured when the row fits the panel; otherwise shrunk to fit and centred.
+    /// </summary>
+    public static (float FirstX, float Step, float Scale) RowOf(int count, float firstX, float distance)
+    {
+        float wide = (count - 1) * MathF.Abs(distance) + GiftItem.TileSize;
+        if (count <= 0 || wide <= RowWidth) return (firstX, distance, 1f);
+        float scale = RowWidth / wide;
+        float step = distance * scale;
+        return (-(count - 1) * step / 2f, step, scale);
+    }
+
+    /// <summary>Lays a gift's tiles out in a row inside the panel, each rising and fading in after the one before.</summary>
     public static void LayOut(WCConfig gift, GiftTilePool? tiles, object tweenTarget)
     {
         if (tiles is null) return;
         tiles.DespawnAll();
         var end = gift.EndPos;
-        float x = end.X;
+        var (x, step, scale) = RowOf(gift.itemConfigs.Count, end.X, gift.distance);
         for (int k = 0; k < gift.itemConfigs.Count; k++)
         {
             var item = gift.itemConfigs[k];
@@ -87,6 +103,7 @@ public class WelcomeBackPopup : PopupBase
             tile.Show(item.nameSprite, item.text, item.amounts);
             if (tile.efx is not null) tile.efx.LocalScale = new Vector3(0.75f);
             var rect = tile.SceneObject.RectTransform;
+            rect.LocalScale = new Vector3(scale);
             rect.AnchoredPosition = new Vector2(x, end.Y - RiseFrom);
             if (tile.canvas is { } group)
             {
@@ -96,7 +113,7 @@ public class WelcomeBackPopup : PopupBase
             var to = new Vector2(x, end.Y);
             Tween.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, to, TileSeconds)
                 .SetEase(Ease.OutCubic).SetDelay(k * TileStagger).SetTarget(tweenTarget);
-            x += gift.distance;
+            x += step;
         }
     }
 

@@ -42,7 +42,8 @@ public sealed class CollectionPopup : PopupBase
     public static CollectionPopup Template()
     {
         var popup = PopupKit.Popup<CollectionPopup>("Collections");
-        var face = PopupKit.Panel(popup.Transform, new Vector2(1040, 1760));
+        // Narrow enough that the close button at its corner stays inside a 9:16 window.
+        var face = PopupKit.Panel(popup.Transform, new Vector2(980, 1760));
         PopupKit.Ribbon(face, TextKeys.Collections.Title);
         popup.btnClose = PopupKit.RoundButton("Close", face, new Vector2(1f, 1f), new Vector2(-10, -10), PopupKit.CloseIcon, PopupKit.Red, 120f);
         for (int i = 0; i < StatUser.CollectionCount; i++)

@@ -59,7 +59,7 @@ public sealed class OutOfLivesPopup : MatchPopup
         Key("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.OutOfLives, 76, RedColor, bold: true);
         livesTxt = Label("Lives", new Vector2(0.5f, 0.74f), new Vector2(300, 120), "0", 110, RedColor, bold: true);
         timeTxt = Key("Next life", new Vector2(0.5f, 0.56f), new Vector2(760, 90), MatchTexts.NextLifeIn, 56, InkColor, bold: true);
-        coinTxt = Label("Coins", new Vector2(0.5f, 0.43f), new Vector2(400, 60), "0", 46, GoldColor, bold: true);
+        coinTxt = Label("Coins", new Vector2(0.5f, 0.43f), new Vector2(400, 60), "0", 46, InkColor, bold: true);
         btnCoin = Button("Refill by coin", new Vector2(0.5f, 0.31f), new Vector2(560, 120), MatchTexts.RefillCoin, GoColor);
         btnInbox = Button("Refill by video", new Vector2(0.5f, 0.18f), new Vector2(560, 120), MatchTexts.RefillVideo, BlueColor);
         btnHome = Button("Home", new Vector2(0.5f, 0.06f), new Vector2(400, 100), MatchTexts.Home, GreyColor);
@@ -142,7 +142,12 @@ public sealed class OutOfLivesPopup : MatchPopup
     public void ReFillUsingCoin()
     {
         var record = Record;
-        if (isPress || record.coin < LifeRules.CoinRefillPrice) return;
+        if (isPress) return;
+        if (record.coin < LifeRules.CoinRefillPrice)
+        {
+            RefusedPress.Refuse(btnCoin, TOAST.TOAST_NOT_ENOUGH_COINS);
+            return;
+        }
         record.coin -= LifeRules.CoinRefillPrice;
         if (MapManager.IsAlive) MapManager.Instance.LogCoinSpend(-LifeRules.CoinRefillPrice, "OutofLive");
         // The price and the life are saved together by the continue step.
@@ -195,6 +200,7 @@ public sealed class OutOfLivesPopup : MatchPopup
         {
             if (AdManager.IsAlive) AdManager.Instance.CheckConnection();
             else MatchScreens.Toast(AdToast.TOAST_LOADING_AD);
+            RefusedPress.Answer(btnInbox);
             return;
         }
         Deactive();

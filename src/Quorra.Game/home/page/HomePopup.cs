@@ -39,6 +39,8 @@ public sealed partial class HomePopup : PopupBase, IThemeHomePage
     /// <summary>A dark sheet over the page: the spin button's entrance shows it, and play makes it take the input.</summary>
     public CanvasGroup? blackPanel;
     public Button? btnTheme, btnSetting, btnCollection, btnStarBox;
+    /// <summary>The badges that say something waits: a free spin on offer (wheel 0), a full star box.</summary>
+    public SceneObject? spinBadge, starBoxBadge;
 
     public bool isHome;
     public bool isClosePu { get; set; }
@@ -336,8 +338,15 @@ public sealed partial class HomePopup : PopupBase, IThemeHomePage
     public void DoUpdate()
     {
         SpinCountdown(Time.UnscaledDeltaTime);
+        ShowBadges();
         LogFirstInteractive();
         if (IsOpen && Utils.IsPressedBackButton(this)) Canvas?.ShowPopup(MainMenuCanvas.SlotQuit, false);
+    }
+
+    private void ShowBadges()
+    {
+        spinBadge?.SetActive(indexSpin == 0 && spin is { } offer && offer.SceneObject.ActiveSelf);
+        starBoxBadge?.SetActive(StarBoxManager.IsAlive && StarBoxManager.Instance is { starToBox: > 0 } box && box.currentStar >= box.starToBox);
     }
 
     // The canvas service runs the page's step; the page's own back handling would close it.

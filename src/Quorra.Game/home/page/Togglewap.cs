@@ -7,8 +7,8 @@ using Quorra.Game.Screens.Framework;
 namespace Quorra.Game.Home.Page;
 
 /// <summary>
-/// The home screen's tab bar. The selected tab shows its title and a larger icon and cannot be
-/// pressed again; its page opens through the canvas service. When created it selects the home tab
+/// The home screen's tab bar. Every tab shows its icon and title; the selected one is lit, has a
+/// larger icon and cannot be pressed again; its page opens through the canvas service. When created it selects the home tab
 /// and opens the home page.
 /// </summary>
 public sealed class Togglewap : Component
@@ -23,7 +23,7 @@ public sealed class Togglewap : Component
     /// <summary>The pool and parent the pages open in.</summary>
     public PopupPool poolPu = new();
     public RectTransform? pageParent;
-    public Color btnActiveSpr = Color.FromHex("#ff8a3d");
+    public Color btnActiveSpr = Color.FromHex("#c2410c");
     public Color btnDeactiveSpr = Color.FromHex("#5b4a7a");
     public float scaleOn = 1.5f;
     public int currentIndex = -1;
@@ -37,7 +37,7 @@ public sealed class Togglewap : Component
         ShowPopup(MainMenuCanvas.SlotHome, "Home");
     }
 
-    /// <summary>Selects tab <paramref name="index"/>: the previous one returns to rest, this one grows and shows its title.</summary>
+    /// <summary>Selects tab <paramref name="index"/>: the previous one returns to rest, this one grows (every title stays, so each tab says what it is).</summary>
     public void SelectedButton(int index)
     {
         if (index == currentIndex || index < 0 || index >= btns.Count) return;
@@ -53,7 +53,6 @@ public sealed class Togglewap : Component
     {
         actives[tab].Color = btnDeactiveSpr;
         icons[tab].ScaleTo(1f, IconSeconds).SetTarget(this);
-        txtTitle[tab].SetActive(false);
         btns[tab].Interactable = true;
     }
 

@@ -105,7 +105,7 @@ public sealed class ShopPopup : PopupBase
         ad.screen = name + "Rune";
         ad.button = name;
         ad.amount = watchAdAmountReward;
-        ad.Run(this, () => Purchased(type));
+        ad.Run(this, () => Purchased(type), itemAds?.button);
     }
 
     private void Purchased(int type)

@@ -20,7 +20,20 @@ namespace Quorra.Game.Home.StarBox;
 /// </summary>
 public sealed class StarBoxOpenPopup : MatchPopup
 {
-    public const float OpenDelay = 0.6f;
+    // The chest's show: it pops in shut, shakes, flings its lid open in a burst with rays behind, then the rewards fly out.
+    public const float OpenDelay = 0.5f, ShakeSeconds = 0.7f, LidSeconds = 0.3f;
+    private const float ShakeTurn = 0.14f, LidRise = 110f, LidTurn = 0.42f, RaysTurnPerSecond = 0.5f;
+    private static readonly Color ChestWood = Color.FromHex("#a0522d");
+    private static readonly Color ChestLidWood = Color.FromHex("#8b4513");
+    private static readonly Color RaysColor = Color.FromHex("#ffd43b");
+
+    /// <summary>Where the chest's show is: shut, shaking, open.</summary>
+    public enum ChestState { Shut, Shaking, Open }
+    public ChestState chestState;
+    public RectTransform chestLid = null!, rays = null!;
+    public Image raysImage = null!;
+    public ParticleEffect burst = null!;
+    private Vector2 lidRest;
 
     public readonly List<int> helpitem = new();
     public int randomHelpItem;
@@ -56,9 +69,15 @@ public sealed class StarBoxOpenPopup : MatchPopup
             Log.Warning("Star box configuration unreadable, using the built-in one: " + e.Message);
         }
         Key("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.StarBox, 80, TitleColor, bold: true);
-        box = Shell.UiBuilder.Rect("Closed box", card, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(300, 200));
-        Slice(Shell.UiBuilder.Image(box, Shell.UiBuilder.RoundedPanel, Color.FromHex("#7048e8")), 50f);
-        rewards = Shell.UiBuilder.Rect("Rewards", card, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(10, 10));
+        // The chest: rays behind it, its body, its lid on top, and the burst it opens with.
+        box = Shell.UiBuilder.Rect("Chest", card, new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(340, 280));
+        rays = Shell.UiBuilder.Rect("Rays", box, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(760, 760));
+        raysImage = Shell.UiBuilder.Image(rays, "rays", RaysColor.WithAlpha(0f));
+        Shell.UiBuilder.Image(Shell.UiBuilder.Rect("Chest body", box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 280)), "chest_base", ChestWood);
+        chestLid = Shell.UiBuilder.Rect("Chest lid", box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 280));
+        Shell.UiBuilder.Image(chestLid, "chest_lid", ChestLidWood);
+        burst = PopupKit.Burst(box);
+        rewards = Shell.UiBuilder.Rect("Rewards", card, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(10, 10));
         var buttons = Shell.UiBuilder.Rect("Collect buttons", card, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(900, 160));
         btnCollect = buttons.SceneObject.AddComponent<CanvasGroup>();
         btnNormal = PopupKit.WideButton("Collect", buttons, new Vector2(0.27f, 0.5f), Vector2.Zero, MatchTexts.Collect, GoColor, new Vector2(380, 130));
@@ -76,11 +95,24 @@ public sealed class StarBoxOpenPopup : MatchPopup
         box.SceneObject.SetActive(true);
         SetCollect(false);
         if (SoundManager.IsAlive) SoundManager.Instance.PlaySound(SoundStamp.ChestOpen);
-        // The box-opening animation: the rewards appear, then the buttons.
-        box.ScaleTo(1.15f, OpenDelay).SetEase(Ease.OutBack).SetUpdate(true).SetTarget(this).OnComplete(() =>
+        PlayChest();
+    }
+
+    /// <summary>The box-opening animation, on real time: shut, shaking, open; then the rewards appear, then the buttons.</summary>
+    private void PlayChest()
+    {
+        lidRest = Vector2.Zero;
+        chestLid.AnchoredPosition = lidRest;
+        chestLid.LocalRotation = Quaternion.Identity;
+        box.LocalRotation = Quaternion.Identity;
+        raysImage.Color = RaysColor.WithAlpha(0f);
+        chestState = ChestState.Shut;
+        box.LocalScale = new Vector3(0.5f);
+        box.ScaleTo(1f, OpenDelay).SetEase(Ease.OutBack).SetUpdate(true).SetTarget(this).OnComplete(() =>
         {
-            SetRewardStarBox();
-            Tween.Delay(GiftTiles.MoveSeconds, ActiveButton).SetUpdate(true).SetTarget(this);
+            chestState = ChestState.Shaking;
+            Tween.Float(0f, 1f, ShakeSeconds, t => box.LocalRotation = Turn(MathF.Sin(t * MathF.PI * 8f) * ShakeTurn * (0.4f + t)))
+                .SetEase(Ease.Linear).SetUpdate(true).SetTarget(this).OnComplete(OpenLid);
         });
     }
 
@@ -95,6 +127,31 @@ public sealed class StarBoxOpenPopup : MatchPopup
         box = manager.PayNewBox(DataStatUserManager.Instance.DataModel);
         manager.SaveWithRecord();
         return box;
+    }
+
+    private void OpenLid()
+    {
+        chestState = ChestState.Open;
+        box.LocalRotation = Quaternion.Identity;
+        Tween.Float(0f, 1f, LidSeconds, t =>
+            {
+                chestLid.AnchoredPosition = lidRest + new Vector2(-30f * t, LidRise * t);
+                chestLid.LocalRotation = Turn(LidTurn * t);
+            })
+            .SetEase(Ease.OutBack).SetUpdate(true).SetTarget(this);
+        raysImage.FadeTo(0.85f, LidSeconds).SetUpdate(true).SetTarget(this);
+        burst.Play();
+        SetRewardStarBox();
+        Tween.Delay(GiftTiles.MoveSeconds, ActiveButton).SetUpdate(true).SetTarget(this);
+    }
+
+    private static Quaternion Turn(float radians) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, radians);
+
+    protected override void Update()
+    {
+        base.Update();
+        // The rays behind the open chest turn slowly.
+        if (chestState == ChestState.Open) rays.LocalRotation *= Turn(RaysTurnPerSecond * Time.UnscaledDeltaTime);
     }
 
     /// <summary>Shows the box's contents: the coin tile, then one booster, or undo or hint with a shuffle.</summary>
@@ -168,6 +225,7 @@ public sealed class StarBoxOpenPopup : MatchPopup
         {
             if (AdManager.IsAlive) AdManager.Instance.CheckConnection();
             else host.ShowToast(AdToast.TOAST_LOADING_AD);
+            RefusedPress.Answer(btnDouble);
             return;
         }
         if (AnalyticManager.IsAlive)

@@ -38,7 +38,7 @@ public sealed class ThemeItem : PoolElem
         if (themeNameLocal?.text is { } nameText) nameText.Color = ink;
         if (levelLocal?.text is { } levelText) levelText.Color = ink;
         if (lockImg is not null) lockImg.Color = ink;
-        if (band is not null) band.Color = colours.Tray;
+        if (band is not null) band.Color = ColourContrast.ForWhiteText(colours.Tray);
         if (themeNameLocal is not null) themeNameLocal.Key = config.ThemeAt(theme).key;
         chapterLocal?.SetParameters(config.ThemeAt(position).index);
         levelLocal?.SetParameters(config.ThemeAt(position).levelUnlock);

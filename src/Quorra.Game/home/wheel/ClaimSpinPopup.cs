@@ -19,6 +19,10 @@ public sealed class ClaimSpinPopup : PopupBase
 
     public Button? btnClaim;
     public GiftItem? tile;
+    /// <summary>The rays behind the prize and the burst it arrives with.</summary>
+    public TurningRays? rays;
+    public ParticleEffect? burst;
+    public const float PrizeScale = 1.4f;
 
     protected override void Awake() => PopupKit.Wire(btnClaim, DoOnDisable);
 
@@ -34,7 +38,9 @@ public sealed class ClaimSpinPopup : PopupBase
         rect.AnchoredPosition = spawnAt;
         rect.LocalScale = Vector3.Zero;
         Tween.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, new Vector2(0, 40), RiseSeconds).SetTarget(this);
-        rect.ScaleTo(1f, RiseSeconds).SetTarget(this);
+        rect.ScaleTo(PrizeScale, RiseSeconds).SetEase(Ease.OutBack).SetTarget(this);
+        rays?.Shine(RiseSeconds);
+        burst?.Play();
         if (prize.type == SpinGift.Coin && wheel.home is { } home) home.DisplayCoin();
     }
 
@@ -44,6 +50,7 @@ public sealed class ClaimSpinPopup : PopupBase
         base.DoOnDisable();
         Tweens.Kill(this);
         tile?.SceneObject.SetActive(false);
+        rays?.Hide();
         var wheel = SpinPopup.instance;
         if (wheel is null) return;
         if (wheel.coinTxt is not null) wheel.coinTxt.Value = Utils.IntToString(DataStatUserManager.Instance.DataModel.coin);

@@ -103,7 +103,12 @@ public sealed class SpinPopup : PopupBase
         {
             var slot = Types[i];
             if (amountTxt[i] is { } label) label.Value = slot.type == SpinGift.Jackpot ? slot.amountTxt : Utils.IntToString((int)slot.amount);
-            if (slotIcons[i] is { } icon) GiftItem.Paint(icon, slot.nameSprite);
+            if (slotIcons[i] is { } icon)
+            {
+                GiftItem.Paint(icon, slot.nameSprite);
+                // On the wheel's deep wedges a booster's or a life's picture shows white; coins keep their gold.
+                if (icon.Color != GiftItem.CoinColor) icon.Color = PopupKit.TextLight;
+            }
         }
         if (typeSpin == SpinDataConfig.CoinWheel)
         {
@@ -174,7 +179,11 @@ public sealed class SpinPopup : PopupBase
             return;
         }
         var record = Record;
-        if (record.coin < spinCoin) return;
+        if (record.coin < spinCoin)
+        {
+            RefusedPress.Refuse(spinBtn[SpinDataConfig.CoinWheel], TOAST.TOAST_NOT_ENOUGH_COINS);
+            return;
+        }
         record.countSpin -= 1;
         if (LifeMode) countTimeSpin?.SetParameters(record.countSpin, home?.spinAllow ?? 0);
         record.coin -= spinCoin;

@@ -22,13 +22,13 @@ public static class BoosterBar
     private const float BadgeSize = 66f;
     private static readonly Vector2 BadgeOffset = new(52f, 52f);
 
-    internal static readonly string[] Icons = ["arrow_left", "star", "ring", "pause"];
+    internal static readonly string[] Icons = ["arrow_left", "bulb", "shuffle", "snowflake"];
     private static readonly string[] Names = ["Undo", "Hint", "Shuffle", "Freeze"];
     private static readonly Color ButtonColor = Color.FromHex("#5b4a7a");
     private static readonly Color IconColor = Color.FromHex("#ffffff");
     private static readonly Color FreezeIconColor = Color.FromHex("#a5d8ff");
-    private static readonly Color BadgeColor = Color.FromHex("#ff6b6b");
-    private static readonly Color FreeColor = Color.FromHex("#40c057");
+    private static readonly Color BadgeColor = Color.FromHex("#c92a2a");
+    private static readonly Color FreeColor = Color.FromHex("#237a35");
     private static readonly Color PlusColor = Color.FromHex("#fab005");
     private static readonly Color FrostColor = new(0.65f, 0.85f, 1f, 0.22f);
     private static readonly Color SnowColor = new(0.85f, 0.95f, 1f, 0.9f);

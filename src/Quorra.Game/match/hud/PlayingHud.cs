@@ -113,7 +113,7 @@ public static class PlayingHud
         return new Parts(group, level, clock, fill, ratingStars, count, icon, streak, streakText, streakFill);
     }
 
-    /// <summary>Keeps the level label on the player's level (set up after the first frame, raised by a win).</summary>
+    /// <summary>Keeps the level label on the level of the board in play: a win raises it when the next board starts, not during the win's count-down.</summary>
     public sealed class LevelLabel : Component
     {
         public Text? text;
@@ -124,7 +124,9 @@ public static class PlayingHud
         protected override void Update()
         {
             if (text is null || !DataStatUserManager.IsAlive) return;
-            int level = DataStatUserManager.Instance.DataModel.playerLevel;
+            int level = Levels.MapLoader.IsAlive && Levels.MapLoader.Instance.BoardLevel > 0
+                ? Levels.MapLoader.Instance.BoardLevel
+                : DataStatUserManager.Instance.DataModel.playerLevel;
             if (level == shown) return;
             shown = level;
             if (localized is not null) localized.SetParameters(level);

@@ -45,6 +45,9 @@ public class PopupBase : PoolElem
     private ValueTween<Vector3>? scaleIn, scaleOut;
     private Action? blockPointer, finishClose;
 
+    /// <summary>The frame of the last opening.</summary>
+    public long OpenedFrame { get; private set; } = -1;
+
     /// <summary>True from opening until closing starts.</summary>
     public bool IsOpen => isOpen;
 
@@ -68,7 +71,11 @@ public class PopupBase : PoolElem
     {
         bool wasOpen = isOpen;
         isOpen = true;
+        OpenedFrame = Time.FrameCount;
         if (!wasOpen) Utils.PushUIPanel(this);
+        // The popup before it, if still fading out, goes now: one popup shows at a time.
+        pool?.Closed(this);
+        pool?.EndClosesFor(this);
         var group = Group;
         var config = InGameConfig.Instance;
         StopMotion();
@@ -107,8 +114,10 @@ public class PopupBase : PoolElem
         if (affectTimeScale && TimeScaleControl.IsAlive) TimeScaleControl.Instance.StopTime -= 1;
         if (blackBg is not null && isHaveBlackCanvas) HideBlackBackGround(blackBg);
         StopMotion();
-        if (isScale)
+        // A popup that closes as the next one opens (a chain of screens) goes at once, not over it.
+        if (isScale && !(pool?.AnotherOpenedThisFrame(this) ?? false))
         {
+            pool?.Closing(this);
             var config = InGameConfig.Instance;
             scaleOut = ReplayScale(scaleOut, endScale, config.timeScale, Ease.InBack, onDone: null);
             fadeOut = ReplayFade(fadeOut, 0f, config.timeFadeCanvas, finishClose ??= FinishClose);
@@ -172,8 +181,18 @@ public class PopupBase : PoolElem
         isOpen = false;
     }
 
+    /// <summary>Ends a running close at once: the popup is hidden and back in its pool.</summary>
+    internal void EndCloseNow()
+    {
+        if (isOpen) return;
+        StopMotion();
+        Transform.LocalScale = new Vector3(endScale);
+        FinishClose();
+    }
+
     private void FinishClose()
     {
+        pool?.Closed(this);
         var group = Group;
         group.Alpha = 0f;
         group.BlocksRaycasts = false;

@@ -27,14 +27,16 @@ public static class PopupKit
 
     public static readonly Color PanelColor = Color.FromHex("#fff4e0");
     public static readonly Color RimColor = Color.FromHex("#5b4a7a");
-    public static readonly Color RibbonColor = Color.FromHex("#ff8a3d");
+    public static readonly Color RibbonColor = Color.FromHex("#c2410c");
     public static readonly Color TextDark = Color.FromHex("#4a3b63");
     public static readonly Color TextLight = Color.FromHex("#ffffff");
-    public static readonly Color Green = Color.FromHex("#40c057");
-    public static readonly Color Red = Color.FromHex("#fa5252");
-    public static readonly Color Blue = Color.FromHex("#339af0");
+    public static readonly Color Green = Color.FromHex("#237a35");
+    public static readonly Color Red = Color.FromHex("#c92a2a");
+    public static readonly Color Blue = Color.FromHex("#1971c2");
     public static readonly Color Gold = Color.FromHex("#fcc419");
     public static readonly Color TileColor = Color.FromHex("#f3e3c7");
+
+    // Every colour a white text stands on keeps a contrast of at least 4.5:1 with it (the contrast test checks them on screen).
 
     public const float TitleSize = 72f;
     public const float BodySize = 54f;
@@ -139,6 +141,46 @@ public static class PopupKit
         UiBuilder.Image(glyph, icon, iconColor).PreserveAspect = true;
         var amount = UiBuilder.Rect(name + " amount", tile, new Vector2(0.5f, 0f), new Vector2(0, size * 0.16f), new Vector2(size, size * 0.3f));
         return UiBuilder.Text(amount, "x0", size * 0.22f, TextDark, bold: true);
+    }
+
+    /// <summary>Counts a number shown in <paramref name="text"/> up from <paramref name="from"/> to <paramref name="to"/> on real time, ending exactly on it.</summary>
+    public static void CountUp(Text text, int from, int to, float seconds, object tweenTarget)
+    {
+        text.Value = Data.Utils.IntToString(from);
+        if (to == from || seconds <= 0f)
+        {
+            text.Value = Data.Utils.IntToString(to);
+            return;
+        }
+        int last = from;
+        Tween.Float(from, to, seconds, v =>
+            {
+                int shown = (int)MathF.Floor(v);
+                if (shown == last) return;
+                last = shown;
+                text.Value = Data.Utils.IntToString(shown);
+            })
+            .SetEase(Ease.OutQuad).SetUpdate(true).SetTarget(tweenTarget)
+            .OnComplete(() => text.Value = Data.Utils.IntToString(to));
+    }
+
+    /// <summary>A burst of confetti stars from the middle of <paramref name="at"/>, played by <c>Play</c> (a win, an opened box).</summary>
+    public static ParticleEffect Burst(Transform at, int count = 40)
+    {
+        var rect = UiBuilder.Rect("Burst", at, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        var p = rect.SceneObject.AddComponent<ParticleEffect>();
+        p.PlayOnEnable = false;
+        p.Duration = 0.3f;
+        p.Bursts = [new ParticleBurst(0f, count)];
+        p.Lifetime = new FloatRange(0.6f, 1.1f);
+        p.StartSpeed = new FloatRange(500f, 1100f);
+        p.StartSize = new FloatRange(26f, 52f);
+        p.Shape = ParticleShape.Sphere;
+        p.Drag = 2.2f;
+        p.StartColors = [Gold, RibbonColor, Color.FromHex("#74c0fc"), Color.FromHex("#b2f2bb"), Color.White];
+        p.ColorOverLifetime = ParticleGradient.FadeOut(0.5f);
+        p.Sprite = UiBuilder.Star;
+        return p;
     }
 
     /// <summary>A text whose value is looked up by key in the selected language, drawn with that language's font set.</summary>

@@ -28,6 +28,29 @@ public sealed class PopupPool
         return popup;
     }
 
+    // Popups of this pool still playing their close; a popup that opens ends them at once, so one
+    // popup shows at a time and the next never cross-fades over the last.
+    private readonly List<PopupBase> closing = new();
+
+    internal void Closing(PopupBase popup) => closing.Add(popup);
+
+    internal void Closed(PopupBase popup) => closing.Remove(popup);
+
+    /// <summary>Ends at once the close of every popup of this pool that is still fading out, except <paramref name="opening"/>.</summary>
+    internal void EndClosesFor(PopupBase opening)
+    {
+        for (int i = closing.Count - 1; i >= 0; i--)
+            if (i < closing.Count && !ReferenceEquals(closing[i], opening)) closing[i].EndCloseNow();
+    }
+
+    /// <summary>Whether a popup of this pool other than <paramref name="closingPopup"/> opened in this frame (it then shows alone).</summary>
+    internal bool AnotherOpenedThisFrame(PopupBase closingPopup)
+    {
+        foreach (var popup in spawned)
+            if (!ReferenceEquals(popup, closingPopup) && popup.IsOpen && popup.OpenedFrame == Time.FrameCount) return true;
+        return false;
+    }
+
     /// <summary>True while the popup is handed out by this pool (not yet returned).</summary>
     public bool IsSpawned(PopupBase popup) => spawned.Contains(popup) && popup.SceneObject.ActiveSelf;
 

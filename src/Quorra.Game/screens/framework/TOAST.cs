@@ -15,4 +15,6 @@ public enum TOAST
     /// <summary>The player's progress could not be saved (shown once per run of failing saves).</summary>
     TOAST_SAVE_FAILED = 10,
     TOAST_LINK_COPIED = 11,
+    /// <summary>A press that costs more coins than the player has.</summary>
+    TOAST_NOT_ENOUGH_COINS = 12,
 }

@@ -35,7 +35,7 @@ public sealed class SettingPopup : MatchPopup
     public Image MusicBGOnOff = null!;
     public Image SoundBGOnOff = null!;
     /// <summary>Colours of the switches: [0] on, [1] off.</summary>
-    public readonly Color[] OnOff = [Color.FromHex("#2b8a3e"), Color.FromHex("#adb5bd")];
+    public readonly Color[] OnOff = [Color.FromHex("#237a35"), Color.FromHex("#6c757d")];
     public LocalizedPanelText currentLanguage = null!;
     public bool isOpenLocalized;
 

@@ -37,11 +37,16 @@ public sealed class RevivePopup : MatchPopup
     /// <summary>The level <see cref="time"/> counts for.</summary>
     public int level;
 
-    public LocalizedPanelText txtTitle = null!;
+    public Text txtTitle = null!;
+    public LocalizedPanelText title = null!;
     public Text coinTxt = null!;
     public Text coinRevive = null!;
     public LocalizedPanelText trioTxt = null!;
     public Image itemImg = null!;
+    /// <summary>The perk tiles: what the revive clears or adds, and the free booster.</summary>
+    public RectTransform perk = null!, boosterPerk = null!;
+    public Image perkIcon = null!;
+    public RectTransform priceCoin = null!;
     public Button btnCoin = null!;
     public Button btnAds = null!;
     public Button btnRestart = null!;
@@ -58,6 +63,12 @@ public sealed class RevivePopup : MatchPopup
 
     public override Vector2 CardSize => new(900, 1100);
 
+    private const float PerkY = 0.56f, PerkWidth = 380f;
+    private static readonly Color PerkColor = Color.FromHex("#f3e3c7");
+    private static readonly Color DeclineColor = Color.FromHex("#6c757d");
+    /// <summary>Sprites of the perk: three tiles for triples taken out, a clock for the extra time.</summary>
+    public const string TriplesIcon = "logo", TimeIcon = "clock";
+
     protected override void Wire()
     {
         PopupKit.Wire(btnCoin, ReviveCoin);
@@ -68,17 +79,43 @@ public sealed class RevivePopup : MatchPopup
 
     public override void Build()
     {
-        txtTitle = Key("Title", new Vector2(0.5f, 0.9f), new Vector2(840, 110), MatchTexts.OutOfBoardSpace, 66, RedColor, bold: true);
-        coinTxt = Label("Coins", new Vector2(0.52f, 0.78f), new Vector2(300, 80), "0", 52, GoldColor, bold: true);
+        title = Key("Title", new Vector2(0.5f, 0.9f), new Vector2(840, 110), TextKeys.Revive.TitleSpace, 66, RedColor, bold: true);
+        txtTitle = title.text!;
+        coinTxt = Label("Coins", new Vector2(0.52f, 0.78f), new Vector2(300, 80), "0", 52, InkColor, bold: true);
         Shell.UiBuilder.Image(UiBuilder_Rect("Coin icon", new Vector2(0.4f, 0.78f), new Vector2(70, 70)), GiftTiles.CoinSprite, GoldColor);
-        var box = UiBuilder_Rect("Booster", new Vector2(0.5f, 0.6f), new Vector2(180, 180));
-        itemImg = Shell.UiBuilder.Image(box, GiftTiles.BoosterSprite(0), TitleColor);
-        trioTxt = Key("Triples", new Vector2(0.5f, 0.47f), new Vector2(800, 70), MatchTexts.Triples, 44, InkColor);
+        // What the revive gives, as one or two perk tiles side by side: the triples taken out (or the
+        // extra time of an empty clock) and, with some coin revives, a free booster.
+        perk = Perk("Perk", "logo", out perkIcon, out var perkLabel);
+        trioTxt = perkLabel;
+        boosterPerk = Perk("Booster", GiftTiles.BoosterSprite(0), out itemImg, out var boosterLabel);
+        boosterLabel.Key = MatchTexts.BonusBooster;
         btnCoin = Button("Revive by coin", new Vector2(0.5f, 0.33f), new Vector2(560, 140), MatchTexts.ReviveCoin, GoColor);
-        coinRevive = Label("Price", new Vector2(0.5f, 0.245f), new Vector2(400, 60), "", 40, GoldColor, bold: true);
+        // The price under the coin button, with the coin it is paid in.
+        coinRevive = Label("Price", new Vector2(0.53f, 0.245f), new Vector2(200, 60), "", 40, InkColor, bold: true);
+        priceCoin = UiBuilder_Rect("Price coin", new Vector2(0.45f, 0.245f), new Vector2(46, 46));
+        Shell.UiBuilder.Image(priceCoin, GiftTiles.CoinSprite, GoldColor).PreserveAspect = true;
         btnAds = Button("Revive by video", new Vector2(0.5f, 0.33f), new Vector2(560, 140), MatchTexts.ReviveVideo, BlueColor);
         btnRestart = Button("Restart", new Vector2(0.3f, 0.1f), new Vector2(340, 120), MatchTexts.RestartLevel, BlueColor);
-        btnClose = Button("Decline", new Vector2(0.7f, 0.1f), new Vector2(340, 120), MatchTexts.NoThanks, GreyColor);
+        btnClose = Button("Decline", new Vector2(0.7f, 0.1f), new Vector2(340, 120), MatchTexts.NoThanks, DeclineColor);
+    }
+
+    private RectTransform Perk(string name, string icon, out Image image, out LocalizedPanelText label)
+    {
+        var tile = UiBuilder_Rect(name, new Vector2(0.5f, PerkY), new Vector2(PerkWidth, 300));
+        Slice(Shell.UiBuilder.Image(tile, Shell.UiBuilder.RoundedPanel, PerkColor), 40f);
+        image = Shell.UiBuilder.Image(Shell.UiBuilder.Rect(name + " icon", tile, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(150, 150)), icon, TitleColor);
+        image.PreserveAspect = true;
+        label = PopupKit.Label(Shell.UiBuilder.Rect(name + " label", tile, new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(PerkWidth - 30, 70)), MatchTexts.Triples, 40, InkColor, bold: true);
+        return tile;
+    }
+
+    /// <summary>Puts the shown perk tiles side by side, centred, so no empty place is left where one is missing.</summary>
+    private void LayOutPerks(bool withBooster)
+    {
+        boosterPerk.SceneObject.SetActive(withBooster);
+        float step = (PerkWidth + 40f) / 2f;
+        perk.AnchoredPosition = new Vector2(withBooster ? -step : 0f, 0f);
+        boosterPerk.AnchoredPosition = new Vector2(step, 0f);
     }
 
     private RectTransform UiBuilder_Rect(string name, Vector2 at, Vector2 size) => Shell.UiBuilder.Rect(name, card, at, Vector2.Zero, size);
@@ -93,7 +130,7 @@ public sealed class RevivePopup : MatchPopup
         base.DoOnEnable();
         Group.Alpha = 1f;
         outOfTime = MatchPlay.Timer.IsAlive && MatchPlay.Timer.Instance.timer <= 0;
-        txtTitle.Key = outOfTime ? MatchTexts.OutOfTime : MatchTexts.OutOfBoardSpace;
+        title.Key = outOfTime ? TextKeys.Revive.TitleTime : TextKeys.Revive.TitleSpace;
         var record = Record;
         if (level != record.playerLevel)
         {
@@ -105,19 +142,23 @@ public sealed class RevivePopup : MatchPopup
         coinMode = RemoteConfigManager.IsAlive && RemoteConfigManager.Instance.DefaultReviveBy == ReviveByCoin;
         btnCoin.SceneObject.SetActive(coinMode);
         coinRevive.SceneObject.SetActive(coinMode);
+        priceCoin.SceneObject.SetActive(coinMode);
         btnAds.SceneObject.SetActive(!coinMode);
-        trioTxt.SceneObject.SetActive(coinMode);
-        itemImg.SceneObject.SetActive(false);
-        if (coinMode)
+        // An empty clock's revive only gives time back; a full tray's takes triples out.
+        perkIcon.Sprite = outOfTime ? TimeIcon : TriplesIcon;
+        // The text promises what the removal chain does: a coin revive takes out trio[row] triples in
+        // all, a video revive the first step's one (a pair in the tray) or two.
+        int triples = coinMode ? trio[Row] : HasNeighbourPair() ? 1 : 2;
+        if (outOfTime) trioTxt.Key = MatchTexts.ExtraTime;
+        else
         {
-            if (items[Row] == -1) trioTxt.SetParameters(HasNeighbourPair() ? "1" : "2");
-            else
-            {
-                itemImg.SceneObject.SetActive(true);
-                itemImg.Sprite = GiftTiles.BoosterSprite(items[Row]);
-                trioTxt.SetParameters(trio[Row]);
-            }
+            trioTxt.key = MatchTexts.Triples;
+            trioTxt.SetParameters(triples);
         }
+        bool booster = coinMode && items[Row] != -1;
+        if (booster) itemImg.Sprite = GiftTiles.BoosterSprite(items[Row]);
+        itemImg.SceneObject.SetActive(true);
+        LayOutPerks(booster);
         btnRestart.SceneObject.SetActive(true);
         coinRevive.Value = Utils.IntToString(Price);
     }
@@ -137,7 +178,11 @@ public sealed class RevivePopup : MatchPopup
     {
         var record = Record;
         int price = Price;
-        if (record.coin < price) return;
+        if (record.coin < price)
+        {
+            RefusedPress.Refuse(btnCoin, TOAST.TOAST_NOT_ENOUGH_COINS);
+            return;
+        }
         record.coin -= price;
         if (MapManager.IsAlive) MapManager.Instance.LogCoinSpend(-price, "Revive");
         Revive(false, () =>
@@ -160,6 +205,7 @@ public sealed class RevivePopup : MatchPopup
         {
             if (AdManager.IsAlive) AdManager.Instance.CheckConnection();
             else host.ShowToast(AdToast.TOAST_LOADING_AD);
+            RefusedPress.Answer(btnAds);
             Active();
             return;
         }
@@ -381,7 +427,6 @@ public sealed class RevivePopup : MatchPopup
     {
         base.DoOnDisable();
         instance = null;
-        itemImg.SceneObject.SetActive(false);
         if (ClickManager.IsAlive) ClickManager.Instance.PlayAnimFloor(true);
     }
 }

@@ -11,7 +11,8 @@ namespace Quorra.Game.Screens.Victory;
 public sealed class NewItemPU : MatchPopup
 {
     public const float TurnSeconds = 5f;
-    public const float ModelScale = 1f;
+    // Shown twice the size of a board tile, so the new kind reads at a glance while it turns.
+    public const float ModelScale = 2f;
 
     /// <summary>World points where the new kinds are shown.</summary>
     public Vector3[] objPos = [new(0f, 2.6f, -2.6f), new(-1.2f, 2.6f, -2.6f), new(1.2f, 2.6f, -2.6f), new(0f, 2.2f, -1.4f)];
@@ -29,7 +30,7 @@ public sealed class NewItemPU : MatchPopup
     {
         isHaveBlackCanvas = false;
         card.AnchoredPosition = new Vector2(0, -560);
-        Key("Title", new Vector2(0.5f, 0.75f), new Vector2(840, 120), MatchTexts.NewTile, 90, GoldColor, bold: true);
+        Key("Title", new Vector2(0.5f, 0.75f), new Vector2(840, 120), MatchTexts.NewTile, 90, FestiveColor, bold: true);
         btnContinue = Button("Continue", new Vector2(0.5f, 0.28f), new Vector2(460, 130), MatchTexts.Continue, GoColor);
     }
 

@@ -30,6 +30,11 @@ public sealed class OpenGiftPopup : MatchPopup
 
     public override Vector2 CardSize => new(940, 900);
 
+    public RectTransform gift = null!;
+    public TurningRays rays = null!;
+    public ParticleEffect burst = null!;
+    private const float ShakeTurn = 0.12f;
+
     protected override void Wire()
     {
         PopupKit.Wire(btnClaim, Close);
@@ -37,7 +42,12 @@ public sealed class OpenGiftPopup : MatchPopup
 
     public override void Build()
     {
-        Key("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.ProgressGift, 84, GoldColor, bold: true);
+        Key("Title", new Vector2(0.5f, 0.9f), new Vector2(800, 110), MatchTexts.ProgressGift, 84, FestiveColor, bold: true);
+        // The gift waits shut and shaking, then bursts open behind the rewards it gives.
+        rays = TurningRays.Build(card, new Vector2(0.5f, 0.55f), Vector2.Zero, 500f);
+        gift = Shell.UiBuilder.Rect("Gift", card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 260));
+        Shell.UiBuilder.Image(gift, "gift", FestiveColor).PreserveAspect = true;
+        burst = PopupKit.Burst(card);
         rewards = Shell.UiBuilder.Rect("Rewards", card, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(10, 10));
         btnClaim = Button("Collect", new Vector2(0.5f, 0.14f), new Vector2(460, 130), MatchTexts.Collect, GoColor);
         btnCollect = btnClaim.SceneObject.AddComponent<CanvasGroup>();
@@ -52,6 +62,11 @@ public sealed class OpenGiftPopup : MatchPopup
         btnCollect.Alpha = 0;
         btnCollect.Interactable = false;
         if (SoundManager.IsAlive) SoundManager.Instance.PlaySound(SoundStamp.ChestOpen);
+        gift.SceneObject.SetActive(true);
+        gift.LocalScale = Vector3.One;
+        rays.Hide();
+        Tween.Float(0f, 1f, 1f, t => gift.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin(t * MathF.PI * 8f) * ShakeTurn * t))
+            .SetEase(Ease.Linear).SetUpdate(true).SetTarget(this);
         StartSequence(Open());
     }
 
@@ -60,6 +75,10 @@ public sealed class OpenGiftPopup : MatchPopup
         yield return Wait.RealSeconds(1f);
         // The gift is shown where the player sees it, never behind a full-screen ad.
         yield return Wait.Until(() => !Ads.UserAdmodManager.AdCoversGame);
+        gift.LocalRotation = Quaternion.Identity;
+        gift.ScaleTo(0f, 0.2f).SetEase(Ease.InBack).SetUpdate(true).SetTarget(this);
+        burst.Play();
+        rays.Shine();
         var win = host.lastWin;
         if (win is not { giftDue: true, giftShown: false })
         {

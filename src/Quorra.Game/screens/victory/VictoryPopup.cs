@@ -59,7 +59,8 @@ public sealed class VictoryPopup : MatchPopup
     public override void Build()
     {
         banner = Shell.UiBuilder.Rect("Banner", card, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(800, 140));
-        PopupKit.Label(banner, MatchTexts.Victory, 96, GoldColor, bold: true);
+        PopupKit.Label(banner, MatchTexts.Victory, 96, FestiveColor, bold: true);
+        winBurst = PopupKit.Burst(banner, 60);
         objStars = Shell.UiBuilder.Rect("Stars", card, new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(600, 140));
         Shell.UiBuilder.Image(Shell.UiBuilder.Rect("Star", objStars, new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(120, 120)), Shell.UiBuilder.Star, GoldColor);
         txtStarsInMatch = Shell.UiBuilder.Text(Shell.UiBuilder.Rect("Stars in match", objStars, new Vector2(0.65f, 0.5f), Vector2.Zero, new Vector2(300, 120)), "0", 80, InkColor, bold: true);
@@ -96,8 +97,14 @@ public sealed class VictoryPopup : MatchPopup
     /// <summary>The continue control can be pressed.</summary>
     public bool CanContinue => IsOpen && !isTap && tapToContinue.Interactable;
 
+    /// <summary>The confetti the win opens with.</summary>
+    public ParticleEffect winBurst = null!;
+    public const float BurstDelay = 0.25f, StarsCountSeconds = 0.6f;
+
     public override void DoOnEnable()
     {
+        // The confetti goes off once the card has faded in.
+        Tween.Delay(BurstDelay, winBurst.Play).SetUpdate(true).SetTarget(this);
         foreach (var star in imgNewStars)
         {
             var rect = star.SceneObject.RectTransform;
@@ -107,7 +114,7 @@ public sealed class VictoryPopup : MatchPopup
             star.Color = GoldColor;
         }
         int stars = GameManager.IsAlive ? GameManager.Instance.TotalStarsInMatch : 0;
-        txtStarsInMatch.Value = Utils.IntToString(stars);
+        PopupKit.CountUp(txtStarsInMatch, 0, stars, StarsCountSeconds, this);
         Ads.BannerScreens.OnVictoryOpened();
         FitAboveCentreBanner();
         count = 1;

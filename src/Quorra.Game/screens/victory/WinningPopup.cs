@@ -54,8 +54,9 @@ public sealed class WinningPopup : MatchPopup
         levelText = Key("Level number", new Vector2(0.5f, 0.77f), new Vector2(600, 80), MatchTexts.Level, 54, InkColor, bold: true);
         track = Shell.UiBuilder.Rect("Track", card, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(TrackWidth, 140));
         progressHolder = track.SceneObject.AddComponent<CanvasGroup>();
-        character = Shell.UiBuilder.Rect("Character", track, new Vector2(0f, 0.5f), new Vector2(0, 50), new Vector2(70, 70));
-        Shell.UiBuilder.Image(character, Shell.UiBuilder.Circle, Color.FromHex("#ff6b6b"));
+        character = Shell.UiBuilder.Rect("Character", track, new Vector2(0f, 0.5f), new Vector2(0, 50), new Vector2(80, 100));
+        // The player's marker on the track: a pin standing on the point it has reached.
+        Shell.UiBuilder.Image(character, "pin", Color.FromHex("#c92a2a")).PreserveAspect = true;
         btnPlay = Button("Next level", new Vector2(0.5f, 0.3f), new Vector2(560, 140), MatchTexts.NextLevel, GoColor);
         btnHome = Button("Home", new Vector2(0.5f, 0.1f), new Vector2(400, 110), MatchTexts.Home, GreyColor);
     }

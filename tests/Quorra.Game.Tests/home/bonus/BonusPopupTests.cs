@@ -123,6 +123,8 @@ public class BonusPopupTests
         var mystery = BonusHomeFixture.Open<MysteryPopup>()!;
         int[] before = BonusHomeFixture.Record.helpItem.ToArray();
         mystery.ad.showVideo = (success, fail, skip) => (watched ? success : skip)();
+        // The button says what it does: a video first, a claim once the reward shows; one close control at a time.
+        Assert.Equal("Watch video", mystery.btnClaimLabel!.text!.Value);
 
         mystery.WatchAdsToClaim();
         home.Host.Seconds(2f);
@@ -138,6 +140,8 @@ public class BonusPopupTests
         Assert.InRange(mystery.quantity, 1, 4);
         for (int b = 0; b < 4; b++) Assert.Equal(before[b] + (b == mystery.booster ? mystery.quantity : 0), after[b]);
         Assert.Equal(after[mystery.booster], home.OnDisk().helpItem[mystery.booster]);
+        Assert.Equal("Claim", mystery.btnClaimLabel.text!.Value);
+        Assert.False(mystery.btnClose!.SceneObject.ActiveSelf);
         mystery.btnClaim!.OnClick.Invoke(); // the claim button now only closes
         home.Settle();
         Assert.False(mystery.IsOpen);

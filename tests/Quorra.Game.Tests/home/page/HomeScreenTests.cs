@@ -585,7 +585,9 @@ public sealed class HomePageButtonsTests : IDisposable
         Assert.Equal(MainMenuCanvas.SlotHome, tabs.currentIndexPu);
         Assert.Same(HomePopup.instance, tabs.cur);
         Assert.False(tabs.btns[Togglewap.HomeTab].Interactable);
-        Assert.Equal([false, true, false], tabs.txtTitle.Select(t => t.ActiveSelf));
+        // Every tab says what it is; the selected one is lit.
+        Assert.Equal([true, true, true], tabs.txtTitle.Select(t => t.ActiveSelf));
+        Assert.Equal([tabs.btnDeactiveSpr, tabs.btnActiveSpr, tabs.btnDeactiveSpr], tabs.actives.Select(a => a.Color));
 
         f.Host.Click(((RectTransform)tabs.btns[0].Transform).ScreenCenter);
         Assert.Equal(TextKeys.Toast.ComingSoon, ToastKey);

@@ -1,3 +1,4 @@
+using Quorra.Game.Localisation;
 using Quorra.Game.Data;
 using Quorra.Game.Home.Bonus;
 using Quorra.Game.Home.LuckyWheel;
@@ -92,9 +93,17 @@ public class WheelPopupTests
         Assert.Equal(SpinDataConfig.CoinWheel, wheel.typeSpin);
         Assert.Equal(SpinPopup.CoinSpinPriceWithoutLives, wheel.spinCoin);
 
+        var spinButton = wheel.spinBtn[SpinDataConfig.CoinWheel]!.SceneObject.RectTransform;
+        var rest = spinButton.AnchoredPosition;
         wheel.SpinCoin();
         Assert.False(wheel.isSpinning);
         Assert.Equal(79, record.coin);
+        // The refused press answers: the button shakes and the toast says why.
+        home.Host.Frames(4);
+        Assert.NotEqual(rest, spinButton.AnchoredPosition);
+        Assert.Equal(TextKeys.Toast.NotEnoughCoins, Quorra.Game.Screens.Framework.ToastNotification.Instance.txtToast!.key);
+        home.Host.Seconds(1f);
+        Assert.Equal(rest, spinButton.AnchoredPosition);
 
         record.coin = 200;
         wheel.SpinCoin();
