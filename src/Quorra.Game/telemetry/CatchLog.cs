@@ -40,8 +40,30 @@ public sealed class CatchLog : MonoSingleton<CatchLog>
     {
         bool any;
         lock (gate) any = logEntry.Length > 0;
-        if (any) SaveLog(QuitFilePrefix);
+        if (any && SaveLog(QuitFilePrefix) is not null) KeepNewestQuitFiles(GameHost.Current.DataFolder);
         base.OnApplicationQuit();
+    }
+
+    /// <summary>How many of the runs' error files the data folder keeps; older ones are deleted.</summary>
+    public const int QuitFilesKept = 5;
+
+    // A run without a remote source logs its failed fetch: without a limit every start would leave
+    // one more file behind.
+    public static void KeepNewestQuitFiles(string folder)
+    {
+        try
+        {
+            var old = Directory.GetFiles(folder, QuitFilePrefix + "*.txt")
+                .Select(path => (path, stamp: long.TryParse(Path.GetFileNameWithoutExtension(path)[QuitFilePrefix.Length..], NumberStyles.None, CultureInfo.InvariantCulture, out long s) ? s : -1))
+                .Where(f => f.stamp >= 0)
+                .OrderByDescending(f => f.stamp)
+                .Skip(QuitFilesKept);
+            foreach (var (path, _) in old) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Old error logs could not be cleared from {folder}: {e.Message}");
+        }
     }
 
     private void OnLogWritten(LogEntry entry)

@@ -139,6 +139,25 @@ public sealed class CrashCaptureTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_newest_error_logs_of_earlier_runs_are_kept()
+    {
+        // Eight earlier runs left their files, and a file of the player's own that merely shares the prefix.
+        for (int run = 1; run <= 8; run++) File.WriteAllText(Path.Combine(host.DataFolder, $"errors_{1000 + run}.txt"), "old");
+        File.WriteAllText(Path.Combine(host.DataFolder, "errors_mine.txt"), "keep");
+        new SceneObject("Log").AddComponent<CatchLog>();
+        host.Frames(1);
+        Log.Error("the level table is missing");
+        host.Quit();
+
+        var kept = Directory.GetFiles(host.DataFolder, CatchLog.QuitFilePrefix + "*.txt").Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(CatchLog.QuitFilesKept + 1, kept.Length);
+        Assert.Contains("errors_mine.txt", kept);
+        Assert.Contains("errors_" + Helper.GetTimestampSecond() + ".txt", kept);
+        Assert.DoesNotContain("errors_1004.txt", kept);
+        Assert.Contains("errors_1005.txt", kept);
+    }
+
+    [Fact]
     public void A_second_error_log_service_does_not_capture_lines_twice()
     {
         new SceneObject("Log").AddComponent<CatchLog>();
