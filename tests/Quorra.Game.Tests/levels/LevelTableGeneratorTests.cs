@@ -56,9 +56,9 @@ public sealed class LevelTableGeneratorTests
     public void A_changed_parameter_changes_the_table()
     {
         var recipe = TableParameters.Tables[1];
-        var steeper = Generator.BuildTable(recipe with { TilesRampLevels = 100 });
-        var normal = Generator.BuildTable(recipe);
+        var steeper = Generator.BuildTable(recipe with { TilesRampLevels = 100 }, TunedData.Bands, TunedData.PassTimes);
+        var normal = Generator.BuildTable(recipe, TunedData.Bands, TunedData.PassTimes);
         Assert.True(steeper.Take(100).Sum(r => r.Tiles) > normal.Take(100).Sum(r => r.Tiles));
-        Assert.Equal(normal, Generator.BuildTable(recipe));
+        Assert.Equal(normal, Generator.BuildTable(recipe, TunedData.Bands, TunedData.PassTimes));
     }
 }
