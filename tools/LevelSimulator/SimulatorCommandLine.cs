@@ -60,6 +60,7 @@ public sealed class SimulatorCommandLine
     {
         var target = new Option<string>("--target") { Description = "The target curve (CSV; default target-curve.csv of the simulator).", DefaultValueFactory = _ => DefaultTarget() };
         var tuneRuns = new Option<int>("--runs") { Description = "Attempts per sampled level and persona in every step (default 4).", DefaultValueFactory = _ => 4 };
+        var boosterRuns = new Option<int?>("--booster-runs") { Description = "Attempts of the booster player per sampled hard level (default: --runs)." };
         var perBand = new Option<int>("--levels-per-band") { Description = "Normal levels, and as many hard levels, sampled per band (default 24).", DefaultValueFactory = _ => 24 };
         var tuneSeed = new Option<int>("--seed") { Description = "Seed of the tuning; the same seed gives the same steps (default 1).", DefaultValueFactory = _ => 1 };
         var tuneWorkers = new Option<int>("--workers") { Description = "Worker processes (default: one per core).", DefaultValueFactory = _ => Environment.ProcessorCount };
@@ -70,15 +71,16 @@ public sealed class SimulatorCommandLine
         var tuneOut = new Option<string>("--out") { Description = "Folder of the tuning: its steps, tuning.csv, tuning.png and bands.csv.", Required = true };
         foreach (var o in new[] { tuneRuns, perBand, tuneWorkers, maxSteps, wait })
             o.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError($"{o.Name} must be at least 1."); });
+        boosterRuns.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--booster-runs must be at least 1."); });
         tuneShard.Validators.Add(r => { if (SweepPlan.ParseShard(r.GetValueOrDefault<string>()!) is null) r.AddError("--shard must be K/N with 1 ≤ K ≤ N, for example 2/8."); });
         var tune = new Command("tune", "Tunes the bands' clocks of the level tables until the casual win rate meets the target curve.")
         {
-            target, tuneRuns, perBand, tuneSeed, tuneWorkers, tuneShard, maxSteps, wait, apply, tuneOut,
+            target, tuneRuns, boosterRuns, perBand, tuneSeed, tuneWorkers, tuneShard, maxSteps, wait, apply, tuneOut,
         };
         tune.SetAction(r => Guard(say, () =>
         {
             var options = new TuneOptions(r.GetValue(target)!, r.GetValue(tuneOut)!, r.GetValue(tuneRuns), r.GetValue(perBand), r.GetValue(tuneSeed),
-                r.GetValue(tuneWorkers), SweepPlan.ParseShard(r.GetValue(tuneShard)!)!.Value, r.GetValue(maxSteps), TimeSpan.FromMinutes(r.GetValue(wait)));
+                r.GetValue(tuneWorkers), SweepPlan.ParseShard(r.GetValue(tuneShard)!)!.Value, r.GetValue(maxSteps), TimeSpan.FromMinutes(r.GetValue(wait)), r.GetValue(boosterRuns));
             int exit = WithProgress(say, (start, tick) => new Tuner(options, say, start, tick).Run());
             if (exit == 0 && r.GetValue(apply))
             {

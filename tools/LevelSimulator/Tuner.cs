@@ -4,9 +4,10 @@ using Quorra.Tools.LevelTables;
 namespace Quorra.Tools.LevelSimulator;
 
 /// <summary>What the tune command was asked to do.</summary>
+/// <param name="BoosterRuns">Attempts of the booster player per sampled hard level (its lead is reported, not tuned).</param>
 public sealed record TuneOptions(
     string TargetFile, string Folder, int Runs, int LevelsPerBand, int Seed, int Workers,
-    (int K, int N) Shard, int MaxSteps, TimeSpan ShardWait);
+    (int K, int N) Shard, int MaxSteps, TimeSpan ShardWait, int? BoosterRuns = null);
 
 /// <summary>One band's measurement in one step: the casual rate on its normal and on its hard levels, the booster player's on the hard ones.</summary>
 public sealed record BandMeasure(TargetBand Target, Band Band, Rate Normal, Rate? Hard, Rate? BoosterHard)
@@ -73,10 +74,10 @@ public sealed class Tuner
     /// <summary>
     /// The attempts of one step: in every band up to <see cref="TuneOptions.LevelsPerBand"/> normal
     /// and as many hard levels, spread evenly over the band, each played <see cref="TuneOptions.Runs"/>
-    /// times by the casual player, the hard ones also by the booster player. Every step plays the
+    /// times by the casual player, the hard ones also by the booster player (<paramref name="boosterRuns"/> times). Every step plays the
     /// same attempts with the same seeds, so two steps differ only by their clocks.
     /// </summary>
-    public static List<SimJob> StepJobs(IReadOnlyList<TargetBand> target, int levelsPerBand, int runs, int seed, int tableRows)
+    public static List<SimJob> StepJobs(IReadOnlyList<TargetBand> target, int levelsPerBand, int runs, int seed, int tableRows, int? boosterRuns = null)
     {
         var jobs = new List<SimJob>();
         foreach (var (index, recipe) in TablesOf(target))
@@ -90,7 +91,7 @@ public sealed class Tuner
                 {
                     bool isHard = hard.Contains(level);
                     foreach (var persona in isHard ? new[] { Personas.Casual, Personas.Booster } : [Personas.Casual])
-                        for (int run = 1; run <= runs; run++)
+                        for (int run = 1; run <= (persona == Personas.Booster ? boosterRuns ?? runs : runs); run++)
                             jobs.Add(new SimJob(index, level, persona, run, SimJob.SeedFor(seed, index, level, persona, run)));
                 }
             }
@@ -159,7 +160,7 @@ public sealed class Tuner
         if (bands.Count != target.Count || bands.Zip(target).Any(p => p.First.Table != p.Second.Table || p.First.First != p.Second.First || p.First.Last != p.Second.Last || p.First.HardEvery != p.Second.HardEvery))
             throw new SimulatorException($"'{folder}' holds a tuning of another target curve; give a new --out folder.");
 
-        var jobs = StepJobs(target, options.LevelsPerBand, options.Runs, options.Seed, int.MaxValue);
+        var jobs = StepJobs(target, options.LevelsPerBand, options.Runs, options.Seed, int.MaxValue, options.BoosterRuns);
         var mine = jobs.Where((_, i) => i % options.Shard.N == options.Shard.K - 1).ToList();
         var searches = new Dictionary<(string, int), (ClockSearch Normal, ClockSearch Hard)>();
         var history = new List<(int Step, List<BandMeasure> Measures)>();
@@ -243,7 +244,7 @@ public sealed class Tuner
     /// <summary>Written beside and moved into place, so a stopped run never leaves half a file that a resume would trust.</summary>
     private static void WriteAtomically(string path, string text)
     {
-        string temporary = path + ".part";
+        string temporary = $"{path}.{Guid.NewGuid():N}.part"; // shards sharing the folder write the same files
         File.WriteAllText(temporary, text, new UTF8Encoding(false));
         File.Move(temporary, path, overwrite: true);
     }
