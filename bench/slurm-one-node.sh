@@ -43,17 +43,19 @@ PartitionName=main Nodes=$node Default=YES MaxTime=INFINITE State=UP
 CONF
 export SLURM_CONF="$work/slurm.conf"
 
-# A munged of our own on a socket in the work folder, so a system one is left alone.
-munged --socket="$work/munge/munge.socket.2" --pid-file="$work/munge/munged.pid" --log-file="$work/log/munged.log" --seed-file="$work/munge/seed" --force
-munge_pid=$(cat "$work/munge/munged.pid")
+daemons=()
 stop() {
-  [ -f "$work/slurmd.pid" ] && kill "$(cat "$work/slurmd.pid")" 2>/dev/null || true
-  [ -f "$work/slurmctld.pid" ] && kill "$(cat "$work/slurmctld.pid")" 2>/dev/null || true
-  [ -n "$munge_pid" ] && kill "$munge_pid" 2>/dev/null || true
+  for pid in "${daemons[@]}"; do kill "$pid" 2>/dev/null || true; done
+  sleep 3
+  for pid in "${daemons[@]}"; do kill -9 "$pid" 2>/dev/null || true; done
 }
 trap stop EXIT
-slurmctld -f "$SLURM_CONF"
-slurmd -f "$SLURM_CONF"
+# A munged of our own on a socket in the work folder, so a system one is left alone.
+munged --socket="$work/munge/munge.socket.2" --pid-file="$work/munge/munged.pid" --log-file="$work/log/munged.log" --seed-file="$work/munge/seed" --force
+daemons+=("$(cat "$work/munge/munged.pid")")
+# In the foreground mode (-D) under this shell, so their ids are known even if they fail early.
+slurmctld -D -f "$SLURM_CONF" >/dev/null 2>&1 & daemons+=($!)
+slurmd -D -f "$SLURM_CONF" >/dev/null 2>&1 & daemons+=($!)
 for i in $(seq 1 30); do sinfo -h -o %T 2>/dev/null | grep -qE "idle|mixed" && break; sleep 1; done
 sinfo
 
