@@ -53,9 +53,9 @@ public static class Generator
             Math.Max(1, (int)Math.Round((measured.TryGetValue((level, kinds, tiles), out double median) ? median : tiles * CasualPace(kinds)) * clock, MidpointRounding.AwayFromZero));
 
         // Level 1 is the tutorial board: its row describes exactly that board, and its clock is
-        // never tightened, so a first-time player always finishes it.
+        // generous, so a first-time player always finishes it.
         int tutorialTiles = TutorialKinds * TutorialTilesPerKind;
-        rows.Add(new LevelRow(1, TutorialKinds, tutorialTiles, Estimate(1, TutorialKinds, tutorialTiles, Math.Max(1, BandOf(1)?.Clock ?? 1)), TutorialKinds));
+        rows.Add(new LevelRow(1, TutorialKinds, tutorialTiles, Estimate(1, TutorialKinds, tutorialTiles, Math.Max(TutorialClock, BandOf(1)?.Clock ?? 1)), TutorialKinds));
         int maxItem = TutorialKinds;
 
         for (int level = 2; level <= recipe.Rows; level++)

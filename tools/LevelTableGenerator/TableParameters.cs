@@ -60,6 +60,12 @@ public static class TableParameters
     public const int TutorialKinds = 5;
     /// <summary>Tiles of each kind on the tutorial board.</summary>
     public const int TutorialTilesPerKind = 6;
+    /// <summary>
+    /// The tutorial's clock on the casual median: a first board is played with pauses to read the
+    /// guide, so its pass times spread far more than a later level's; with 1.5 the match timer
+    /// leaves about twice the median.
+    /// </summary>
+    public const double TutorialClock = 1.5;
 
     // ---- the ten-level wave: offsets added to the base curve by position in each block of ten ----
     // Levels ending in 5 and 0 are peaks, the level after a peak is a rest.

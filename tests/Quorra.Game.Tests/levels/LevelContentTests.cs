@@ -127,8 +127,8 @@ public sealed class LevelContentTests
             var band = Assert.Single(bands, b => b.First <= level && level <= b.Last);
             Assert.True(measured.TryGetValue((level, r.Type, r.Tiles), out double median),
                 $"table {name}, level {level}: no casual pass time measured for {r.Type} kinds and {r.Tiles} tiles; sweep the casual player and run the simulator's pass-times");
-            // The tutorial's clock is never tightened.
-            double clock = level == 1 ? Math.Max(1, band.Clock) : band.IsHard(level) ? band.HardClock : band.Clock;
+            // The tutorial's clock is generous whatever its band's.
+            double clock = level == 1 ? Math.Max(TableParameters.TutorialClock, band.Clock) : band.IsHard(level) ? band.HardClock : band.Clock;
             Assert.Equal(Math.Round(median * clock, MidpointRounding.AwayFromZero), r.EstPassTime);
         }
     }
