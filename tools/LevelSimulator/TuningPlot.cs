@@ -47,6 +47,8 @@ public static class TuningPlot
                 s.LegendText = label;
                 s.Color = color;
                 s.LineStyle.Pattern = pattern;
+                s.LineWidth = 2;
+                s.MarkerSize = 8;
             }
         }
         multiplot.SavePng(path, Width, PanelHeight * tables.Count);
