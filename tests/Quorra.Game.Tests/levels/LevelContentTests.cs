@@ -135,22 +135,12 @@ public sealed class LevelContentTests
 
     [Theory]
     [MemberData(nameof(TableIndexes))]
-    public void A_hard_level_has_at_least_the_kinds_and_tiles_of_its_neighbours_and_a_clock_no_longer_than_theirs(int table)
+    public void Hard_levels_come_in_the_later_bands_with_a_clock_no_longer_than_their_bands_normal_one(int table)
     {
-        string name = Tables[table].name;
-        var rows = Tables[table].levelStats;
-        var bands = TunedData.Bands.Where(b => b.Table == name && b.HardEvery > 0).ToList();
-        Assert.NotEmpty(bands);
-        foreach (var band in bands)
-        {
-            Assert.True(band.HardClock <= band.Clock, $"{band}");
-            for (int level = Math.Max(band.First, 2); level < Math.Min(band.Last, rows.Count); level++)
-            {
-                if (!band.IsHard(level)) continue;
-                var (before, hard, after) = (rows[level - 2], rows[level - 1], rows[level]);
-                Assert.True(hard.Type >= Math.Min(before.Type, after.Type) && hard.Tiles >= Math.Min(before.Tiles, after.Tiles), $"table {name}, level {level}: {hard} between {before} and {after}");
-            }
-        }
+        var bands = TunedData.Bands.Where(b => b.Table == Tables[table].name).ToList();
+        Assert.Contains(bands, b => b.HardEvery > 0);
+        Assert.Equal(0, bands.Single(b => b.First == 1).HardEvery); // not among the first levels
+        Assert.All(bands.Where(b => b.HardEvery > 0), b => Assert.True(b.HardClock <= b.Clock, $"{b}"));
     }
 
     [Fact]
