@@ -59,9 +59,9 @@ public sealed class SimulatorCommandLine
     private Command TuneCommand(TextWriter say)
     {
         var target = new Option<string>("--target") { Description = "The target curve (CSV; default target-curve.csv of the simulator).", DefaultValueFactory = _ => DefaultTarget() };
-        var tuneRuns = new Option<int>("--runs") { Description = "Attempts per sampled level and persona in every step (default 4).", DefaultValueFactory = _ => 4 };
+        var tuneRuns = new Option<int>("--runs") { Description = "Attempts per sampled level and persona in every step (default 3).", DefaultValueFactory = _ => 3 };
         var boosterRuns = new Option<int?>("--booster-runs") { Description = "Attempts of the booster player per sampled hard level (default: --runs)." };
-        var perBand = new Option<int>("--levels-per-band") { Description = "Normal levels, and as many hard levels, sampled per band (default 24).", DefaultValueFactory = _ => 24 };
+        var perBand = new Option<int>("--levels-per-band") { Description = "Normal levels, and as many hard levels, sampled per band (default 1000: every level).", DefaultValueFactory = _ => 1000 };
         var tuneSeed = new Option<int>("--seed") { Description = "Seed of the tuning; the same seed gives the same steps (default 1).", DefaultValueFactory = _ => 1 };
         var tuneWorkers = new Option<int>("--workers") { Description = "Worker processes (default: one per core).", DefaultValueFactory = _ => Environment.ProcessorCount };
         var tuneShard = new Option<string>("--shard") { Description = "Play only slice K of N of every step, as K/N; the shards share the --out folder (default 1/1).", DefaultValueFactory = _ => "1/1" };
