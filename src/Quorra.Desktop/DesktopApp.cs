@@ -98,7 +98,7 @@ public static class DesktopApp
         window.AdOverlay = adOverlay;
         using var reminders = ReminderHost.Start(options.DataDir, deliver: true);
         using var platform = GamePlatform.Use(PlatformOf(services, crashes, reminders, pages, rumble));
-        RegisterScenes(host, options);
+        using var launch = RegisterScenes(host, options);
         window.Run(host, audio, () => signals.Requested);
         signals.LogIfReceived();
         if (options.FrameStats) Console.WriteLine("frame-stats " + window.Stats.Summary());
@@ -125,7 +125,7 @@ public static class DesktopApp
         using var reminders = ReminderHost.Start(options.DataDir, deliver: false);
         using var pages = new Services.OutsidePages(host, headless: true);
         using var platform = GamePlatform.Use(PlatformOf(services, crashes, reminders, pages, vibrator: null));
-        RegisterScenes(host, options);
+        using var launch = RegisterScenes(host, options);
         var watch = Stopwatch.StartNew();
         for (int frame = 1; ; frame++)
         {
@@ -152,22 +152,27 @@ public static class DesktopApp
     /// <summary>The music tracks, their renders cached in the data folder.</summary>
     private static MusicTracks MusicFor(DesktopOptions options) => MusicTracks.FromContent(Path.Combine(options.DataDir, "sound-cache"));
 
-    private static void RegisterScenes(GameHost host, DesktopOptions options)
+    // The scenes, and what the command line asks of this run (ended with the run).
+    private static IDisposable RegisterScenes(GameHost host, DesktopOptions options)
     {
         GameScenes.RegisterAll(host.Scenes);
-        GameScenes.AutoPlay = options.AutoPlay;
-        GameScenes.AutoPlayCareless = options.AutoPlayCareless;
-        Game.Admin.TesterPanel.OpenAtStart = options.DebugPanel;
-        Game.Admin.StartLevelOverride.Level = options.Level;
+        var launch = LaunchOptions.Use(new LaunchOptions
+        {
+            AutoPlay = options.AutoPlay,
+            AutoPlayCareless = options.AutoPlayCareless,
+            TesterPanelAtStart = options.DebugPanel,
+            StartLevel = options.Level,
+            Theme = options.Theme,
+            ShowPopup = options.ShowPopup,
+            ShowToast = options.ShowToast,
+        });
         host.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, () => DemoScene.Build(host, options.Tiles, options.DemoText, options.Theme));
-        Quorra.Game.Screens.Framework.InGameConfig.ChosenAtLaunch = options.Theme;
-        GameScenes.ShowPopup = options.ShowPopup;
-        GameScenes.ShowToast = options.ShowToast;
         // Stored like a choice in the language list, so the game starts in it and keeps it.
         if (options.Language is { } language) host.Preferences.SetInt(SaveLocalize.preferenceKey, (int)language);
         // A match popup asked for on the command line is shown over a match, so the run starts straight into play; a home popup, at home.
         bool matchPopup = options.ShowPopup is { } shown && !Quorra.Game.Screens.Framework.PopupShowcase.TryParseHomeSlot(shown, out _);
         host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : matchPopup ? PlayingScene.BuildIndex : GameScenes.First);
+        return launch;
     }
 
     /// <summary>The desktop stand-ins of the outside services: remote tuning, received links, analytics, the social and attribution SDKs and the house-ad network.</summary>

@@ -45,12 +45,103 @@ public sealed class SimulatorCommandLine
         merge.SetAction(r => Guard(say, () => Merge(r.GetValue(inputs)!, r.GetValue(mergeOut)!, say)));
         Root.Subcommands.Add(merge);
 
+        Root.Subcommands.Add(TuneCommand(say));
+        Root.Subcommands.Add(PassTimesCommand(say));
+
         var workerTable = new Option<string>("--table") { DefaultValueFactory = _ => TableSource.DefaultTable };
         var workerRemote = new Option<string?>("--remote-config");
         var worker = new Command("worker", "Plays attempts read from standard input (started by a sweep).") { workerTable, workerRemote };
         worker.Hidden = true;
         worker.SetAction(r => Guard(Console.Error, () => Worker.Run(r.GetValue(workerTable)!, r.GetValue(workerRemote), Console.In, Console.Out)));
         Root.Subcommands.Add(worker);
+    }
+
+    private Command TuneCommand(TextWriter say)
+    {
+        var target = new Option<string>("--target") { Description = "The target curve (CSV; default target-curve.csv of the simulator).", DefaultValueFactory = _ => DefaultTarget() };
+        var tuneRuns = new Option<int>("--runs") { Description = "Attempts per sampled level and persona in every step (default 3).", DefaultValueFactory = _ => 3 };
+        var boosterRuns = new Option<int?>("--booster-runs") { Description = "Attempts of the booster player per sampled hard level (default: --runs)." };
+        var perBand = new Option<int>("--levels-per-band") { Description = "Normal levels, and as many hard levels, sampled per band (default 1000: every level).", DefaultValueFactory = _ => 1000 };
+        var tuneSeed = new Option<int>("--seed") { Description = "Seed of the tuning; the same seed gives the same steps (default 1).", DefaultValueFactory = _ => 1 };
+        var tuneWorkers = new Option<int>("--workers") { Description = "Worker processes (default: one per core).", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var tuneShard = new Option<string>("--shard") { Description = "Play only slice K of N of every step, as K/N; the shards share the --out folder (default 1/1).", DefaultValueFactory = _ => "1/1" };
+        var maxSteps = new Option<int>("--max-steps") { Description = "Steps at most (default 8); a later run with more goes on from the last finished step.", DefaultValueFactory = _ => 8 };
+        var wait = new Option<int>("--shard-wait") { Description = "Minutes to wait for the other shards of a step (default 120).", DefaultValueFactory = _ => 120 };
+        var apply = new Option<bool>("--apply") { Description = "Write the tuned bands into the generator's bands.csv when every band is on target." };
+        var tuneOut = new Option<string>("--out") { Description = "Folder of the tuning: its steps, tuning.csv, tuning.png and bands.csv.", Required = true };
+        foreach (var o in new[] { tuneRuns, perBand, tuneWorkers, maxSteps, wait })
+            o.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError($"{o.Name} must be at least 1."); });
+        boosterRuns.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--booster-runs must be at least 1."); });
+        tuneShard.Validators.Add(r => { if (SweepPlan.ParseShard(r.GetValueOrDefault<string>()!) is null) r.AddError("--shard must be K/N with 1 ≤ K ≤ N, for example 2/8."); });
+        var tune = new Command("tune", "Tunes the bands' clocks of the level tables until the casual win rate meets the target curve.")
+        {
+            target, tuneRuns, boosterRuns, perBand, tuneSeed, tuneWorkers, tuneShard, maxSteps, wait, apply, tuneOut,
+        };
+        tune.SetAction(r => Guard(say, () =>
+        {
+            var options = new TuneOptions(r.GetValue(target)!, r.GetValue(tuneOut)!, r.GetValue(tuneRuns), r.GetValue(perBand), r.GetValue(tuneSeed),
+                r.GetValue(tuneWorkers), SweepPlan.ParseShard(r.GetValue(tuneShard)!)!.Value, r.GetValue(maxSteps), TimeSpan.FromMinutes(r.GetValue(wait)), r.GetValue(boosterRuns));
+            int exit = WithProgress(say, (start, tick) => new Tuner(options, say, start, tick).Run());
+            if (exit == 0 && r.GetValue(apply))
+            {
+                string into = GeneratorFile(Quorra.Tools.LevelTables.TunedData.BandsFile);
+                File.Copy(Path.Combine(Path.GetFullPath(options.Folder), Tuner.BandsFile), into, overwrite: true);
+                say.WriteLine($"Wrote {into}; now run: dotnet run --project tools/LevelTableGenerator");
+            }
+            return exit;
+        }));
+        return tune;
+    }
+
+    private Command PassTimesCommand(TextWriter say)
+    {
+        var into = new Option<string>("--out") { Description = "The pass-times file to write (the generator's pass-times.csv to ship it).", Required = true };
+        var inputs = new Argument<string[]>("sweeps") { Description = "Report folders (or runs.csv files) of casual sweeps of shipped tables.", Arity = ArgumentArity.OneOrMore };
+        var command = new Command("pass-times", "Writes each level row's casual median pass time (of won attempts) from sweeps, for the generator's estimates.") { into, inputs };
+        command.SetAction(r => Guard(say, () =>
+        {
+            var runs = r.GetValue(inputs)!.SelectMany(i => Report.ReadRuns(Directory.Exists(i) ? Path.Combine(i, Report.RunsFile) : i)).ToList();
+            var times = PassTimes.Medians(runs);
+            File.WriteAllText(r.GetValue(into)!, Quorra.Tools.LevelTables.MeasuredPassTime.Write(times), new System.Text.UTF8Encoding(false));
+            say.WriteLine($"{times.Count} level rows' casual median pass times written to {r.GetValue(into)}.");
+            return 0;
+        }));
+        return command;
+    }
+
+    /// <summary>A bar per step when a person watches; a line every tenth of a step in a log or a pipe.</summary>
+    private static int WithProgress(TextWriter say, Func<Action<string, int>, Action, int> run)
+    {
+        if (!AnsiConsole.Profile.Capabilities.Interactive)
+        {
+            int done = 0, total = 1;
+            return run((name, count) => { say.WriteLine(name); done = 0; total = Math.Max(1, count); },
+                () => { int n = Interlocked.Increment(ref done); if (n % Math.Max(1, total / 10) == 0 || n == total) say.WriteLine($"  {n}/{total} attempts played"); });
+        }
+        int exit = 0;
+        AnsiConsole.Progress()
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+            .Start(ctx =>
+            {
+                ProgressTask? task = null;
+                exit = run((name, count) => task = ctx.AddTask(name, maxValue: count), () => task?.Increment(1));
+            });
+        return exit;
+    }
+
+    private static string DefaultTarget()
+    {
+        string beside = Path.Combine(AppContext.BaseDirectory, TargetCurve.DefaultFile);
+        return File.Exists(beside) ? beside : TargetCurve.DefaultFile;
+    }
+
+    /// <summary>A file of the generator's in this source tree.</summary>
+    private static string GeneratorFile(string name)
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Quorra.sln")))
+                return Path.Combine(dir.FullName, "tools", "LevelTableGenerator", name);
+        throw new SimulatorException("--apply: run from inside the repository (no Quorra.sln above the current folder).");
     }
 
     private static int Guard(TextWriter say, Func<int> action)
@@ -93,7 +184,8 @@ public sealed class SimulatorCommandLine
         if (!AnsiConsole.Profile.Capabilities.Interactive)
         {
             int done = 0;
-            return new WorkerPool(table, remote, processes).Run(jobs, _ =>
+            using var pool = new WorkerPool(table, remote, processes);
+            return pool.Run(jobs, _ =>
             {
                 int n = Interlocked.Increment(ref done);
                 if (n % Math.Max(1, jobs.Count / 20) == 0 || n == jobs.Count) say.WriteLine($"{n}/{jobs.Count} attempts played");
@@ -105,7 +197,8 @@ public sealed class SimulatorCommandLine
             .Start(ctx =>
             {
                 var task = ctx.AddTask($"{jobs.Count} attempts", maxValue: jobs.Count);
-                results = new WorkerPool(table, remote, processes).Run(jobs, _ => task.Increment(1));
+                using var pool = new WorkerPool(table, remote, processes);
+                results = pool.Run(jobs, _ => task.Increment(1));
             });
         return results;
     }

@@ -6,21 +6,32 @@ namespace Quorra.Tools.LevelSimulator;
 
 /// <summary>
 /// A worker process: reads attempts from standard input, one line each, plays them one after the
-/// other and answers each with "OK " and its run line, or "ERR " and the reason. The game's
-/// services are per-process singletons, so a sweep runs many of these side by side.
+/// other and answers each with "OK " and its run line, or "ERR " and the reason. A line
+/// "TABLE " and a table (index or file) switches the table the following attempts play, without
+/// an answer, so one warm worker serves every step of a tuning. The game's services are
+/// per-process singletons, so a sweep runs many of these side by side.
 /// </summary>
 public static class Worker
 {
-    public const string Ok = "OK ", Err = "ERR ";
+    public const string Ok = "OK ", Err = "ERR ", SwitchTable = "TABLE ";
 
     public static int Run(string table, string? remoteConfig, TextReader input, TextWriter output)
     {
-        var levels = TableSource.Load(table);
+        var tables = new Dictionary<string, LevelStatsDriven3D>();
+        LevelStatsDriven3D Table(string name) => tables.TryGetValue(name, out var t) ? t : tables[name] = TableSource.Load(name);
+        var levels = Table(table);
         using var remote = remoteConfig is null ? null : new JsonDocumentRemoteConfigSource(remoteConfig);
         using var platform = GamePlatform.Use(new GamePlatform { RemoteConfig = remote });
         while (input.ReadLine() is { } line)
         {
             if (line.Length == 0) continue;
+            if (line.StartsWith(SwitchTable, StringComparison.Ordinal))
+            {
+                // A bad table shows as the error of the next attempt.
+                try { levels = Table(line[SwitchTable.Length..]); }
+                catch (SimulatorException e) { output.WriteLine(Err + e.Message.ReplaceLineEndings(" ")); output.Flush(); }
+                continue;
+            }
             string answer;
             try { answer = Ok + MatchSimulation.Play(SimJob.Parse(line), levels).ToCsv(); }
             catch (Exception e) { answer = Err + $"{line}: {e.GetType().Name}: {e.Message}".ReplaceLineEndings(" "); }

@@ -29,7 +29,7 @@ public static class Generator
     {
         var files = new List<GeneratedFile>();
         for (int i = 0; i < Tables.Length; i++)
-            files.Add(new GeneratedFile(LevelTablePath(i), WriteTable(Tables[i], BuildTable(Tables[i]))));
+            files.Add(new GeneratedFile(LevelTablePath(i), WriteTable(Tables[i], BuildTable(Tables[i], TunedData.Bands, TunedData.PassTimes))));
         files.Add(new GeneratedFile(LossStreakPath, WriteLossStreak()));
         files.Add(new GeneratedFile(TutorialPath, WriteTutorial(BuildTutorial())));
         return files;
@@ -37,14 +37,25 @@ public static class Generator
 
     // ---- level tables ----
 
-    public static IReadOnlyList<LevelRow> BuildTable(LevelTableRecipe recipe)
+    /// <summary>
+    /// The rows of one table: the growth of <paramref name="recipe"/>, the hard levels of its
+    /// bands, and each row's estimate from the measured casual median (or the casual pace when the
+    /// row was not measured as it stands) times its band's clock.
+    /// </summary>
+    public static IReadOnlyList<LevelRow> BuildTable(LevelTableRecipe recipe, IReadOnlyList<Band> bands, IReadOnlyList<MeasuredPassTime> passTimes)
     {
         var rng = new SplitMix64(recipe.Seed);
         var rows = new List<LevelRow>(recipe.Rows);
+        var mine = bands.Where(b => b.Table == recipe.Name).ToList();
+        var measured = passTimes.Where(t => t.Table == recipe.Name).ToDictionary(t => (t.Level, t.Kinds, t.Tiles), t => t.Seconds);
+        Band? BandOf(int level) => mine.FirstOrDefault(b => b.First <= level && level <= b.Last);
+        int Estimate(int level, int kinds, int tiles, double clock) =>
+            Math.Max(1, (int)Math.Round((measured.TryGetValue((level, kinds, tiles), out double median) ? median : tiles * CasualPace(kinds)) * clock, MidpointRounding.AwayFromZero));
 
-        // Level 1 is the tutorial board: its row describes exactly that board.
+        // Level 1 is the tutorial board: its row describes exactly that board, and its clock is
+        // generous, so a first-time player always finishes it.
         int tutorialTiles = TutorialKinds * TutorialTilesPerKind;
-        rows.Add(new LevelRow(1, TutorialKinds, tutorialTiles, Estimate(TutorialKinds, tutorialTiles), TutorialKinds));
+        rows.Add(new LevelRow(1, TutorialKinds, tutorialTiles, Estimate(1, TutorialKinds, tutorialTiles, Math.Max(TutorialClock, BandOf(1)?.Clock ?? 1)), TutorialKinds));
         int maxItem = TutorialKinds;
 
         for (int level = 2; level <= recipe.Rows; level++)
@@ -58,11 +69,20 @@ public static class Generator
             int tiles = Math.Clamp(3 * (int)Math.Round(tilesWanted / 3, MidpointRounding.AwayFromZero), TilesMin, TilesMax);
             tiles = Math.Max(tiles, MinTilesPerKind * kinds);
 
+            // A hard level: more kinds and tiles than its neighbours, and its band's hard clock.
+            var band = BandOf(level);
+            bool hard = band?.IsHard(level) ?? false;
+            if (hard)
+            {
+                kinds = Math.Min(KindsMax, kinds + recipe.HardKinds);
+                tiles = Math.Min(TilesMax, Math.Max(tiles + 3 * recipe.HardTriples, MinTilesPerKind * kinds));
+            }
+
             // A new prototype every few levels, starting with level 2; never fewer than the level's kinds.
             int unlocked = TutorialKinds + 1 + (level - 2) / recipe.UnlockEvery;
             maxItem = Math.Min(ThemePrototypes, Math.Max(maxItem, Math.Max(unlocked, kinds)));
 
-            rows.Add(new LevelRow(level, kinds, tiles, Estimate(kinds, tiles), maxItem));
+            rows.Add(new LevelRow(level, kinds, tiles, Estimate(level, kinds, tiles, (hard ? band!.HardClock : band?.Clock) ?? 1), maxItem));
         }
         return rows;
     }
@@ -74,14 +94,7 @@ public static class Generator
         return 1 - (1 - t) * (1 - t);
     }
 
-    /// <summary>Whole seconds between a good and a casual player's time for the level.</summary>
-    public static int Estimate(int kinds, int tiles)
-    {
-        double pace = GoodPace(kinds) + EstimateShare * (CasualPace(kinds) - GoodPace(kinds));
-        return (int)Math.Round(tiles * pace, MidpointRounding.AwayFromZero);
-    }
-
-    private static string WriteTable(LevelTableRecipe recipe, IReadOnlyList<LevelRow> rows)
+    public static string WriteTable(LevelTableRecipe recipe, IReadOnlyList<LevelRow> rows)
     {
         var sb = new StringBuilder();
         sb.Append("{\n");

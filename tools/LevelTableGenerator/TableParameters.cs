@@ -10,6 +10,8 @@ namespace Quorra.Tools.LevelTables;
 /// <param name="WaveScale">How strongly the ten-level wave of rests and peaks is applied (1 = as written).</param>
 /// <param name="UnlockEvery">A new prototype becomes available every this many levels.</param>
 /// <param name="Seed">Seed of the small per-level variation of tile counts.</param>
+/// <param name="HardKinds">Kinds a hard level has above its place on the curve.</param>
+/// <param name="HardTriples">Triples of tiles a hard level has above its place on the curve.</param>
 public sealed record LevelTableRecipe(
     string Name,
     int Rows,
@@ -19,7 +21,9 @@ public sealed record LevelTableRecipe(
     int TilesTop,
     double WaveScale,
     int UnlockEvery,
-    ulong Seed);
+    ulong Seed,
+    int HardKinds,
+    int HardTriples);
 
 /// <summary>
 /// Every tuning value of the generated level data, in one place. Change a value here, run the
@@ -34,8 +38,8 @@ public static class TableParameters
     /// </summary>
     public static readonly LevelTableRecipe[] Tables =
     [
-        new("gentle", Rows: 1000, KindsRampLevels: 600, KindsTop: 14, TilesRampLevels: 500, TilesTop: 135, WaveScale: 0.5, UnlockEvery: 5, Seed: 0x6A09E667F3BCC908),
-        new("main", Rows: 1000, KindsRampLevels: 450, KindsTop: 15, TilesRampLevels: 350, TilesTop: 141, WaveScale: 1.0, UnlockEvery: 4, Seed: 0xBB67AE8584CAA73B),
+        new("gentle", Rows: 1000, KindsRampLevels: 600, KindsTop: 14, TilesRampLevels: 500, TilesTop: 135, WaveScale: 0.5, UnlockEvery: 5, Seed: 0x6A09E667F3BCC908, HardKinds: 2, HardTriples: 3),
+        new("main", Rows: 1000, KindsRampLevels: 450, KindsTop: 15, TilesRampLevels: 350, TilesTop: 141, WaveScale: 1.0, UnlockEvery: 4, Seed: 0xBB67AE8584CAA73B, HardKinds: 2, HardTriples: 3),
     ];
 
     // ---- limits every table keeps ----
@@ -56,6 +60,12 @@ public static class TableParameters
     public const int TutorialKinds = 5;
     /// <summary>Tiles of each kind on the tutorial board.</summary>
     public const int TutorialTilesPerKind = 6;
+    /// <summary>
+    /// The tutorial's clock on the casual median: a first board is played with pauses to read the
+    /// guide, so its pass times spread far more than a later level's; with 1.5 the match timer
+    /// leaves about twice the median.
+    /// </summary>
+    public const double TutorialClock = 1.5;
 
     // ---- the ten-level wave: offsets added to the base curve by position in each block of ten ----
     // Levels ending in 5 and 0 are peaks, the level after a peak is a rest.
@@ -67,19 +77,15 @@ public static class TableParameters
     public const int JitterTriples = 1;
 
     // ---- estimated pass time ----
-    // Seconds per tile of two kinds of player, measured as a function of the number of kinds (more
-    // kinds, longer search). The estimate lies between them: a good player beats it, a casual
-    // player does not, and both fit within the match timer of TIME_K (1.3) times the estimate.
+    // A row's estimate is the casual player's median pass time, measured by the level simulator
+    // (pass-times.csv), times its band's clock (bands.csv). A row not measured as it stands takes
+    // the casual pace below, fitted to the simulator's casual player: seconds per tile grow with
+    // the log of the number of kinds (more kinds, longer search).
 
-    public const double GoodSecondsPerTile = 0.80;
-    public const double GoodSecondsPerExtraKind = 0.04;
-    public const double CasualSecondsPerTile = 1.25;
-    public const double CasualSecondsPerExtraKind = 0.08;
-    /// <summary>Where between the good (0) and the casual (1) pace the estimate lies.</summary>
-    public const double EstimateShare = 0.5;
+    public const double CasualSecondsPerTile = 0.81;
+    public const double CasualSecondsPerLogKind = 0.216;
 
-    public static double GoodPace(int kinds) => GoodSecondsPerTile + GoodSecondsPerExtraKind * (kinds - KindsMin);
-    public static double CasualPace(int kinds) => CasualSecondsPerTile + CasualSecondsPerExtraKind * (kinds - KindsMin);
+    public static double CasualPace(int kinds) => CasualSecondsPerTile + CasualSecondsPerLogKind * Math.Log(kinds);
 
     // ---- loss streak: kinds removed while the loss counter is the row's index (row 0: after a win) ----
 

@@ -98,8 +98,7 @@ public sealed class SessionChecker : IDisposable
 
     // The session's own outside world (ads, network, analytics, remote values, clock), and the
     // launch options it sets; both are put back when it ends.
-    private readonly IDisposable platformScope;
-    private readonly bool savedAutoPlay = GameScenes.AutoPlay, savedCareless = GameScenes.AutoPlayCareless;
+    private readonly IDisposable platformScope, launchScope;
 
     // The game's timestamps (days, refills, ad gaps) follow the session's own clock: a session is
     // played faster than real time, and replays the same from its seed on any day.
@@ -122,8 +121,7 @@ public sealed class SessionChecker : IDisposable
             RemoteConfig = new SessionRemoteConfig(),
             Clock = WallClock.Reading(() => SessionStart.AddSeconds(secondsOfEarlierLaunches + (host?.Clock.Now ?? 0))),
         });
-        GameScenes.AutoPlay = true;
-        GameScenes.AutoPlayCareless = persona == SessionPersona.Careless;
+        launchScope = LaunchOptions.Use(new LaunchOptions { AutoPlay = true, AutoPlayCareless = persona == SessionPersona.Careless });
         analytics.Sent = OnEvent;
         ads.Shown += OnAdShown;
         Log.Written += OnLog;
@@ -584,8 +582,7 @@ public sealed class SessionChecker : IDisposable
         Utils.s_uiPanels.Clear();
         Log.Written -= OnLog;
         platformScope.Dispose();
-        GameScenes.AutoPlay = savedAutoPlay;
-        GameScenes.AutoPlayCareless = savedCareless;
+        launchScope.Dispose();
         if (ownsFolder)
         {
             try { Directory.Delete(dataFolder, recursive: true); }

@@ -20,8 +20,8 @@ public static class HomeScene
         control.cameraMain = camera;
         control.mainmenu = HomeScreen.Build;
         // A home popup shown at start comes first, so a scripted player then plays through it (the wheel's fault script does).
-        if (GameScenes.ShowPopup is { } name && Screens.Framework.PopupShowcase.TryParseHomeSlot(name, out int slot)) root.AddComponent<HomeShowcase>().slot = slot;
-        if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) root.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
+        if (LaunchOptions.Current.ShowPopup is { } name && Screens.Framework.PopupShowcase.TryParseHomeSlot(name, out int slot)) root.AddComponent<HomeShowcase>().slot = slot;
+        if (LaunchOptions.Current.Scripted) root.AddComponent<AutoPlayer>().careless = LaunchOptions.Current.AutoPlayCareless;
         root.SetActive(true);
     }
 }

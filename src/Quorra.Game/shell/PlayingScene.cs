@@ -131,12 +131,12 @@ public static class PlayingScene
         Home.Bonus.BonusTemplates.RegisterPlaying(popupHost, services.GetComponent<SupportItem>());
 
         services.AddComponent<GameController>();
-        if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
-        if (GameScenes.ShowPopup is not null || GameScenes.ShowToast is not null)
+        if (LaunchOptions.Current.Scripted) services.AddComponent<AutoPlayer>().careless = LaunchOptions.Current.AutoPlayCareless;
+        if (LaunchOptions.Current.ShowPopup is not null || LaunchOptions.Current.ShowToast is not null)
         {
             var showcase = services.AddComponent<PopupShowcase>();
-            showcase.popup = GameScenes.ShowPopup;
-            showcase.toast = GameScenes.ShowToast;
+            showcase.popup = LaunchOptions.Current.ShowPopup;
+            showcase.toast = LaunchOptions.Current.ShowToast;
         }
         var fit = services.AddComponent<ScreenFit>();
         fit.camera = camera;

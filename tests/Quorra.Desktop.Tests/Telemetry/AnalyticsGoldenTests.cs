@@ -72,6 +72,8 @@ public sealed class AnalyticsGoldenTests : IDisposable
         // Lives in force: a declined revive leads to the losing popup, and its retry records the loss.
         File.WriteAllText(Path.Combine(folder, "remote-config.json"), """{ "Life_Mode": true }""");
         Assert.Equal(DesktopApp.OkExitCode, DesktopApp.Run(Run(frames: 30_000, seed: 8, careless: true)));
+        // What the command line asked ends with its run: a later game in this process plays by hand.
+        Assert.Same(Quorra.Game.Shell.LaunchOptions.None, Quorra.Game.Shell.LaunchOptions.Current);
 
         var files = Directory.GetFiles(folder, "*.jsonl");
         Assert.DoesNotContain(files, f => Regex.IsMatch(Path.GetFileName(f), @"\.\d+\.jsonl$"));   // nothing rotated away

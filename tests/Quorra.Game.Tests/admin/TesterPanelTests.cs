@@ -23,8 +23,6 @@ public sealed class TesterPanelTests : IDisposable
 
     public void Dispose()
     {
-        TesterPanel.OpenAtStart = false;
-        StartLevelOverride.Level = null;
         host.Dispose();
     }
 

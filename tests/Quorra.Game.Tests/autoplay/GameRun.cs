@@ -26,7 +26,7 @@ internal sealed class GameRun : IDisposable
     private int frame;
     private readonly bool ownsFolder;
 
-    private readonly IDisposable platform;
+    private readonly IDisposable platform, launch;
     private static readonly DateTime Start = new(2026, 5, 6, 9, 0, 0, DateTimeKind.Utc);
     private double elapsedBefore;
     private bool running;
@@ -54,8 +54,7 @@ internal sealed class GameRun : IDisposable
             // The game's timestamps follow the host's clock, so waits and gaps are played, not slept.
             Clock = Platform.WallClock.Reading(() => Start.AddSeconds(elapsedBefore + (running ? Host.Clock.Now : 0))),
         });
-        GameScenes.AutoPlay = autoplay;
-        GameScenes.AutoPlayCareless = careless;
+        launch = LaunchOptions.Use(new LaunchOptions { AutoPlay = autoplay, AutoPlayCareless = careless });
         Launch();
     }
 
@@ -141,8 +140,7 @@ internal sealed class GameRun : IDisposable
     {
         if (running) Kill();
         platform.Dispose();
-        GameScenes.AutoPlay = false;
-        GameScenes.AutoPlayCareless = false;
+        launch.Dispose();
         if (ownsFolder)
         {
             try { Directory.Delete(DataFolder, recursive: true); }

@@ -114,17 +114,33 @@ public sealed class LevelContentTests
 
     [Theory]
     [MemberData(nameof(TableIndexes))]
-    public void A_good_player_beats_the_estimate_and_a_casual_one_does_not_but_both_fit_the_timer(int table)
+    public void Every_estimate_is_the_measured_casual_median_of_its_row_times_its_bands_clock(int table)
     {
-        const float timeK = 1.3f;
-        foreach (var r in Tables[table].levelStats)
+        string name = Tables[table].name;
+        var bands = TunedData.Bands.Where(b => b.Table == name).ToList();
+        var measured = TunedData.PassTimes.Where(t => t.Table == name).ToDictionary(t => (t.Level, t.Kinds, t.Tiles), t => t.Seconds);
+        var rows = Tables[table].levelStats;
+        for (int i = 0; i < rows.Count; i++)
         {
-            double good = r.Tiles * TableParameters.GoodPace(r.Type);
-            double casual = r.Tiles * TableParameters.CasualPace(r.Type);
-            Assert.True(good < r.EstPassTime, $"{r}: a good player needs {good:0} s");
-            Assert.True(casual > r.EstPassTime, $"{r}: a casual player needs {casual:0} s");
-            Assert.True(casual < timeK * r.EstPassTime, $"{r}: a casual player needs {casual:0} s, the timer gives {timeK * r.EstPassTime:0}");
+            var r = rows[i];
+            int level = i + 1;
+            var band = Assert.Single(bands, b => b.First <= level && level <= b.Last);
+            Assert.True(measured.TryGetValue((level, r.Type, r.Tiles), out double median),
+                $"table {name}, level {level}: no casual pass time measured for {r.Type} kinds and {r.Tiles} tiles; sweep the casual player and run the simulator's pass-times");
+            // The tutorial's clock is generous whatever its band's.
+            double clock = level == 1 ? Math.Max(TableParameters.TutorialClock, band.Clock) : band.IsHard(level) ? band.HardClock : band.Clock;
+            Assert.Equal(Math.Round(median * clock, MidpointRounding.AwayFromZero), r.EstPassTime);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(TableIndexes))]
+    public void Hard_levels_come_in_the_later_bands_with_a_clock_no_longer_than_their_bands_normal_one(int table)
+    {
+        var bands = TunedData.Bands.Where(b => b.Table == Tables[table].name).ToList();
+        Assert.Contains(bands, b => b.HardEvery > 0);
+        Assert.Equal(0, bands.Single(b => b.First == 1).HardEvery); // not among the first levels
+        Assert.All(bands.Where(b => b.HardEvery > 0), b => Assert.True(b.HardClock <= b.Clock, $"{b}"));
     }
 
     [Fact]

@@ -154,10 +154,10 @@ public sealed class ScriptedRunTests : IDisposable
 {
     private readonly HeadlessHost host = new(seed: 5);
     private readonly List<int> loaded = new();
+    private readonly IDisposable launch = LaunchOptions.Use(new LaunchOptions { AutoPlay = true });
 
     public ScriptedRunTests()
     {
-        GameScenes.AutoPlay = true;
         GameScenes.RegisterAll(host.Scenes);
         host.Scenes.Loaded += loaded.Add;
         host.LoadScene(GameScenes.First);
@@ -165,7 +165,7 @@ public sealed class ScriptedRunTests : IDisposable
 
     public void Dispose()
     {
-        GameScenes.AutoPlay = false;
+        launch.Dispose();
         host.Dispose();
     }
 
@@ -236,5 +236,33 @@ public sealed class ShellRuleTests
         bool asked = false;
         Assert.False(((ListGameVersion?)null).CheckForceUpdate(ListGameVersionCheck.AppVersion, () => asked = true));
         Assert.False(asked);
+    }
+}
+
+/// <summary>What the starter of a run asks (the command line's options) holds for that run only.</summary>
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void A_start_level_is_set_once_per_run_and_the_options_end_with_the_run()
+    {
+        using (LaunchOptions.Use(new LaunchOptions { StartLevel = 7 }))
+        {
+            using var host = new HeadlessHost();
+            GameScenes.RegisterAll(host.Scenes);
+            host.LoadScene(GameScenes.First);
+            Assert.True(host.RunUntil(() => host.Scenes.ActiveIndex == HomeScene.BuildIndex, 600));
+            host.Frames(2);
+            var record = DataStatUserManager.Instance.DataModel;
+            Assert.Equal(7, record.playerLevel);
+
+            // The player wins twice; every later scene of the run keeps the level reached.
+            record.playerLevel = 9;
+            host.LoadScene(PlayingScene.BuildIndex);
+            host.Frames(5);
+            host.LoadScene(HomeScene.BuildIndex);
+            host.Frames(5);
+            Assert.Equal(9, record.playerLevel);
+        }
+        Assert.Same(LaunchOptions.None, LaunchOptions.Current);
     }
 }

@@ -131,6 +131,20 @@ public sealed class LevelSimulatorRulesTests
     }
 
     [Theory]
+    [InlineData("0")]
+    [InlineData("1")]
+    public void A_casual_player_always_finishes_the_tutorial_board_of_a_shipped_table_in_time(string tableIndex)
+    {
+        var table = TableSource.Load(tableIndex);
+        int index = int.Parse(tableIndex);
+        var jobs = Enumerable.Range(1, 12).Select(run => new SimJob(index, 1, Personas.Casual, run, SimJob.SeedFor(17, index, 1, Personas.Casual, run)));
+        var results = Worker.PlayHere(jobs, table);
+        Assert.All(results, r => Assert.True(r.Won, r.ToCsv()));
+        // With room to spare: the slowest of them is well inside the clock.
+        Assert.True(results.Max(r => r.PassTime) < 0.9f * results[0].TimeBudget, string.Join(" ", results.Select(r => r.PassTime)));
+    }
+
+    [Theory]
     [InlineData(new double[] { 1, 2, 3, 4, 5 }, new double[] { 2, 4, 6, 8, 10 }, 1.0)]
     [InlineData(new double[] { 1, 2, 3, 4, 5 }, new double[] { 10, 8, 6, 4, 2 }, -1.0)]
     [InlineData(new double[] { 1, 2, 3, 4 }, new double[] { 1, 3, 2, 4 }, 0.8)]

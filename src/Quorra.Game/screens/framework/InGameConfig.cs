@@ -42,9 +42,6 @@ public sealed class InGameConfig : MonoSingleton<InGameConfig>
     /// <summary>The theme list data by theme position.</summary>
     public ThemeInfo themeInfo = new();
 
-    /// <summary>A theme position chosen at launch (command line); the start-up set-up loads and saves it in place of the record's.</summary>
-    public static int? ChosenAtLaunch { get; set; }
-
     /// <summary>The home page while it exists; the theme screens refresh its theme name and answer its popup handshake.</summary>
     public Home.Page.IThemeHomePage? homePage;
 
@@ -70,7 +67,7 @@ public sealed class InGameConfig : MonoSingleton<InGameConfig>
         if (started) return;
         started = true;
         SetupIndexTheme(RemoteConfigManager.IsAlive ? RemoteConfigManager.Instance.DefaultFirstTheme : 0);
-        LoadTheme(ChosenAtLaunch ?? (Record.indexTheme == -1 ? 0 : Record.indexTheme), true);
+        LoadTheme(Shell.LaunchOptions.Current.Theme ?? (Record.indexTheme == -1 ? 0 : Record.indexTheme), true);
     }
 
     /// <summary>Moves the theme number stored at position <paramref name="firstTheme"/> to the front of the order.</summary>

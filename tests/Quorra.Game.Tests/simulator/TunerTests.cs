@@ -1,0 +1,230 @@
+using Quorra.Tools.LevelSimulator;
+using Quorra.Tools.LevelTables;
+
+namespace Quorra.Game.Tests.Simulator;
+
+/// <summary>The tuner's decisions: how a measured rate is judged and which clock is tried next.</summary>
+public sealed class TuningRulesTests
+{
+    [Theory]
+    [InlineData(0.80, 0.75, Verdict.OnTarget)]
+    [InlineData(0.70, 0.75, Verdict.OnTarget)]
+    [InlineData(0.81, 0.75, Verdict.TooEasy)]
+    [InlineData(0.69, 0.75, Verdict.TooHard)]
+    [InlineData(1.00, 0.40, Verdict.TooEasy)]
+    public void A_rate_is_on_target_within_five_points(double measured, double target, Verdict verdict) =>
+        Assert.Equal(verdict, TuningRules.Judge(measured, target));
+
+    public static TheoryData<ClockSearch, double, double, double> NextClockCases() => new()
+    {
+        // On target: the clock stays.
+        { new ClockSearch(0.9), 0.77, 0.75, 0.9 },
+        // Far too easy, nothing bracketed yet: the largest step down.
+        { new ClockSearch(1.0), 1.0, 0.4, 0.88 },
+        // A little too easy: a step in proportion to the error (0.5 × 0.08).
+        { new ClockSearch(1.0), 0.83, 0.75, 0.96 },
+        // Too hard, nothing bracketed yet: a step up.
+        { new ClockSearch(0.8), 0.55, 0.75, 0.88 },
+        // Too easy with a clock known too hard: the line between the two measurements.
+        { new ClockSearch(1.0, Tight: 0.8, TightWin: 0.4), 0.9, 0.6, 0.88 },
+        // The same from the other side: too hard with a clock known too easy.
+        { new ClockSearch(0.8, Loose: 1.0, LooseWin: 0.9), 0.4, 0.6, 0.88 },
+        // The line's answer lies too near an end: kept a tenth of the bracket away from it.
+        { new ClockSearch(1.0, Tight: 0.8, TightWin: 0.3), 0.9, 0.31, 0.82 },
+        // Noise made the shorter clock look easier than the longer one: the middle of the bracket.
+        { new ClockSearch(1.0, Tight: 0.8, TightWin: 0.95), 0.9, 0.6, 0.9 },
+        // A new too-easy measurement at a longer clock than the known loose one does not widen the bracket.
+        { new ClockSearch(0.95, Tight: 0.8, TightWin: 0.4, Loose: 0.9, LooseWin: 0.8), 0.85, 0.6, 0.85 },
+        // At the shortest clock and still too easy: it stays there.
+        { new ClockSearch(TuningRules.MinClock), 0.99, 0.2, TuningRules.MinClock },
+    };
+
+    [Theory]
+    [MemberData(nameof(NextClockCases))]
+    public void The_next_clock_follows_the_measurement(ClockSearch search, double measured, double target, double nextClock) =>
+        Assert.Equal(nextClock, TuningRules.Next(search, measured, target).Clock, 4);
+
+    /// <summary>A band whose casual win rate rises steeply with the clock, as the simulator measures it (the pass times spread little).</summary>
+    private static double SteepBand(double clock, double middle) => 0.97 / (1 + Math.Exp(-(clock - middle) / 0.015));
+
+    [Theory]
+    [InlineData(0.85, 0.78)]
+    [InlineData(0.75, 0.80)]
+    [InlineData(0.40, 0.77)]
+    [InlineData(0.35, 1.10)]
+    [InlineData(0.60, 0.70)]
+    public void From_a_clock_of_one_the_search_reaches_a_target_within_eight_steps(double target, double middle)
+    {
+        var search = new ClockSearch(1.0);
+        int steps = 0;
+        while (TuningRules.Judge(SteepBand(search.Clock, middle), target) != Verdict.OnTarget)
+        {
+            search = TuningRules.Next(search, SteepBand(search.Clock, middle), target);
+            Assert.True(++steps <= 8, $"step {steps}: clock {search.Clock}, rate {SteepBand(search.Clock, middle):0.000}");
+        }
+    }
+}
+
+/// <summary>The target curve file: what it holds and what it refuses.</summary>
+public sealed class TargetCurveTests
+{
+    private const string Header = TargetCurve.Header + "\n";
+
+    [Fact]
+    public void The_shipped_target_names_the_generators_tables_and_covers_every_level_of_them()
+    {
+        var target = TargetCurve.Load(Path.Combine(AppContext.BaseDirectory, TargetCurve.DefaultFile));
+        foreach (var (_, recipe) in Tuner.TablesOf(target))
+        {
+            var bands = target.Where(b => b.Table == recipe.Name).OrderBy(b => b.First).ToList();
+            Assert.Equal(1, bands[0].First);
+            Assert.Equal(recipe.Rows, bands[^1].Last);
+            Assert.All(bands.Zip(bands.Skip(1)), p => Assert.Equal(p.First.Last + 1, p.Second.First));
+            // Most levels are won at the first try; the hard ones push back; the boosters matter on them.
+            Assert.All(bands, b => Assert.InRange(b.CasualWin, 0.65, 0.95));
+            Assert.All(bands.Where(b => b.HasHardLevels), b => Assert.InRange(b.HardCasualWin!.Value, 0.35, 0.50));
+            Assert.All(bands.Where(b => b.HasHardLevels), b => Assert.True(b.BoosterMargin >= 0.15));
+        }
+    }
+
+    [Theory]
+    [InlineData("table,first,last\n", "the first line must be")]
+    [InlineData(Header + "main,1,20,0.9,0,,\nmain,15,30,0.8,0,,\n", "overlap")]
+    [InlineData(Header + "main,1,20,0.9,5,,0.15\n", "needs hard_casual_win")]
+    [InlineData(Header + "main,1,20,1.4,0,,\n", "not a rate between 0 and 1")]
+    [InlineData(Header + "main,20,1,0.9,0,,\n", "not a band")]
+    [InlineData(Header + "main,1,20,0.9,0\n", "5 cells, not 7")]
+    [InlineData(Header, "has no bands")]
+    public void A_bad_target_is_one_clear_error(string text, string message) =>
+        Assert.Contains(message, Assert.Throws<SimulatorException>(() => TargetCurve.Parse(text, "t.csv")).Message);
+
+    [Fact]
+    public void A_band_without_hard_levels_keeps_no_hard_rate()
+    {
+        var band = Assert.Single(TargetCurve.Parse(Header + "gentle,1,20,0.95,0,0.4,0.15\n", "t.csv"));
+        Assert.False(band.HasHardLevels);
+        Assert.Null(band.HardCasualWin);
+        Assert.False(band.IsHard(20));
+    }
+}
+
+/// <summary>What one tuning step plays and how it reads the results.</summary>
+public sealed class TuningStepTests
+{
+    private static readonly List<TargetBand> Target = TargetCurve.Parse(
+        TargetCurve.Header + "\nmain,2,30,0.8,5,0.4,0.15\nmain,31,40,0.7,0,,\n", "t.csv");
+
+    [Fact]
+    public void A_step_plays_spread_normal_levels_by_the_casual_player_and_hard_levels_by_both_players()
+    {
+        var jobs = Tuner.StepJobs(Target, levelsPerBand: 4, runs: 2, seed: 3, tableRows: 1000);
+        var first = jobs.Where(j => j.Level <= 30).ToList();
+        Assert.Equal([2, 8, 16, 23], first.Where(j => j.Level % 5 != 0).Select(j => j.Level).Distinct());
+        Assert.Equal([5, 10, 20, 25], first.Where(j => j.Level % 5 == 0).Select(j => j.Level).Distinct());
+        Assert.All(first.Where(j => j.Level % 5 != 0), j => Assert.Equal(Personas.Casual, j.Persona));
+        Assert.All(first.Where(j => j.Level % 5 == 0).GroupBy(j => j.Level), g => Assert.Equal(
+            [Personas.Casual, Personas.Casual, Personas.Booster, Personas.Booster], g.Select(j => j.Persona)));
+        Assert.Equal(4 * 2, jobs.Count(j => j.Level > 30));
+        Assert.All(jobs, j => Assert.Equal(1, j.Table));
+        // Every step plays the same attempts: only the clocks differ between steps.
+        Assert.Equal(jobs, Tuner.StepJobs(Target, 4, 2, 3, 1000));
+        Assert.Equal(jobs.Count, jobs.Select(j => j.Seed).Distinct().Count());
+    }
+
+    private static SimResult Result(int level, string persona, int run, bool won) =>
+        new(new SimJob(1, level, persona, run, level * 10 + run), level, 60, 6, 50, 65, won, won ? "cleared" : "time", 40, won ? 2 : 0, 0, 60);
+
+    [Fact]
+    public void A_band_is_measured_apart_for_its_normal_and_hard_levels_and_judged_on_both()
+    {
+        var bands = Tuner.StartBands(Target, []);
+        var results = new List<SimResult>
+        {
+            Result(2, Personas.Casual, 1, true), Result(2, Personas.Casual, 2, true), Result(3, Personas.Casual, 1, true), Result(3, Personas.Casual, 2, false),
+            Result(5, Personas.Casual, 1, false), Result(5, Personas.Casual, 2, true), Result(5, Personas.Booster, 1, true), Result(5, Personas.Booster, 2, true),
+            Result(31, Personas.Casual, 1, true),
+        };
+        var m = Tuner.Measure(Target, bands, results);
+        Assert.Equal((3, 4), (m[0].Normal.Wins, m[0].Normal.Attempts));
+        Assert.Equal((1, 2), (m[0].Hard!.Wins, m[0].Hard!.Attempts));
+        Assert.Equal(0.5, m[0].BoosterLead!.Value, 6);
+        Assert.False(m[0].OnTarget); // 75 % is on target for 80 %, but 50 % is not for 40 %
+        Assert.Null(m[1].Hard);
+        Assert.False(m[1].OnTarget); // 100 % against 70 %
+
+        var (next, _) = Tuner.Decide(m, []);
+        Assert.Equal(1.0, next[0].Clock);        // normal levels on target: unchanged
+        Assert.True(next[0].HardClock < 1.0);    // hard levels too easy: a shorter clock
+        Assert.True(next[1].Clock < 1.0);
+        Assert.Equal(1.0, next[1].HardClock);    // no hard levels: nothing to move
+    }
+
+    [Fact]
+    public void A_tuning_starts_from_the_shipped_clocks_of_the_same_bands()
+    {
+        var shipped = new List<Band> { new("main", 2, 30, 5, 0.85, 0.8), new("main", 31, 50, 0, 0.9, 1) };
+        var start = Tuner.StartBands(Target, shipped);
+        Assert.Equal(new Band("main", 2, 30, 5, 0.85, 0.8), start[0]);
+        Assert.Equal(new Band("main", 31, 40, 0, 1, 1), start[1]); // a band of other levels starts at 1
+    }
+}
+
+/// <summary>A whole tuning on a few small levels: the same steps for a seed, after a stop, and over shards.</summary>
+public sealed class TunerRunTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quorra-tune-" + Guid.NewGuid().ToString("N"));
+    private readonly string targetFile;
+
+    public TunerRunTests()
+    {
+        Directory.CreateDirectory(folder);
+        targetFile = Path.Combine(folder, "target.csv");
+        File.WriteAllText(targetFile, TargetCurve.Header + "\nmain,2,7,0.6,3,0.3,0.15\n");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private int Tune(string name, int maxSteps, (int, int) shard, int workers = 2) =>
+        new Tuner(new TuneOptions(targetFile, Path.Combine(folder, name), Runs: 2, LevelsPerBand: 2, Seed: 4, workers, shard, maxSteps, TimeSpan.FromMinutes(5)), TextWriter.Null).Run();
+
+    private string Read(string name, string file) => File.ReadAllText(Path.Combine(folder, name, file));
+
+    [Fact]
+    public void A_stopped_tuning_resumes_to_the_same_steps_as_one_that_ran_through()
+    {
+        Tune("through", maxSteps: 3, (1, 1));
+        Tune("stopped", maxSteps: 1, (1, 1));
+        Assert.Single(File.ReadAllLines(Path.Combine(folder, "stopped", Tuner.TuningFile)).Skip(1).Select(l => l.Split(',')[0]).Distinct());
+        Tune("stopped", maxSteps: 3, (1, 1), workers: 1);
+
+        Assert.Equal(Read("through", Tuner.TuningFile), Read("stopped", Tuner.TuningFile));
+        Assert.Equal(Read("through", Tuner.BandsFile), Read("stopped", Tuner.BandsFile));
+        Assert.True(File.Exists(Path.Combine(folder, "through", Tuner.PictureFile)));
+        // The first step measured the clocks it started from, and the tuning moved them.
+        var steps = File.ReadAllLines(Path.Combine(folder, "through", Tuner.TuningFile)).Skip(1).Select(l => l.Split(',')).ToList();
+        Assert.Equal("1", steps[0][5]);
+        Assert.True(steps.Select(c => c[0]).Distinct().Count() > 1, "the start was not on target, so there is a second step");
+        Assert.NotEqual(steps[0][5], steps.First(c => c[0] == "1")[5]);
+    }
+
+    [Fact]
+    public async Task Two_shards_sharing_a_folder_tune_as_one_machine_does()
+    {
+        Tune("one", maxSteps: 2, (1, 1));
+        await Task.WhenAll(new[] { 1, 2 }.Select(k => Task.Run(() => Tune("shared", maxSteps: 2, (k, 2), workers: 1))));
+        Assert.Equal(Read("one", Tuner.TuningFile), Read("shared", Tuner.TuningFile));
+        Assert.True(File.Exists(Path.Combine(folder, "shared", "step-000", Tuner.ShardRunsFile(2, 2))));
+    }
+
+    [Fact]
+    public void A_folder_of_another_target_is_refused()
+    {
+        Tune("a", maxSteps: 1, (1, 1));
+        File.WriteAllText(targetFile, TargetCurve.Header + "\nmain,2,9,0.6,3,0.3,0.15\n");
+        Assert.Contains("another target curve", Assert.Throws<SimulatorException>(() => Tune("a", maxSteps: 1, (1, 1))).Message);
+    }
+}
