@@ -22,6 +22,8 @@ public sealed class HouseAdOverlay : IDisposable
     private readonly string[] numbers = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     private double clock;
 
+    private readonly List<HouseBanner> banners = new();
+
     public HouseAdOverlay(HouseAdNetwork network)
     {
         this.network = network;
@@ -55,13 +57,25 @@ public sealed class HouseAdOverlay : IDisposable
 
     private static bool InButton(Vector2 p, int w, int h) => Raylib.CheckCollisionPointRec(p, ButtonRect(w, h));
 
+    /// <summary>A digest of what the overlay draws; a full-screen ad or the test suite changes it every frame.</summary>
+    public ulong Signature(int frame)
+    {
+        var sig = new DrawSignature();
+        network.CopyBannersTo(banners);
+        for (int i = 0; i < banners.Count; i++)
+            if (banners[i].IsVisible) sig.Add((int)banners[i].Slot);
+        if (network.Presentation is not null || network.IsTestSuiteOpen) sig.Add(frame);
+        return sig.Value;
+    }
+
     public void Draw(ScreenText text)
     {
         strings = text;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        foreach (var banner in network.Banners)
+        network.CopyBannersTo(banners);
+        for (int i = 0; i < banners.Count; i++)
         {
-            if (banner.IsVisible) DrawBanner(banner.Slot, w, h);
+            if (banners[i].IsVisible) DrawBanner(banners[i].Slot, w, h);
         }
         if (network.Presentation is { } ad) DrawAd(ad, w, h);
         if (network.IsTestSuiteOpen) DrawTestSuite(w, h);

@@ -6,7 +6,8 @@ namespace Quorra.Desktop.Backend;
 /// <summary>
 /// The scene's lighting: a hemisphere ambient, one directional light (diffuse) and a soft specular,
 /// drawn for many instances at once. A highlighted surface is brighter and gets a warm rim so the
-/// lifted tile stands out from the heap.
+/// lifted tile stands out from the heap. The light graphics use the same light worked out once per
+/// vertex, without the specular, which costs far less on a renderer that draws on the processor.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -62,12 +63,55 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    private const string VertexLitVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPos;
+        uniform float highlight;
+        uniform float lit;
+        out vec3 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
+            if (lit < 0.5) { fragColor = colDiffuse.rgb; return; }
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            vec3 ambient = mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 color = colDiffuse.rgb * (ambient + lightColor * diffuse);
+            if (highlight > 0.5)
+            {
+                float rim = pow(1.0 - max(dot(n, normalize(viewPos - world.xyz)), 0.0), 2.0);
+                color = color * 1.3 + vec3(1.0, 0.92, 0.55) * (0.18 + rim * 0.9);
+            }
+            fragColor = color;
+        }
+        """;
+
+    private const string VertexLitFragmentSource = """
+        #version 330
+        in vec3 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fragColor, colDiffuse.a); }
+        """;
+
     public Shader Shader { get; }
     private readonly int viewPosLoc, highlightLoc, litLoc, lightDirLoc, lightColorLoc, skyLoc, groundLoc;
 
-    public LitShader()
+    /// <param name="perPixel">Light each pixel (full graphics) rather than each vertex (light graphics).</param>
+    public LitShader(bool perPixel = true)
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var shader = perPixel ? Raylib.LoadShaderFromMemory(VertexSource, FragmentSource)
+            : Raylib.LoadShaderFromMemory(VertexLitVertexSource, VertexLitFragmentSource);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The lighting shader did not compile; see the raylib log lines above.");
         unsafe
         {

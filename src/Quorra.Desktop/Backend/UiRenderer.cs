@@ -39,9 +39,61 @@ public sealed class UiRenderer : IDisposable
 
     public int ItemsDrawn { get; private set; }
 
-    public void Draw(GameHost host)
+    /// <summary>Draw every n-th particle (the light graphics draw fewer).</summary>
+    public int ParticleStride { get; set; } = 1;
+
+    /// <summary>Collects what the UI will draw this frame and returns its digest; call once a frame before <see cref="Draw"/>.</summary>
+    public ulong Prepare(GameHost host)
     {
         host.UI.CollectDrawItems(items);
+        var sig = new DrawSignature();
+        sig.Add(items.Count);
+        sig.Add(host.UI.OutlineElements);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            sig.AddIdentity(item.Graphic);
+            sig.Add(item.PivotPixels);
+            sig.Add(item.SizePixels);
+            sig.Add(item.OriginPixels);
+            sig.Add(item.RotationDegrees);
+            sig.Add(item.Color);
+            switch (item.Graphic)
+            {
+                case EngineImage image:
+                    sig.Add(image.Sprite);
+                    sig.Add((int)image.Type);
+                    sig.Add(image.FillAmount);
+                    sig.Add((int)image.FillMethod);
+                    sig.Add(image.FillOrigin);
+                    sig.Add(image.FillClockwise);
+                    sig.Add(image.PreserveAspect);
+                    sig.Add(image.SliceBorder);
+                    sig.Add(item.ScaleFactor);
+                    break;
+                case Text text:
+                    sig.Add(text.Value);
+                    sig.Add(text.FontSize);
+                    sig.Add((int)text.Alignment);
+                    sig.Add((int)text.VerticalAlignment);
+                    sig.Add(text.Bold);
+                    sig.Add(text.FontSet);
+                    sig.Add(text.AutoSize);
+                    sig.Add(text.MinFontSize);
+                    sig.Add(text.Wrap);
+                    sig.Add(item.PixelsPerUnit);
+                    break;
+                default:
+                    // Live particles move every frame.
+                    if (item.Particles is { ParticleCount: > 0 }) sig.Add(host.Time.FrameCount);
+                    break;
+            }
+        }
+        return sig.Value;
+    }
+    /// <summary>Draws the items collected by <see cref="Prepare"/>.</summary>
+    public void Draw(GameHost host)
+    {
         ItemsDrawn = items.Count;
         if (items.Count == 0) return;
 
@@ -257,8 +309,10 @@ public sealed class UiRenderer : IDisposable
     {
         var sprite = sprites.Get(effect.Sprite ?? ParticleSprite);
         var toCanvas = effect.ParticleToWorld;
-        foreach (ref readonly var p in effect.Particles)
+        var particles = effect.Particles;
+        for (int i = 0; i < particles.Length; i += ParticleStride)
         {
+            ref readonly var p = ref particles[i];
             var at = item.CanvasToScreen(Vector3.Transform(p.Position, toCanvas));
             float size = p.Size * item.ScaleFactor;
             var c = p.Color;
