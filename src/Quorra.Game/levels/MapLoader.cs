@@ -424,14 +424,30 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
     private LevelStatEntity3D Row => levelStat ?? throw new InvalidOperationException(
         "MapLoader has no level row yet; the playing scene's start sets it (LoadCurStat), or set levelStat first.");
 
-    // The system's answer costs a system call and the ad services ask every frame, so it is asked
-    // again at most once a second of real time.
+    // The system's answer costs a walk over the network interfaces (tens of kilobytes of garbage)
+    // and the ad services ask every frame, so it is asked once and then kept up to date by the
+    // system's change notice; where there is no such notice, asked again at most once a second.
     private static readonly System.Diagnostics.Stopwatch ReachableAge = new();
-    private static bool lastReachable;
+    private static volatile bool lastReachable;
+    private static int watching; // 0 not yet, 1 the change notice keeps it, -1 polled
 
     private static bool DefaultNetworkReachable()
     {
-        if (!ReachableAge.IsRunning || ReachableAge.Elapsed.TotalSeconds >= 1)
+        if (watching == 0)
+        {
+            try
+            {
+                System.Net.NetworkInformation.NetworkChange.NetworkAvailabilityChanged += (_, e) => lastReachable = e.IsAvailable;
+                watching = 1;
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or System.Net.NetworkInformation.NetworkInformationException)
+            {
+                watching = -1;
+            }
+            lastReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+            ReachableAge.Restart();
+        }
+        else if (watching < 0 && ReachableAge.Elapsed.TotalSeconds >= 1)
         {
             lastReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
             ReachableAge.Restart();
