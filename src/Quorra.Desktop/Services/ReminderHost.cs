@@ -7,10 +7,11 @@ public sealed class ReminderHost : IDisposable
 {
     private readonly DBusNotifications? bus;
     private readonly ReminderService? delivery;
+    private readonly ReminderSchedule schedule;
 
     private ReminderHost(string dataFolder, bool deliver)
     {
-        var schedule = new ReminderSchedule(dataFolder);
+        schedule = new ReminderSchedule(dataFolder);
         GameController.Notifications = new DesktopNotifications(schedule);
         GameController.Timer = new ReminderTimer.ForSettings(dataFolder);
         if (!deliver) return;
@@ -26,5 +27,6 @@ public sealed class ReminderHost : IDisposable
         GameController.Timer = null;
         delivery?.Dispose();
         bus?.Dispose();
+        schedule.Dispose();
     }
 }
