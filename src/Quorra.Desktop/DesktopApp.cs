@@ -44,6 +44,8 @@ public static class DesktopApp
     {
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Log.Info($"Quorra {Version} starting: seed {seed}, data folder {options.DataDir}.");
+        // Saves are written off the frame thread; the end of the run waits for the last of them.
+        using var recordWrites = Game.Data.RecordWriter.Start();
         if (options.Headless) return RunHeadless(options, seed, signals);
 
         int memory = Services.DeviceMemory.TotalMegabytes();

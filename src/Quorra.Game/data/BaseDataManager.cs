@@ -95,15 +95,53 @@ public abstract class BaseDataManager<T, B> : MonoSingleton<T>
     }
 
     /// <summary>
-    /// Writes the record now, atomically; cheap enough to call after every change that matters. A
-    /// failed write leaves the old file, is tried again at the next save, and raises
-    /// <see cref="SaveFailed"/> once per run of failures.
+    /// Writes the record, atomically; cheap enough to call after every change that matters. With
+    /// <see cref="RecordWriter.InBackground"/> the record is encoded now (the snapshot) and written
+    /// by the writer thread; otherwise it is written now. A failed write leaves the old file, is tried
+    /// again at the next save, and raises <see cref="SaveFailed"/> once per run of failures (on the
+    /// frame thread, the frame after a background write failed). <paramref name="written"/> is told
+    /// once the snapshot is on disk (on the writer thread when in the background).
     /// </summary>
-    public void Save()
+    public void Save(Action? written = null)
     {
         if (dataModel is null || string.IsNullOrEmpty(linkData))
             return;
-        if (RecordFileStore.Save(LinkData(), dataModel, out string? error))
+        if (RecordWriter.InBackground)
+        {
+            isHaveData = true;
+            isGetDataDone = true;
+            RecordWriter.Enqueue(LinkData(), RecordCodec.ToBytes(dataModel), error =>
+            {
+                lock (writeResults) writeResults.Enqueue(error);
+                if (error is null) written?.Invoke();
+            });
+            return;
+        }
+        ApplyWriteResult(RecordFileStore.Save(LinkData(), dataModel, out string? failure) ? null : failure ?? "");
+        if (!IsSaveFailing) written?.Invoke();
+    }
+
+    // Outcomes of background writes (null for written), waiting for the frame thread.
+    private readonly Queue<string?> writeResults = new();
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (writeResults.Count == 0) return;
+        while (true)
+        {
+            string? error;
+            lock (writeResults)
+            {
+                if (!writeResults.TryDequeue(out error)) return;
+            }
+            ApplyWriteResult(error);
+        }
+    }
+
+    private void ApplyWriteResult(string? error)
+    {
+        if (error is null)
         {
             isHaveData = true;
             if (IsSaveFailing)
@@ -114,7 +152,7 @@ public abstract class BaseDataManager<T, B> : MonoSingleton<T>
         {
             IsSaveFailing = true;
             Log.Warning($"{SaveFailedText} ({linkData}: {error})");
-            SaveFailed?.Invoke(error ?? "");
+            SaveFailed?.Invoke(error);
         }
         isGetDataDone = true;
     }

@@ -116,8 +116,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
                 playingScreen?.ShowPopup(PlayingPopup.OUTOFBOARD, true);
             }
             // A finished match is never lost to a crash: its bookkeeping reaches the disk now.
-            DataStatUserManager.SaveNow();
-            Log.Info($"Match end {value} saved.");
+            DataStatUserManager.SaveNow(() => Log.Info($"Match end {value} saved."));
             MatchEnded?.Invoke(value);
         }
     }

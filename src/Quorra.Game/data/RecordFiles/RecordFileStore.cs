@@ -135,14 +135,17 @@ public static class RecordFileStore
     /// file under that name. False when the write failed (with the reason in <paramref name="error"/>);
     /// the files on disk are then unchanged.
     /// </summary>
-    public static bool Save<T>(string path, T record, out string? error) where T : class
+    public static bool Save<T>(string path, T record, out string? error) where T : class =>
+        WriteBytes(path, RecordCodec.Encode(record), out error);
+
+    /// <summary>Writes an encoded record the way <see cref="Save{T}(string, T, out string?)"/> does.</summary>
+    internal static bool WriteBytes(string path, ReadOnlySpan<byte> bytes, out string? error)
     {
         error = null;
         string temp = TempPath(path);
         string backup = BackupPath(path);
         try
         {
-            var bytes = RecordCodec.Encode(record);
             WriteFlushed(temp, bytes);
             SaveInterruption?.Invoke(SaveStep.TempFlushed);
             // Something that is not a plain file where the record or its backup belongs would make
