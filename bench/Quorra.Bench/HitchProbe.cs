@@ -10,7 +10,7 @@ namespace Quorra.Bench;
 /// <c>dotnet run -c Release --project bench/Quorra.Bench -- hitch-probe [--level N]</c>. The game
 /// starts as a player's run does (logo, cover, home, Play pressed by the scripted player) headless,
 /// and every frame of the match is timed with its managed bytes; a pick is a frame in which a tile
-/// leaves the heap, a triple one in which the tray loses three tiles. Run it a few times: the first
+/// joins the tray, a triple one in which three tiles leave the game. Run it a few times: the first
 /// frames of a process carry the compilation of every path they take.
 /// </summary>
 public static class HitchProbe
@@ -18,6 +18,9 @@ public static class HitchProbe
     public static void Run(string[] args)
     {
         int level = args.Length >= 2 && args[0] == "--level" ? int.Parse(args[1]) : 20;
+        // As the desktop app does at its start, unless asked to measure without it.
+        bool cold = args.Contains("--cold");
+        if (!cold) CodeWarmUp.Start(typeof(GameHost).Assembly, typeof(TileManager).Assembly, typeof(Jitter2.World).Assembly);
         string folder = Path.Combine(Path.GetTempPath(), "quorra-hitch-" + Guid.NewGuid().ToString("N"));
         GameScenes.AutoPlay = true;
         Game.Admin.StartLevelOverride.Level = level;
@@ -40,8 +43,9 @@ public static class HitchProbe
                 double ms = watch.Elapsed.TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (!TileManager.IsAlive) break;
-                if (TileManager.Instance.tilesInGame.Count < heap) picks.Add((ms, bytes));
-                if (Stray.IsAlive && Stray.Instance.holder.Count <= tray - 3) triples.Add((ms, bytes));
+                int trayNow = Stray.IsAlive ? Stray.Instance.holder.Count : 0;
+                if (trayNow > tray) picks.Add((ms, bytes));
+                if (TileManager.Instance.tilesInGame.Count <= heap - 3) triples.Add((ms, bytes));
             }
         }
         finally
@@ -50,7 +54,7 @@ public static class HitchProbe
             Game.Admin.StartLevelOverride.Level = null;
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
-        Console.WriteLine($"level {level}: {picks.Count} picks, {triples.Count} triples (headless, one fresh process)");
+        Console.WriteLine($"level {level}: {picks.Count} picks, {triples.Count} triples (headless, one fresh process, {(cold ? "no warm-up" : "code warmed under the cover")})");
         Console.WriteLine("| frame | first ms | first B | later p50 ms | later max ms | later p50 B |");
         Console.WriteLine("|---|---|---|---|---|---|");
         Row("pick", picks);

@@ -57,6 +57,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window, antialiased unless told otherwise; false (after one clear line on the console) when there is no display.</summary>
     public bool Open(bool antialiased = true)
     {
+        // The probe's connection would be the display's last client for a moment: held, the server does not reset before the window connects.
+        using var hold = DisplayGuard.HoldDisplay();
         if (DisplayGuard.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -93,6 +95,7 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Closes the window and opens it again with or without antialiasing (which only a new window can change).</summary>
     public bool Reopen(bool antialiased)
     {
+        using var hold = DisplayGuard.HoldDisplay();
         CloseWindow();
         return Open(antialiased);
     }
