@@ -196,12 +196,50 @@ public sealed class DesktopWindow : IDisposable
         host.Pause(away);
     }
 
-    private static void Draw(GameHost host, SceneRenderer r, UiRenderer ui, HouseAdOverlay? ads, string? screenshotPath)
+    // The whole window as last drawn, while the scene stands still: a frame in which only some UI
+    // items changed draws just their part of it again, then puts it on screen.
+    private RenderTexture2D windowPicture;
+    private bool windowPictureValid;
+
+    private void Draw(GameHost host, SceneRenderer r, UiRenderer ui, HouseAdOverlay? ads, string? screenshotPath)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(SceneRenderer.ToRaylib(host.Rendering.Background));
-        r.Draw(host);
-        ui.Draw(host);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // Only where window pixels are screen units (no high-DPI scaling) and the 3D comes from its kept picture.
+        if (r.WillShowPicture && Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h)
+        {
+            if (windowPicture.Id == 0 || windowPicture.Texture.Width != w || windowPicture.Texture.Height != h)
+            {
+                if (windowPicture.Id != 0) Raylib.UnloadRenderTexture(windowPicture);
+                windowPicture = Raylib.LoadRenderTexture(w, h);
+                windowPictureValid = false;
+            }
+            Rectangle region = default;
+            bool part = windowPictureValid && ui.TryChangedRegion(out region);
+            Raylib.BeginTextureMode(windowPicture);
+            if (part)
+            {
+                int x = Math.Clamp((int)MathF.Floor(region.X), 0, w), y = Math.Clamp((int)MathF.Floor(region.Y), 0, h);
+                int x2 = Math.Clamp((int)MathF.Ceiling(region.X + region.Width), 0, w), y2 = Math.Clamp((int)MathF.Ceiling(region.Y + region.Height), 0, h);
+                Raylib.BeginScissorMode(x, y, x2 - x, y2 - y);
+            }
+            Raylib.ClearBackground(SceneRenderer.ToRaylib(host.Rendering.Background));
+            r.Draw(host);
+            ui.Draw(host);
+            if (part) Raylib.EndScissorMode();
+            Raylib.EndTextureMode();
+            windowPictureValid = true;
+            var tex = windowPicture.Texture;
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
+        else
+        {
+            windowPictureValid = false;
+            Raylib.ClearBackground(SceneRenderer.ToRaylib(host.Rendering.Background));
+            r.Draw(host);
+            ui.Draw(host);
+        }
+        ui.MarkDrawn();
         ads?.Draw(ui.Strings);
         if (screenshotPath is not null) Screenshot.Save(screenshotPath);
         Raylib.EndDrawing();
@@ -211,6 +249,9 @@ public sealed class DesktopWindow : IDisposable
 
     private void CloseWindow()
     {
+        if (windowPicture.Id != 0) Raylib.UnloadRenderTexture(windowPicture);
+        windowPicture = default;
+        windowPictureValid = false;
         renderer?.Dispose();
         renderer = null;
         ui?.Dispose();

@@ -48,6 +48,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The digest of what <see cref="Prepare"/> collected, to tell a still scene from a moving one.</summary>
     public ulong Signature { get; private set; }
 
+    /// <summary>This frame's scene is the kept picture: <see cref="Draw"/> will show it rather than draw the meshes.</summary>
+    public bool WillShowPicture => Camera.Main is not null && pictureValid && pictureSignature == Signature;
+
     /// <summary>The last frame drew its scene from the kept picture rather than from the meshes.</summary>
     public bool DrewFromPicture { get; private set; }
 
