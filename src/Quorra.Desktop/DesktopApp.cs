@@ -45,7 +45,7 @@ public static class DesktopApp
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Log.Info($"Quorra {Version} starting: seed {seed}, data folder {options.DataDir}.");
         // Saves are written off the frame thread; the end of the run waits for the last of them.
-        using var recordWrites = Game.Data.RecordWriter.Start();
+        using var recordWrites = Game.Data.RecordWriter.Start(options.DataDir);
         // The game's code compiles under the start-up cover, so the first pick and triple do not stall a frame.
         CodeWarmUp.Start(typeof(GameHost).Assembly, typeof(GameScenes).Assembly, typeof(Jitter2.World).Assembly, typeof(DesktopApp).Assembly);
         if (options.Headless) return RunHeadless(options, seed, signals);

@@ -100,6 +100,7 @@ public sealed class SceneRenderer : IDisposable
                 var batch = active[i];
                 var m = batch.Material;
                 sig.AddIdentity(m);
+                sig.Add((int)batch.Mesh.VaoId);
                 sig.Add(m.Color);
                 sig.Add(m.Highlighted);
                 sig.Add(m.Lit);

@@ -95,8 +95,8 @@ public abstract class BaseDataManager<T, B> : MonoSingleton<T>
     }
 
     /// <summary>
-    /// Writes the record, atomically; cheap enough to call after every change that matters. With
-    /// <see cref="RecordWriter.InBackground"/> the record is encoded now (the snapshot) and written
+    /// Writes the record, atomically; cheap enough to call after every change that matters. In a
+    /// folder the <see cref="RecordWriter"/> writes for, the record is encoded now (the snapshot) and written
     /// by the writer thread; otherwise it is written now. A failed write leaves the old file, is tried
     /// again at the next save, and raises <see cref="SaveFailed"/> once per run of failures (on the
     /// frame thread, the frame after a background write failed). <paramref name="written"/> is told
@@ -106,18 +106,19 @@ public abstract class BaseDataManager<T, B> : MonoSingleton<T>
     {
         if (dataModel is null || string.IsNullOrEmpty(linkData))
             return;
-        if (RecordWriter.InBackground)
+        string path = LinkData();
+        if (RecordWriter.Writes(path))
         {
             isHaveData = true;
             isGetDataDone = true;
-            RecordWriter.Enqueue(LinkData(), RecordCodec.ToBytes(dataModel), error =>
+            RecordWriter.Enqueue(path, RecordCodec.ToBytes(dataModel), error =>
             {
                 lock (writeResults) writeResults.Enqueue(error);
                 if (error is null) written?.Invoke();
             });
             return;
         }
-        ApplyWriteResult(RecordFileStore.Save(LinkData(), dataModel, out string? failure) ? null : failure ?? "");
+        ApplyWriteResult(RecordFileStore.Save(path, dataModel, out string? failure) ? null : failure ?? "");
         if (!IsSaveFailing) written?.Invoke();
     }
 

@@ -233,7 +233,7 @@ public sealed class BackgroundSaveTests : IDisposable
     public BackgroundSaveTests()
     {
         Log.Clear();
-        writes = RecordWriter.Start();
+        writes = RecordWriter.Start(folder.Path);
         host = new HeadlessHost(dataFolder: folder.Path);
         manager = new SceneObject("Data").AddComponent<DataStatUserManager>();
         host.Frames(1);

@@ -8,7 +8,9 @@ namespace Quorra.Game.Data;
 /// and the writer does the slow part, the flushed write and the two moves of
 /// <see cref="RecordFileStore"/>, which keep every file whole whenever the process is killed. Of the
 /// snapshots of one file waiting together only the newest is written. Off (tests, tools) a save
-/// writes at once on the caller's thread.
+/// writes at once on the caller's thread. It is on for the files of the data folders it was started
+/// for (the desktop app's), so test hosts in the same process, each with a folder of its own, keep
+/// writing at once.
 /// </summary>
 public static class RecordWriter
 {
@@ -24,34 +26,43 @@ public static class RecordWriter
     private static Thread? worker;
     private static bool writing;
 
-    // Per thread: the frame thread that started it (the desktop app's) writes in the background, while
-    // test hosts on other threads of the same process keep writing at once.
-    [ThreadStatic] private static bool inBackground;
+    private static readonly List<string> Folders = new();
 
-    /// <summary>Saves made on this thread go to the writer thread (the desktop app's runs); otherwise they are written at once.</summary>
-    public static bool InBackground => inBackground;
-
-    /// <summary>Turns background writing on for this thread until the returned scope is disposed, which waits for every write.</summary>
-    public static IDisposable Start()
+    /// <summary>Saves of <paramref name="path"/> go to the writer thread: it is in a folder the writer was started for.</summary>
+    public static bool Writes(string path)
     {
         lock (Gate)
         {
-            inBackground = true;
+            if (Folders.Count == 0) return false;
+            string full = Path.GetFullPath(path);
+            foreach (var folder in Folders)
+                if (full.StartsWith(folder, StringComparison.Ordinal)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Turns background writing on for the files of <paramref name="dataFolder"/> until the returned scope is disposed, which waits for every write.</summary>
+    public static IDisposable Start(string dataFolder)
+    {
+        string folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder)) + Path.DirectorySeparatorChar;
+        lock (Gate)
+        {
+            Folders.Add(folder);
             if (worker is null)
             {
                 worker = new Thread(Run) { IsBackground = true, Name = "Record writer" };
                 worker.Start();
             }
         }
-        return new Scope();
+        return new Scope(folder);
     }
 
-    private sealed class Scope : IDisposable
+    private sealed class Scope(string folder) : IDisposable
     {
         public void Dispose()
         {
             Flush();
-            inBackground = false;
+            lock (Gate) Folders.Remove(folder);
         }
     }
 
