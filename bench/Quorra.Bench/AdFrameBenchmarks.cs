@@ -26,13 +26,13 @@ public class AdFrameBenchmarks
     private HeadlessHost host = null!;
     private InstantNetwork network = null!;
     private UserAdmodManager ads = null!;
+    private IDisposable? platform;
 
     [GlobalSetup]
     public void Setup()
     {
         network = new InstantNetwork();
-        UserAdmodManager.Network = network;
-        UserAdmodManager.NetworkStatus = network;
+        platform = GamePlatform.Use(new GamePlatform { Ads = network, Network = network });
         host = new HeadlessHost();
         new SceneObject("Data").AddComponent<DataStatUserManager>();
         ads = new SceneObject("Ads").AddComponent<UserAdmodManager>();
@@ -88,8 +88,7 @@ public class AdFrameBenchmarks
         Console.WriteLine($"Ad on screen ({Kind}): {bytes} managed bytes allocated over {CountedFrames} frames " +
                           $"({(double)bytes / CountedFrames:0.###} per frame); still on screen: {OnScreen}.");
         host.Dispose();
-        UserAdmodManager.Network = null;
-        UserAdmodManager.NetworkStatus = null;
+        platform?.Dispose();
     }
 
     /// <summary>A network whose ads start and load at once and stay on screen until told to close.</summary>

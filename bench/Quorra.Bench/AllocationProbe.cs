@@ -1,8 +1,8 @@
 using Quorra.Desktop.Services;
 using Quorra.Engine;
-using Quorra.Game.Ads;
 using Quorra.Game.MatchPlay;
-using Quorra.Game.Screens;
+using Quorra.Game.Platform;
+using Quorra.Game.Screens.Framework;
 using Quorra.Game.Shell;
 
 namespace Quorra.Bench;
@@ -23,7 +23,7 @@ public static class AllocationProbe
     public static void Run(string[] args)
     {
         int frames = args.Length >= 2 && args[0] == "--frames" ? int.Parse(args[1]) : 600;
-        static bool AtHome() => SceneObject.FindObjectOfType<Game.Home.MainMenuCanvas>() is not null;
+        static bool AtHome() => SceneObject.FindObjectOfType<Game.Home.Page.MainMenuCanvas>() is not null;
         static bool Playing() => TileManager.IsAlive && TileManager.Instance.tilesInGame.Count > 0;
         var scenes = new List<Scene>
         {
@@ -51,14 +51,14 @@ public static class AllocationProbe
         GameScenes.ShowPopup = scene.Popup;
         Game.Admin.StartLevelOverride.Level = scene.Level;
         HouseAdNetwork? ads = null;
+        IDisposable? platform = null;
         try
         {
             using var host = new HeadlessHost(dataFolder: folder, seed: 4242, screenWidth: 540, screenHeight: 960);
             if (scene.Ad is { } kind)
             {
                 ads = new HouseAdNetwork(new HouseAdSettings { RewardedSeconds = 600, InterstitialSeconds = 600 }, 4242);
-                UserAdmodManager.Network = ads;
-                UserAdmodManager.NetworkStatus = ads;
+                platform = GamePlatform.Use(GamePlatform.Current with { Ads = ads, Network = ads });
             }
             GameScenes.RegisterAll(host.Scenes);
             host.Scenes.LoadNow(scene.Popup is not null ? PlayingScene.BuildIndex : GameScenes.First);
@@ -97,8 +97,7 @@ public static class AllocationProbe
         }
         finally
         {
-            UserAdmodManager.Network = null;
-            UserAdmodManager.NetworkStatus = null;
+            platform?.Dispose();
             ads?.Dispose();
             GameScenes.AutoPlay = false;
             GameScenes.ShowPopup = null;

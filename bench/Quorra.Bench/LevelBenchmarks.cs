@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Quorra.Engine;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
+using Quorra.Game.Platform;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
@@ -18,6 +19,7 @@ public class LevelBuildBenchmarks
 {
     private HeadlessHost host = null!;
     private MapLoader builder = null!;
+    private IDisposable platform = null!;
 
     [Params(90, 150)]
     public int Tiles;
@@ -25,7 +27,7 @@ public class LevelBuildBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Helper.UtcNow = static () => new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        platform = GamePlatform.Use(new GamePlatform { Clock = WallClock.StoppedAt(new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc)) });
         host = new HeadlessHost();
         GameScenes.RegisterAll(host.Scenes);
         host.LoadScene(PlayingScene.BuildIndex);
@@ -41,7 +43,11 @@ public class LevelBuildBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup()
+    {
+        host.Dispose();
+        platform.Dispose();
+    }
 
     [Benchmark]
     public int LoadMap()
@@ -62,6 +68,7 @@ public class DifficultyBenchmarks
     private HeadlessHost host = null!;
     private MapManager difficulty = null!;
     private StatUser record = null!;
+    private IDisposable platform = null!;
 
     [Params(500, 5000, 50000)]
     public int History;
@@ -69,8 +76,7 @@ public class DifficultyBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var now = new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
-        Helper.UtcNow = () => now;
+        platform = GamePlatform.Use(new GamePlatform { Clock = WallClock.StoppedAt(new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc)) });
         host = new HeadlessHost();
         new SceneObject("Data").AddComponent<DataStatUserManager>();
         new SceneObject("Remote").AddComponent<RemoteConfigManager>();
@@ -96,7 +102,11 @@ public class DifficultyBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup()
+    {
+        host.Dispose();
+        platform.Dispose();
+    }
 
     [Benchmark]
     public int GetCurrentLevel() => difficulty.GetCurrentLevel();

@@ -1,9 +1,14 @@
 using System.Diagnostics;
 using Quorra.Engine;
 using Quorra.Game.Data;
+using Quorra.Game.Platform;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Screens;
 using Quorra.Game.Shell;
+using Quorra.Game.Autoplay;
+using Quorra.Game.Screens.Pause;
+using Quorra.Game.Screens.Revive;
+using Quorra.Game.Screens.Victory;
 
 namespace Quorra.Bench;
 
@@ -25,10 +30,8 @@ public static class MatchEndProbe
         if (levels <= 0) return;
         Campaign(levels, "the system's network check every frame");
         // The same run with the network check answered at once: what the match screens themselves cost.
-        var check = Game.Levels.MapLoader.IsNetworkReachable;
-        Game.Levels.MapLoader.IsNetworkReachable = static () => false;
-        Campaign(levels, "the network check answered at once (offline)");
-        Game.Levels.MapLoader.IsNetworkReachable = check;
+        using (GamePlatform.Use(new GamePlatform { Network = new Offline() }))
+            Campaign(levels, "the network check answered at once (offline)");
     }
 
     private static HeadlessHost Start()
@@ -80,7 +83,7 @@ public static class MatchEndProbe
         using var host = Start();
         Record.coin = 0;
         // A box far from full, so the victory popup runs its whole sequence.
-        Game.Home.StarBoxManager.Instance.starToBox = 100_000;
+        Game.Home.StarBox.StarBoxManager.Instance.starToBox = 100_000;
         for (int opening = 1; opening <= 2; opening++)
         {
             var victory = PlayUntil<VictoryPopup>(host);
@@ -166,5 +169,11 @@ public static class MatchEndProbe
         double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         Console.WriteLine($"scripted run, {network}: {levels} levels won ({Record.matchNumber} matches, {revives} coin revives, {restarts} restarts from pause), "
             + $"{game:F0} s of game time in {wall:F1} s wall (scene build included) = {game / wall:F0}x real time");
+    }
+
+    private sealed class Offline : INetworkStatus
+    {
+        public bool IsReachable => false;
+        public Task<int> PingAsync() => Task.FromResult(-1);
     }
 }

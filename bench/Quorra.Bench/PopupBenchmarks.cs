@@ -19,6 +19,7 @@ using Quorra.Game.MatchPlay;
 using Quorra.Game.Screens;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Bench;
 
@@ -51,7 +52,7 @@ public class PopupBenchmarks
             PopupKit.Label(rect, Languages.NameOf((Language)(i % Languages.Count)), 30, Color.White);
         }
         var popups = PlayingPopups.Build(canvas.RectTransform, hud: null);
-        popups.Popups[(int)PopupPlayingType.PAUSE] = PlayingPopups.PauseNotice();
+        popups.Popups[(int)PopupPlayingType.PAUSE] = MessagePopup.Template("Pause", TextKeys.Pause.Title, TextKeys.Labels.Level, TextKeys.Buttons.Resume);
         popups.Popups[(int)PopupPlayingType.QUITGAME] = MessagePopup.Template("Quit", TextKeys.QuitGame.Title, TextKeys.QuitGame.Text, TextKeys.Buttons.Quit);
         popups.Popups[(int)PopupPlayingType.OPTIONS] = LanguagePopup.Template();
         host.Frames(2);

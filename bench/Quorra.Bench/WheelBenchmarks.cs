@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Quorra.Engine;
-using Quorra.Game.Home;
+using Quorra.Game.Home.Bonus;
+using Quorra.Game.Home.LuckyWheel;
 
 namespace Quorra.Bench;
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Quorra.Game.Localisation;
 using Quorra.Game.Screens;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Desktop;
 
@@ -53,7 +54,7 @@ public sealed class CommandLine
     private readonly Option<int?> theme = new("--theme")
     {
         Description = "Play with the theme at this position of the theme list (0-9); it is saved as the player's choice. With --demo, the heap is made of that theme's tiles.",
-        CustomParser = r => WholeNumber(r, "--theme", 0, Quorra.Game.Screens.InGameConfig.ThemeSlots - 1),
+        CustomParser = r => WholeNumber(r, "--theme", 0, Quorra.Game.Screens.Framework.InGameConfig.ThemeSlots - 1),
     };
     private readonly Option<bool> demo = new("--demo") { Description = "Start into the demonstration scene instead of the game." };
     private readonly Option<string?> demoText = new("--demo-text") { Description = "With --demo: the panel's title shows this text (to look at text drawing in any script)." };
@@ -85,6 +86,10 @@ public sealed class CommandLine
     };
     private readonly Option<bool> verbose = new("--verbose") { Description = "Show the whole development log on the console (it is always in log.txt in the data folder)." };
     private readonly Option<string?> renderSounds = new("--render-sounds") { Description = "Write every sound effect and music track as a WAV file into this folder, then exit." };
+    private readonly Option<Quorra.Game.Autoplay.SessionPersona?> checkSession = new("--check-session")
+    {
+        Description = "Play a headless session of --frames frames (default 200000) with a player (Careful, Careless or Chaos) from --seed, checking the game's rules after every frame; prints what it did and the first broken rule (frame, screen, last actions), then exits (1 when a rule broke).",
+    };
     private readonly Option<bool> crashReports = new("--crash-reports") { Description = "List the crash reports kept in the data folder, then exit." };
     private readonly Option<string?> crashDsn = new("--crash-dsn") { Description = "Where crash reports are sent (a crash-reporter DSN; default: none, reports stay in the data folder)." };
     private readonly Option<bool> notifyDue = new("--notify-due") { Description = "Show the reminders that are due as desktop notifications, then exit (run by the reminder timer)." };
@@ -151,7 +156,7 @@ public sealed class CommandLine
             dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, graphics, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level, verbose, demoText, theme,
             noAds, adFill, adFailure, adLatency, adPing, adPreview,
             lang, showPopup, showToast,
-            renderSounds, crashReports, crashDsn, notifyDue, installReminderTimer, removeReminderTimer,
+            renderSounds, checkSession, crashReports, crashDsn, notifyDue, installReminderTimer, removeReminderTimer,
         };
         Root.SetAction(result => run(ToOptions(result)));
     }
@@ -223,6 +228,7 @@ public sealed class CommandLine
         ShowPopup = result.GetValue(showPopup),
         ShowToast = result.GetValue(showToast) is { } toast ? ParseToast(toast) : null,
         Language = result.GetValue(lang) is { } name && Languages.TryParseNameOrLocale(name, out var chosen) ? chosen : null,
+        CheckSession = result.GetValue(checkSession),
         RenderSoundsDir = result.GetValue(renderSounds) is { } sounds ? Path.GetFullPath(sounds) : null,
         CrashReports = result.GetValue(crashReports),
         CrashDsn = result.GetValue(crashDsn),

@@ -6,6 +6,7 @@ using Quorra.Desktop.Services;
 using Quorra.Engine;
 using Quorra.Game.Ads;
 using Quorra.Game.Localisation;
+using Quorra.Game.Platform;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
 
@@ -19,6 +20,8 @@ public static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
+        // A folder chosen with --data-dir is the tester's own; only the default one takes over an older record.
+        string? moved = options.DataDir == Path.GetFullPath(DataFolder.Default()) ? DataFolder.MoveOldRecord(DataFolder.Old(), options.DataDir) : null;
         if (CreateDataFolder(options.DataDir) is { } problem)
         {
             Console.Error.WriteLine("quorra: " + problem);
@@ -26,10 +29,11 @@ public static class DesktopApp
         }
         using var console = ConsoleLog.Attach(options.Verbose);
         using var logFile = DevelopmentLogFile.Attach(options.DataDir);
+        if (moved is not null) Log.Info(moved);
         if (OneShotCommands.Run(options) is int done) return done;
         using var signals = new QuitSignals();
         using var crashes = CrashCapture.Start(options, Version);
-        try { return RunGame(options, signals); }
+        try { return RunGame(options, signals, crashes); }
         catch (Exception e)
         {
             // The game has been taken down (and its record saved) by the time this runs: the details go
@@ -40,7 +44,7 @@ public static class DesktopApp
         }
     }
 
-    private static int RunGame(DesktopOptions options, QuitSignals signals)
+    private static int RunGame(DesktopOptions options, QuitSignals signals, CrashCapture crashes)
     {
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Log.Info($"Quorra {Version} starting: seed {seed}, data folder {options.DataDir}.");
@@ -48,7 +52,7 @@ public static class DesktopApp
         using var recordWrites = Game.Data.RecordWriter.Start(options.DataDir);
         // The game's code compiles under the start-up cover, so the first pick and triple do not stall a frame.
         CodeWarmUp.Start(typeof(GameHost).Assembly, typeof(GameScenes).Assembly, typeof(Jitter2.World).Assembly, typeof(DesktopApp).Assembly);
-        if (options.Headless) return RunHeadless(options, seed, signals);
+        if (options.Headless) return RunHeadless(options, seed, signals, crashes);
 
         int memory = Services.DeviceMemory.TotalMegabytes();
         using var window = new DesktopWindow(options);
@@ -74,6 +78,7 @@ public static class DesktopApp
         using var adOverlay = services.Ads is null ? null : new HouseAdOverlay(services.Ads);
         window.AdOverlay = adOverlay;
         using var reminders = ReminderHost.Start(options.DataDir, deliver: true);
+        using var platform = GamePlatform.Use(PlatformOf(services, crashes, reminders, pages, rumble));
         RegisterScenes(host, options);
         window.Run(host, audio, () => signals.Requested);
         signals.LogIfReceived();
@@ -106,7 +111,7 @@ public static class DesktopApp
     }
 
     /// <summary>The frame loop with no window: game time moves 1/60 s per frame, paced to real time unless uncapped.</summary>
-    private static int RunHeadless(DesktopOptions options, int seed, QuitSignals signals)
+    private static int RunHeadless(DesktopOptions options, int seed, QuitSignals signals, CrashCapture crashes)
     {
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; it is ignored with --headless.");
         var clock = new ManualClock();
@@ -124,6 +129,7 @@ public static class DesktopApp
         using var services = ConnectServices(options, seed, headless: true);
         using var reminders = ReminderHost.Start(options.DataDir, deliver: false);
         using var pages = new Services.OutsidePages(host, headless: true);
+        using var platform = GamePlatform.Use(PlatformOf(services, crashes, reminders, pages, vibrator: null));
         RegisterScenes(host, options);
         var watch = Stopwatch.StartNew();
         for (int frame = 1; ; frame++)
@@ -173,37 +179,48 @@ public static class DesktopApp
         Game.Admin.TesterPanel.OpenAtStart = options.DebugPanel;
         Game.Admin.StartLevelOverride.Level = options.Level;
         host.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, () => DemoScene.Build(host, options.Tiles, options.DemoText, options.Theme));
-        Quorra.Game.Screens.InGameConfig.ChosenAtLaunch = options.Theme;
+        Quorra.Game.Screens.Framework.InGameConfig.ChosenAtLaunch = options.Theme;
         GameScenes.ShowPopup = options.ShowPopup;
         GameScenes.ShowToast = options.ShowToast;
         // Stored like a choice in the language list, so the game starts in it and keeps it.
         if (options.Language is { } language) host.Preferences.SetInt(SaveLocalize.preferenceKey, (int)language);
         // A match popup asked for on the command line is shown over a match, so the run starts straight into play; a home popup, at home.
-        bool matchPopup = options.ShowPopup is { } shown && !Quorra.Game.Screens.PopupShowcase.TryParseHomeSlot(shown, out _);
+        bool matchPopup = options.ShowPopup is { } shown && !Quorra.Game.Screens.Framework.PopupShowcase.TryParseHomeSlot(shown, out _);
         host.Scenes.LoadNow(options.Demo ? DemoScene.BuildIndex : matchPopup ? PlayingScene.BuildIndex : GameScenes.First);
     }
 
-    /// <summary>The desktop stand-ins of the outside services: remote tuning, received links, analytics and the house-ad network.</summary>
+    /// <summary>The desktop stand-ins of the outside services: remote tuning, received links, analytics, the social and attribution SDKs and the house-ad network.</summary>
     private static RemoteServices ConnectServices(DesktopOptions options, int seed, bool headless)
     {
         var remote = JsonDocumentRemoteConfigSource.FromCommandLine(options.RemoteConfig, options.DataDir);
-        RemoteConfigManager.Service = remote;
-        RemoteConfigManager.DynamicLinks = new CommandLineDynamicLinks(options.Link);
+        var links = new CommandLineDynamicLinks(options.Link);
         var analytics = JsonLinesAnalyticsService.ForDataFolder(options.DataDir);
-        AnalyticManager.Service = analytics;
         var social = JsonLinesSocialSdk.ForDataFolder(options.DataDir);
-        SocialSdkManager.Sdk = social;
         var attribution = JsonLinesAttributionSdk.ForDataFolder(options.DataDir);
-        AttributionManager.Sdk = attribution;
         var ads = options.NoAds ? null : new HouseAdNetwork(AdSettings(options, headless), seed);
-        UserAdmodManager.Network = ads;
-        UserAdmodManager.NetworkStatus = ads;
-        UserAdmodManager.DeviceMemory = new ProcMeminfo();
-        Game.Admin.TesterPanel.AdTestSuite = ads is null ? null : UserAdmodManager.OpenTestSuite;
         if (ads is null) Log.Info("Ads are off (--no-ads).");
         else if (options.AdPreview is { } preview) ads.Preview(preview);
-        return new RemoteServices(remote, analytics, ads, social, attribution);
+        return new RemoteServices(remote, links, analytics, ads, social, attribution);
     }
+
+    /// <summary>Every outside service of the run, as the game reaches them; the house-ad network also answers for the network.</summary>
+    private static GamePlatform PlatformOf(RemoteServices services, CrashCapture crashes, ReminderHost reminders, OutsidePages pages, IVibrator? vibrator) => new()
+    {
+        Ads = services.Ads,
+        Network = services.Ads,
+        DeviceMemory = new ProcMeminfo(),
+        RemoteConfig = services.Remote,
+        DynamicLinks = services.Links,
+        Analytics = services.Analytics,
+        Social = services.Social,
+        Attribution = services.Attribution,
+        CrashReporter = crashes.Reporter,
+        Notifications = reminders.Notifications,
+        ReminderTimer = reminders.Timer,
+        Review = pages.Review,
+        Share = pages.Share,
+        Vibrator = vibrator,
+    };
 
     /// <summary>The ad network's settings file with the command line's overrides; headless ads last no time.</summary>
     private static HouseAdSettings AdSettings(DesktopOptions options, bool headless)
@@ -219,19 +236,11 @@ public static class DesktopApp
         return settings;
     }
 
-    private sealed record RemoteServices(JsonDocumentRemoteConfigSource Remote, JsonLinesAnalyticsService Analytics, HouseAdNetwork? Ads,
+    private sealed record RemoteServices(JsonDocumentRemoteConfigSource Remote, CommandLineDynamicLinks Links, JsonLinesAnalyticsService Analytics, HouseAdNetwork? Ads,
         JsonLinesSocialSdk Social, JsonLinesAttributionSdk Attribution) : IDisposable
     {
         public void Dispose()
         {
-            RemoteConfigManager.Service = null;
-            AnalyticManager.Service = null;
-            SocialSdkManager.Sdk = null;
-            AttributionManager.Sdk = null;
-            UserAdmodManager.Network = null;
-            UserAdmodManager.NetworkStatus = null;
-            UserAdmodManager.DeviceMemory = null;
-            Game.Admin.TesterPanel.AdTestSuite = null;
             Remote.Dispose();
             Analytics.Dispose();
             Social.Dispose();

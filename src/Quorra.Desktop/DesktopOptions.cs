@@ -54,7 +54,9 @@ public sealed record DesktopOptions
     public Quorra.Game.Localisation.Language? Language { get; init; }
     /// <summary>A popup and a toast to show over the match once it has settled (demonstrations, screenshots).</summary>
     public string? ShowPopup { get; init; }
-    public Quorra.Game.Screens.TOAST? ShowToast { get; init; }
+    public Quorra.Game.Screens.Framework.TOAST? ShowToast { get; init; }
+    /// <summary>Play a checked headless session with this player (careful, careless, chaos) and report the first broken rule.</summary>
+    public Quorra.Game.Autoplay.SessionPersona? CheckSession { get; init; }
     /// <summary>Write every clip as a WAV file into this folder and exit.</summary>
     public string? RenderSoundsDir { get; init; }
     /// <summary>List the stored crash reports and exit.</summary>
@@ -71,11 +73,6 @@ public sealed record DesktopOptions
     /// <summary>The frame after which the run ends, if any.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : ScreenshotDefaultFrames);
 
-    /// <summary>The per-user application data folder of this game.</summary>
-    public static string DefaultDataDir()
-    {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "quorra-user");
-        return Path.Combine(root, "Quorra");
-    }
+    /// <summary>The per-user application data folder of this game (see <see cref="DataFolder"/>).</summary>
+    public static string DefaultDataDir() => DataFolder.Default();
 }

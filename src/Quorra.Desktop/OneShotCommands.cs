@@ -8,6 +8,7 @@ public static class OneShotCommands
     /// <summary>Runs the one-shot command the options ask for; none when the game should start.</summary>
     public static int? Run(DesktopOptions options)
     {
+        if (options.CheckSession is { } persona) return CheckSession(options, persona);
         if (options.RenderSoundsDir is { } dir) return RenderSounds(options, dir);
         if (options.CrashReports) return ListCrashReports(options);
         if (options.NotifyDue) return NotifyDue(options);
@@ -16,8 +17,22 @@ public static class OneShotCommands
         return null;
     }
 
+    // A checked session in the game's own headless host, on a data folder of its own: the player's data is never touched.
+    private static int CheckSession(DesktopOptions options, Quorra.Game.Autoplay.SessionPersona persona)
+    {
+        using var checker = new Quorra.Game.Autoplay.SessionChecker(persona, options.Seed ?? 1);
+        var report = checker.Run(options.Frames ?? 200_000);
+        Console.WriteLine(report);
+        return report.Findings.Count == 0 ? DesktopApp.OkExitCode : DesktopApp.FailureExitCode;
+    }
+
     private static int NotifyDue(DesktopOptions options)
     {
+        if (!OperatingSystem.IsLinux())
+        {
+            Console.Error.WriteLine(Services.ReminderHost.NoNotificationService);
+            return DesktopApp.FailureExitCode;
+        }
         using var bus = new Services.DBusNotifications();
         using var schedule = new Services.ReminderSchedule(options.DataDir);
         int shown = Services.ReminderDelivery.DeliverDue(schedule, bus, DateTimeOffset.UtcNow);

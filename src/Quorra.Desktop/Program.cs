@@ -1,3 +1,4 @@
 using Quorra.Desktop;
 
+WindowsConsole.AttachToParent();
 return new CommandLine(DesktopApp.Run).Invoke(args);

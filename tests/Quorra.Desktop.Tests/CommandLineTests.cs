@@ -161,6 +161,9 @@ public sealed class LanguageOptionTests
     [Theory]
     [InlineData("Klingon")]
     [InlineData("zh_TW")]
+    [InlineData("no-such-language")]   // starts like the Norwegian code, but is not a code
+    [InlineData("de_DE_x")]
+    [InlineData("en--US")]
     public void A_value_that_names_no_language_is_refused_with_the_list_of_names(string value)
     {
         Assert.Null(CommandLine.TryParse(["--lang", value], out var errors));
@@ -219,7 +222,7 @@ public sealed class ShowcaseOptionTests
     [Fact]
     public void A_toast_to_show_is_one_of_the_toasts()
     {
-        Assert.Equal(Quorra.Game.Screens.TOAST.TOAST_NO_INTERNET, CommandLine.TryParse(["--show-toast", "toast_no_internet"], out _)!.ShowToast);
+        Assert.Equal(Quorra.Game.Screens.Framework.TOAST.TOAST_NO_INTERNET, CommandLine.TryParse(["--show-toast", "toast_no_internet"], out _)!.ShowToast);
         Assert.Null(CommandLine.TryParse(["--show-toast", "TOAST_4"], out _));
         Assert.Null(CommandLine.TryParse(["--show-toast", "4"], out _));
     }

@@ -20,14 +20,18 @@ public sealed class QuitSignalTests
         string data = AppProcess.NewTempFolder();
         try
         {
-            var info = new ProcessStartInfo("dotnet")
+            // The game is started with the default handling of the quit signals, as a terminal or a
+            // session gives it: a child inherits ignored signals (a background job ignores SIGINT,
+            // nohup SIGHUP), and a shell cannot undo that, so GNU env's launcher resets them and
+            // then runs the game in its own process.
+            var info = new ProcessStartInfo("env")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
                 WorkingDirectory = AppContext.BaseDirectory,
             };
-            foreach (var a in new[] { AppProcess.AppPath, "--headless", "--autoplay", "--uncapped", "--seed", "5", "--data-dir", data, "--verbose" })
+            foreach (var a in new[] { "--default-signal=HUP,INT,TERM", "dotnet", AppProcess.AppPath, "--headless", "--autoplay", "--uncapped", "--seed", "5", "--data-dir", data, "--verbose" })
                 info.ArgumentList.Add(a);
             using var app = Process.Start(info)!;
             var output = app.StandardOutput.ReadToEndAsync();

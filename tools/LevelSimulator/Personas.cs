@@ -1,4 +1,5 @@
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Home.Lives;
 
 namespace Quorra.Tools.LevelSimulator;
 

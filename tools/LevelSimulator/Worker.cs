@@ -1,3 +1,4 @@
+using Quorra.Game.Platform;
 using Quorra.Game.Levels;
 using Quorra.Game.Telemetry;
 
@@ -16,20 +17,16 @@ public static class Worker
     {
         var levels = TableSource.Load(table);
         using var remote = remoteConfig is null ? null : new JsonDocumentRemoteConfigSource(remoteConfig);
-        RemoteConfigManager.Service = remote;
-        try
+        using var platform = GamePlatform.Use(new GamePlatform { RemoteConfig = remote });
+        while (input.ReadLine() is { } line)
         {
-            while (input.ReadLine() is { } line)
-            {
-                if (line.Length == 0) continue;
-                string answer;
-                try { answer = Ok + MatchSimulation.Play(SimJob.Parse(line), levels).ToCsv(); }
-                catch (Exception e) { answer = Err + $"{line}: {e.GetType().Name}: {e.Message}".ReplaceLineEndings(" "); }
-                output.WriteLine(answer);
-                output.Flush();
-            }
+            if (line.Length == 0) continue;
+            string answer;
+            try { answer = Ok + MatchSimulation.Play(SimJob.Parse(line), levels).ToCsv(); }
+            catch (Exception e) { answer = Err + $"{line}: {e.GetType().Name}: {e.Message}".ReplaceLineEndings(" "); }
+            output.WriteLine(answer);
+            output.Flush();
         }
-        finally { RemoteConfigManager.Service = null; }
         return 0;
     }
 

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Quorra.Engine;
 using Quorra.Game.Platform;
 using Quorra.Game.Shell;
+using Quorra.Game.Home.Lives;
 
 namespace Quorra.Desktop.Backend;
 
@@ -34,13 +35,12 @@ public sealed partial class GamepadRumble : IVibrator, IDisposable
     /// <summary>Rumble motors take a strength, as phone waveforms from system version 26 on do.</summary>
     public string SystemText => "gamepad-26";
 
-    /// <summary>Finds a gamepad with rumble and makes it the game's vibrator; none (and one warning) when there is none.</summary>
+    /// <summary>Finds a gamepad with rumble, for the game's vibrator; none (and one warning) when there is none.</summary>
     public static GamepadRumble? Connect()
     {
         var rumble = Find();
         if (rumble is null) Log.Warning("No gamepad with rumble is connected; haptic feedback is off.");
         else Log.Info($"Haptic feedback goes to the gamepad at {rumble.Device}.");
-        VibrationManager.Vibrator = rumble;
         return rumble;
     }
 
@@ -108,7 +108,6 @@ public sealed partial class GamepadRumble : IVibrator, IDisposable
 
     public void Dispose()
     {
-        if (VibrationManager.Vibrator == this) VibrationManager.Vibrator = null;
         Close(fd);
     }
 

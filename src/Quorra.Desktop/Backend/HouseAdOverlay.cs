@@ -83,20 +83,21 @@ public sealed class HouseAdOverlay : IDisposable
 
     private void DrawBanner(AdBannerSlot slot, int w, int h)
     {
+        var centre = Quorra.Game.Ads.BannerScreens.CentreBannerRect(w, h);
         Rectangle r = slot == AdBannerSlot.Bottom
             ? new Rectangle(0, h - h * 0.075f, w, h * 0.075f)
-            : new Rectangle(w * 0.5f - w * 0.36f, h * 0.56f, w * 0.72f, w * 0.6f);
+            : new Rectangle(centre.X, centre.Y, centre.Width, centre.Height);
         var card = HouseAdCreatives.Cards[(int)(clock / 4) % HouseAdCreatives.Cards.Length];
         Raylib.DrawRectangleRec(r, new Color(card.R, card.G, card.B, (byte)255));
         Raylib.DrawRectangleLinesEx(r, 2, Color.White);
         float size = MathF.Min(r.Height * 0.32f, w * 0.045f);
         if (slot == AdBannerSlot.Bottom)
         {
-            Text(HouseAdCreatives.BannerLine, r.X + r.Width / 2, r.Y + r.Height / 2, size, Color.White);
+            Text(HouseAdCreatives.BannerLine, r.X + r.Width / 2, r.Y + r.Height / 2, size, Color.White, r.Width * 0.94f);
             return;
         }
-        Text(card.Title, r.X + r.Width / 2, r.Y + r.Height * 0.35f, size * 1.6f, Color.White);
-        Text(card.Line, r.X + r.Width / 2, r.Y + r.Height * 0.62f, size * 0.8f, Color.White);
+        Text(card.Title, r.X + r.Width / 2, r.Y + r.Height * 0.35f, size * 1.6f, Color.White, r.Width * 0.9f);
+        Text(card.Line, r.X + r.Width / 2, r.Y + r.Height * 0.62f, size * 0.8f, Color.White, r.Width * 0.9f);
         Text(HouseAdCreatives.Sponsored, r.X + r.Width / 2, r.Y + r.Height * 0.88f, size * 0.6f, Color.White);
     }
 
@@ -121,11 +122,11 @@ public sealed class HouseAdOverlay : IDisposable
             Raylib.DrawRectanglePro(new Rectangle(x, y, s, s), new Vector2(s / 2, s / 2), MathF.Sin(t + i) * 12, i % 2 == 0 ? Color.White : Ink);
         }
         float big = MathF.Min(w * 0.11f, h * 0.065f);
-        Text(card.Title, w / 2f, rect.Y + rect.Height * 0.58f, big, Color.White);
-        Text(card.Line, w / 2f, rect.Y + rect.Height * 0.72f, big * 0.42f, Color.White);
+        Text(card.Title, w / 2f, rect.Y + rect.Height * 0.58f, big, Color.White, rect.Width * 0.9f);
+        Text(card.Line, w / 2f, rect.Y + rect.Height * 0.72f, big * 0.42f, Color.White, rect.Width * 0.9f);
         Text(HouseAdCreatives.Sponsored, w / 2f, h * 0.06f, big * 0.35f, Color.LightGray);
         if (ad.IsRewarded)
-            Text(ad.RewardPaid ? HouseAdCreatives.RewardEarned : HouseAdCreatives.RewardedLabel, w / 2f, h * 0.79f, big * 0.38f, Color.White);
+            Text(ad.RewardPaid ? HouseAdCreatives.RewardEarned : HouseAdCreatives.RewardedLabel(ad.SecondsLeft), w / 2f, h * 0.79f, big * 0.38f, Color.White);
 
         // The countdown: a ring that empties, with the seconds left.
         var centre = new Vector2(w * 0.86f, h * 0.06f);
@@ -164,9 +165,15 @@ public sealed class HouseAdOverlay : IDisposable
         TextLeft(HouseAdCreatives.TestSuiteHint, x, h - size * 2, size * 0.8f, Color.Gold);
     }
 
-    private void Text(string s, float centreX, float centreY, float size, Color color)
+    private void Text(string s, float centreX, float centreY, float size, Color color, float maxWidth = float.PositiveInfinity)
     {
         float width = strings!.Measure(s, size);
+        // A translation longer than its place is drawn smaller rather than past the card's edge.
+        if (width > maxWidth && width > 0)
+        {
+            size *= maxWidth / width;
+            width = maxWidth;
+        }
         TextLeft(s, centreX - width / 2, centreY - size / 2, size, color);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Quorra.Game.Home.Lives;
 
 namespace Quorra.Desktop.Backend;
 

@@ -1,5 +1,3 @@
-using Quorra.Game.Telemetry;
-
 namespace Quorra.Desktop.Services;
 
 /// <summary>
@@ -13,7 +11,6 @@ public sealed class CrashCapture : IDisposable
     private CrashCapture(SentryCrashReporter reporter)
     {
         Reporter = reporter;
-        CrashReportController.Reporter = reporter;
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         TaskScheduler.UnobservedTaskException += OnUnobservedTask;
     }
@@ -40,7 +37,6 @@ public sealed class CrashCapture : IDisposable
     {
         AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
         TaskScheduler.UnobservedTaskException -= OnUnobservedTask;
-        if (CrashReportController.Reporter == Reporter) CrashReportController.Reporter = null;
         Reporter.Dispose();
     }
 }

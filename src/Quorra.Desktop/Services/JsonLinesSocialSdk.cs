@@ -49,7 +49,7 @@ internal static class JsonLines
     /// <summary>Appends one line; false (and one error in the log) when the file cannot be written.</summary>
     public static bool Append(RotatingTextFile file, string path, Action<Utf8JsonWriter> body)
     {
-        var now = Helper.UtcNow();
+        var now = GamePlatform.Current.Clock.UtcNow;
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {

@@ -1,5 +1,6 @@
 using Quorra.Engine;
-using Quorra.Game.Home;
+using Quorra.Game.Home.Bonus;
+using Quorra.Game.Platform;
 
 namespace Quorra.Desktop.Services;
 
@@ -17,9 +18,12 @@ public sealed class OutsidePages : IDisposable
         this.host = host;
         openBrowser = !headless;
         host.UrlOpenRequested += OnUrl;
-        BonusLinks.Review = new StorePageReview(() => BonusLinks.StorePage, openBrowser);
-        BonusLinks.Share = new ClipboardShareSheet();
+        Review = new StorePageReview(() => BonusLinks.StorePage, openBrowser);
+        Share = new ClipboardShareSheet();
     }
+
+    public IReviewFlow Review { get; }
+    public IShareSheet Share { get; }
 
     private void OnUrl(string url)
     {
@@ -29,6 +33,5 @@ public sealed class OutsidePages : IDisposable
     public void Dispose()
     {
         host.UrlOpenRequested -= OnUrl;
-        BonusLinks.Reset();
     }
 }

@@ -156,6 +156,12 @@ public class GameHost : IDisposable
         Preferences.Save();
     }
 
+    /// <summary>
+    /// Runs work away from the frame thread (file reads, say); the frame polls the task. A headless
+    /// host finishes it at once instead, so a scene test never depends on when a pool thread starts.
+    /// </summary>
+    public virtual Task<T> RunInBackground<T>(Func<T> work) => Task.Run(work);
+
     internal void OpenUrl(string url)
     {
         Log.Info($"Open page: {url}");

@@ -66,6 +66,13 @@ public sealed partial class HeadlessHost : GameHost
         return condition();
     }
 
+    /// <summary>Background work is done on the spot: its result is ready by the next frame, whatever the machine's load.</summary>
+    public override Task<T> RunInBackground<T>(Func<T> work)
+    {
+        try { return Task.FromResult(work()); }
+        catch (Exception e) { return Task.FromException<T>(e); }
+    }
+
     /// <summary>Loads a scene now, as the app does at start.</summary>
     public void LoadScene(int buildIndex) => Scenes.LoadNow(buildIndex);
 

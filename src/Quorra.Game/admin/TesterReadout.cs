@@ -51,6 +51,12 @@ public static class TesterReadout
         foreach (var key in RemoteKeys)
         {
             string value = service.GetString(key);
+            // A document key the configuration leaves out reads empty: the game keeps its own document.
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                yield return $"{key} = the game's own values (none given)";
+                continue;
+            }
             if (value.Length > 28) value = value[..27] + "…";
             string from = service.GetSource(key) switch
             {

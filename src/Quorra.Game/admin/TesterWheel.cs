@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorra.Engine;
-using Quorra.Game.Home;
 using Quorra.Game.Shell;
+using Quorra.Game.Home.LuckyWheel;
 
 namespace Quorra.Game.Admin;
 

@@ -7,6 +7,25 @@ namespace Quorra.Game.Ads;
 /// </summary>
 public static class BannerScreens
 {
+    // Where the network places the centre banner (a medium rectangle, 300 × 250): at the bottom of
+    // the screen, centred, as wide as this share of the screen's width, this far above the bottom edge.
+    public const float CentreBannerWidthShare = 0.72f;
+    public const float CentreBannerHeightOfWidth = CentreBannerWidthShare * 250f / 300f;
+    public const float CentreBannerMarginOfWidth = 0.03f;
+
+    /// <summary>Height of the bottom band the centre banner takes, margin included, as a share of the screen's width.</summary>
+    public const float CentreBannerBandOfWidth = CentreBannerHeightOfWidth + 2 * CentreBannerMarginOfWidth;
+
+    /// <summary>The centre banner's rectangle in a screen of this size (x, y from the top left, width, height).</summary>
+    public static (float X, float Y, float Width, float Height) CentreBannerRect(float width, float height)
+    {
+        float w = width * CentreBannerWidthShare, h = width * CentreBannerHeightOfWidth;
+        return ((width - w) / 2f, height - h - width * CentreBannerMarginOfWidth, w, h);
+    }
+
+    /// <summary>The centre banner is on screen.</summary>
+    public static bool IsCentreBannerShown => Banners is { } banners && banners.isShow(BannerAdManager.Center);
+
     private static BannerAdManager? Banners => UserAdmodManager.IsAlive ? UserAdmodManager.Instance.BannerManager : null;
 
     /// <summary>Every frame while a screen wants the bottom banner: shows it once it is loaded and not shown.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Screens;
 using Quorra.Game.Shell;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Game.Ads;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Quorra.Engine;
 using Quorra.Game.Data;
-using Quorra.Game.Levels;
 using Quorra.Game.Platform;
 using Quorra.Game.Telemetry;
 
@@ -15,14 +14,13 @@ namespace Quorra.Game.Ads;
 /// </summary>
 public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
 {
-    /// <summary>The ad network; none means no ad ever loads.</summary>
-    public static IAdNetwork? Network { get; set; }
-    /// <summary>Reachability and ping; none falls back to the system's reachability and no pings.</summary>
-    public static INetworkStatus? NetworkStatus { get; set; }
-    /// <summary>Free-memory query; none counts every device as not weak.</summary>
-    public static IDeviceMemory? DeviceMemory { get; set; }
+    // No ad network means no ad ever loads; no network status falls back to the machine's
+    // reachability and no pings; no free-memory query counts every device as not weak.
+    private static IAdNetwork? Network => GamePlatform.Current.Ads;
+    private static INetworkStatus? NetworkStatus => GamePlatform.Current.Network;
+    private static IDeviceMemory? DeviceMemory => GamePlatform.Current.DeviceMemory;
     /// <summary>The ad unit ids of the slots.</summary>
-    public static AdUnitIds Units { get; set; } = AdUnitIds.Default;
+    public static AdUnitIds Units { get; } = AdUnitIds.Default;
 
     public const int MIN_SECONDS_TO_REQUEST_WHEN_REQUEST_FAILED = 3;
     public const int MAX_SECONDS_TO_REQUEST_WHEN_REQUEST_FAILED = 5;
@@ -88,7 +86,7 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
     {
         get
         {
-            try { return NetworkStatus?.IsReachable ?? MapLoader.IsNetworkReachable(); }
+            try { return NetworkStatus?.IsReachable ?? MachineNetwork.IsReachable; }
             catch (Exception e) { Log.Error("Network check failed: " + e.Message); return false; }
         }
     }
@@ -285,6 +283,7 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
             return;
         }
         isShowing = true;
+        showClosed = false;
         isShowOpened = false;
         isOnOpenedRewardedVideo = false;
         showStartedAt = Time.RealtimeSinceStartup;
@@ -313,6 +312,12 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
     /// <summary>A rewarded video is on screen or about to be.</summary>
     public bool IsShowingRewardedVideo => isShowing;
 
+    /// <summary>A full-screen ad (a rewarded video or an interstitial) covers the game now.</summary>
+    public static bool AdCoversGame => IsAlive && (Instance.isShowing || Instance.AdInterstitalManager.IsShowing);
+
+    // The ad of the current show has closed after its reward was earned; the reward is paid next.
+    private bool showClosed;
+
     // ---- the frame ----
 
     // Whether an ad covered the screen at the last frame; the music pauses while one does.
@@ -338,6 +343,7 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
             // A close with no show under way (late, or repeated) pays nothing and answers no caller.
             if (isShowing && IsOnWatchedRewarededSkipped)
                 FinishShow(ref OnRewardVideoSkip, "rewarded skip");
+            else if (isShowing) showClosed = true;
             IsOnWatchedRewarededSkipped = true;
             for (int i = 0; i < OnCloseRewardVideo.Count; i++) OnCloseRewardVideo[i]();
             if (CurMobileAds.Length > 0) curRewardedIndexMobileAd = (curRewardedIndexMobileAd + 1) % CurMobileAds.Length;
@@ -347,6 +353,8 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
         {
             if (isShowing)
             {
+                // A reward is only earned on an ad that opened, whether or not its opening was reported.
+                isShowOpened = true;
                 isSuccessSequenceRunning = true;
                 StartSequence(PaySuccess());
             }
@@ -402,9 +410,19 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
         }
     }
 
+    // The reward is earned while the ad is still on screen; it is paid once the ad has closed, so
+    // nothing the reward starts (a revived clock, the music, a fly-in) runs behind the ad.
     private IEnumerator PaySuccess()
     {
         yield return null;
+        while (isShowing && !showClosed) yield return null;
+        if (!isShowing)
+        {
+            // The show already ended another way (it never opened): nothing is paid.
+            IsOnWatchedRewarededSuccessed = false;
+            isSuccessSequenceRunning = false;
+            yield break;
+        }
         FinishShow(ref OnSuccessWatchVideo, "rewarded success");
         yield return Wait.EndOfFrame;
         IsOnWatchedRewarededSuccessed = false;

@@ -57,6 +57,15 @@ public sealed class AssetLabelManager : MonoSingleton<AssetLabelManager>
         callback?.Invoke();
     }
 
+    /// <summary>
+    /// Waits until every started read has ended, so each completes in the next frame whatever the
+    /// disk's speed: a checked session replays frame for frame from its seed.
+    /// </summary>
+    public void FinishReading()
+    {
+        foreach (var (operation, _) in running) operation.WaitUntilRead();
+    }
+
     protected override void Update()
     {
         for (int i = 0; i < running.Count; i++)

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Quorra.Engine;
 using Quorra.Game.Localisation;
+using Quorra.Game.Home.Collections;
 
 namespace Quorra.Game.Assets;
 

@@ -1,3 +1,4 @@
+using Quorra.Engine;
 using System.Collections.Concurrent;
 
 namespace Quorra.Game.Assets;
@@ -37,7 +38,7 @@ public sealed class LoadAssetsByLabelOperation
             if (!_loadedDictionary.ContainsKey(key)) _loadingDictionary.TryAdd(key, this);
             paths.Add((key, container.Contains(key) ? container.PathOf(key) : null));
         }
-        reading = Task.Run(() => Read(paths));
+        reading = GameHost.Current.RunInBackground(() => Read(paths));
     }
 
     private static List<AssetHandle> Read(List<(string Key, string? Path)> paths)
@@ -52,6 +53,13 @@ public sealed class LoadAssetsByLabelOperation
             }
         }
         return handles;
+    }
+
+    /// <summary>Blocks until the files have all been read (or failed).</summary>
+    public void WaitUntilRead()
+    {
+        try { reading.Wait(); }
+        catch (AggregateException) { }   // a failed read shows in the result
     }
 
     /// <summary>The files have all been read (or failed); <see cref="Complete"/> may run.</summary>

@@ -79,6 +79,9 @@ public class DataStatUserManager : BaseDataManager<DataStatUserManager, StatUser
         Save();
     }
 
-    /// <summary>Themes whose unlock level is 1 count as unlocked by level; all others are unlocked otherwise.</summary>
-    public bool CheckUnlockThemeByLevel(int unlockLvl) => unlockLvl == 1;
+    /// <summary>
+    /// A theme counts as unlocked by level once the player's level has reached its unlock level, so
+    /// the themes open one by one along the level ladder of the theme list (never all at the first win).
+    /// </summary>
+    public bool CheckUnlockThemeByLevel(int unlockLvl) => unlockLvl <= dataModel.playerLevel;
 }

@@ -1,3 +1,5 @@
+using Quorra.Game.Home.Lives;
+
 namespace Quorra.Game.Data;
 
 /// <summary>

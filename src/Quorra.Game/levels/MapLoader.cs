@@ -3,9 +3,9 @@ using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Assets;
 using Quorra.Game.Data;
-using Quorra.Game.Home;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Home.Lives;
 
 namespace Quorra.Game.Levels;
 
@@ -18,6 +18,9 @@ namespace Quorra.Game.Levels;
 /// </summary>
 public sealed class MapLoader : MonoSingleton<MapLoader>
 {
+    /// <summary>The match begun by the last match start has no recorded result (win or loss) yet.</summary>
+    public bool isResultPending;
+
     // Rule constants.
     public const int MinKinds = 5;
     public const int PoolPreload = 3;
@@ -79,9 +82,6 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
 
     /// <summary>How far the kind window moves after a win in kind mode 0.</summary>
     public int offsetStartIndexItemAfterMatch = 5;
-
-    /// <summary>Whether the network is reachable, reported with the match start.</summary>
-    public static Func<bool> IsNetworkReachable { get; set; } = DefaultNetworkReachable;
 
     private readonly List<int> cells = new();
     private Func<int>? lossTableRows;
@@ -190,13 +190,14 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
         ezOrHard = difficulty.isfirstMatch ? Easy : difficulty.isHardMatch ? Hard : NoLabel;
 
         bool network;
-        try { network = IsNetworkReachable(); }
+        try { network = Ads.UserAdmodManager.IsNetworkReachable; }
         catch (Exception) { network = false; }
         var info = new MatchStartInfo(difficulty.lastMatchRank, difficulty.advancedRate, difficulty.minAdvanceRate,
             difficulty.matchFrequency, difficulty.isfirstMatch, difficulty.isRestart, ezOrHard, difficulty.hardInterval, network);
         // Boosters used in this match are counted from the stocks it starts with.
         difficulty.CopyBoosterAmounts();
         AnalyticManager.Instance.LogMatchStart(row, info);
+        isResultPending = true;
 
         game.IsGameOver = 0;
         game.ReSetNoti();
@@ -423,35 +424,4 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
 
     private LevelStatEntity3D Row => levelStat ?? throw new InvalidOperationException(
         "MapLoader has no level row yet; the playing scene's start sets it (LoadCurStat), or set levelStat first.");
-
-    // The system's answer costs a walk over the network interfaces (tens of kilobytes of garbage)
-    // and the ad services ask every frame, so it is asked once and then kept up to date by the
-    // system's change notice; where there is no such notice, asked again at most once a second.
-    private static readonly System.Diagnostics.Stopwatch ReachableAge = new();
-    private static volatile bool lastReachable;
-    private static int watching; // 0 not yet, 1 the change notice keeps it, -1 polled
-
-    private static bool DefaultNetworkReachable()
-    {
-        if (watching == 0)
-        {
-            try
-            {
-                System.Net.NetworkInformation.NetworkChange.NetworkAvailabilityChanged += (_, e) => lastReachable = e.IsAvailable;
-                watching = 1;
-            }
-            catch (Exception e) when (e is PlatformNotSupportedException or System.Net.NetworkInformation.NetworkInformationException)
-            {
-                watching = -1;
-            }
-            lastReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
-            ReachableAge.Restart();
-        }
-        else if (watching < 0 && ReachableAge.Elapsed.TotalSeconds >= 1)
-        {
-            lastReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
-            ReachableAge.Restart();
-        }
-        return lastReachable;
-    }
 }

@@ -27,6 +27,18 @@ public static class DeviceLanguage
     /// <summary>The desktop's language from this process's environment.</summary>
     public static Language FromEnvironment() => FromEnvironment(Environment.GetEnvironmentVariable);
 
+    // A language of two or three letters, then at most a script of four letters, then at most a
+    // region of two letters or three digits: "pt", "pt_BR", "zh-Hans-CN", "es-419". A text that only
+    // starts like a code ("no-such-language") is not one.
+    private static bool IsWellFormed(string[] parts)
+    {
+        if (parts.Length is 0 or > 3 || parts[0].Length is < 2 or > 3 || !parts[0].All(char.IsAsciiLetter)) return false;
+        int i = 1;
+        if (i < parts.Length && parts[i].Length == 4 && parts[i].All(char.IsAsciiLetter)) i++;
+        if (i < parts.Length && ((parts[i].Length == 2 && parts[i].All(char.IsAsciiLetter)) || (parts[i].Length == 3 && parts[i].All(char.IsAsciiDigit)))) i++;
+        return i == parts.Length;
+    }
+
     /// <summary>
     /// The game's language for a locale code: a language, optionally a script or region ("pt_BR",
     /// "zh_Hans_CN", "en-GB"), optionally an encoding and modifier ("de_DE.UTF-8@euro").
@@ -38,8 +50,8 @@ public static class DeviceLanguage
         string code = locale.Trim();
         int cut = code.IndexOfAny(['.', '@']);
         if (cut >= 0) code = code[..cut];
-        var parts = code.Split(['_', '-'], StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0) return false;
+        var parts = code.Split(['_', '-']);
+        if (!IsWellFormed(parts)) return false;
         string lang = parts[0].ToLowerInvariant();
         var rest = parts.Skip(1).Select(p => p.ToUpperInvariant()).ToArray();
 

@@ -37,6 +37,6 @@ public sealed class LanguageItem : PoolElem
     public void ChooseLanguage()
     {
         SaveLocalize.Choose(language);
-        if (Home.MainMenuCanvas.IsAlive) Home.MainMenuCanvas.Instance.OnLanguageChosen();
+        if (Home.Page.MainMenuCanvas.IsAlive) Home.Page.MainMenuCanvas.Instance.OnLanguageChosen();
     }
 }

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Assets;
-using Quorra.Game.Home;
 using Quorra.Game.Screens;
 using Quorra.Game.Shell;
+using Quorra.Game.Home.Page;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Game.Localisation;
 

@@ -38,6 +38,9 @@ public sealed class LocalizationTable
     /// <summary>The texts of a key by language number; an empty list for a key the tables lack.</summary>
     public List<string> GetLanguages(string key) => texts.TryGetValue(key, out var list) ? list : NoTexts;
 
+    /// <summary>Every key of the tables.</summary>
+    public IEnumerable<string> Keys => texts.Keys;
+
     /// <summary>Selects a language; a change raises <see cref="LanguageChanged"/>.</summary>
     public void SelectLanguage(Language language)
     {

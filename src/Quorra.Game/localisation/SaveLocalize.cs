@@ -1,4 +1,5 @@
 using Quorra.Engine;
+using Quorra.Game.Platform;
 
 namespace Quorra.Game.Localisation;
 
@@ -10,12 +11,6 @@ namespace Quorra.Game.Localisation;
 public sealed class SaveLocalize : Component, ILocalize
 {
     public const string preferenceKey = "SelectedLanguage";
-
-    /// <summary>Where the desktop's language comes from (the process's locale variables unless set).</summary>
-    public static Func<Language> SystemLanguage { get; set; } = DeviceLanguage.FromEnvironment;
-
-    // Each run (each test host) starts reading the real locale again.
-    static SaveLocalize() => GameHost.Started += static _ => SystemLanguage = DeviceLanguage.FromEnvironment;
 
     protected override void Awake()
     {
@@ -37,7 +32,7 @@ public sealed class SaveLocalize : Component, ILocalize
         // A stored number that names no language counts as none, rather than showing every key.
         if (stored < 0 || stored >= Languages.Count)
         {
-            var language = SystemLanguage();
+            var language = GamePlatform.Current.SystemLanguage();
             LocalizeManager.Instance.SelectLanguage(language);
             prefs.SetInt(preferenceKey, (int)language);
         }

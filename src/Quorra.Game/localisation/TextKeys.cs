@@ -1,3 +1,5 @@
+using Quorra.Game.Home.LuckyWheel;
+
 namespace Quorra.Game.Localisation;
 
 /// <summary>

@@ -2,9 +2,9 @@ using System.Collections;
 using Quorra.Engine;
 using Quorra.Game.Ads;
 using Quorra.Game.Data;
-using Quorra.Game.Home;
 using Quorra.Game.Levels;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Home.Lives;
 
 namespace Quorra.Game.MatchPlay;
 

@@ -30,28 +30,28 @@ public interface IPlayingScreen
 /// <summary>The popup numbers of the playing scene, as numbers for the match controller and the screens.</summary>
 public static class PlayingPopup
 {
-    public const int CONGRAT = (int)Screens.PopupPlayingType.CONGRAT;
-    public const int VICTORY = (int)Screens.PopupPlayingType.VICTORY;
-    public const int COLLECTION = (int)Screens.PopupPlayingType.COLLECTION;
-    public const int WINNING = (int)Screens.PopupPlayingType.WINNING;
-    public const int OUTOFBOARD = (int)Screens.PopupPlayingType.OUTOFBOARD;
-    public const int LOSING = (int)Screens.PopupPlayingType.LOSING;
-    public const int OUTOFLIVE = (int)Screens.PopupPlayingType.OUTOFLIVE;
-    public const int OPTIONS = (int)Screens.PopupPlayingType.OPTIONS;
-    public const int SHOP = (int)Screens.PopupPlayingType.SHOP;
-    public const int TUTORIAl = (int)Screens.PopupPlayingType.TUTORIAl;
-    public const int PAUSE = (int)Screens.PopupPlayingType.PAUSE;
-    public const int RATING = (int)Screens.PopupPlayingType.RATING;
-    public const int INVITE = (int)Screens.PopupPlayingType.INVITE;
-    public const int CHEST = (int)Screens.PopupPlayingType.CHEST;
-    public const int DONECOLLECTION = (int)Screens.PopupPlayingType.DONECOLLECTION;
-    public const int UNLOCKTHEME = (int)Screens.PopupPlayingType.UNLOCKTHEME;
-    public const int QUITGAME = (int)Screens.PopupPlayingType.QUITGAME;
-    public const int THANKYOUGIFT = (int)Screens.PopupPlayingType.THANKYOUGIFT;
-    public const int PROGRESSGIFT = (int)Screens.PopupPlayingType.PROGRESSGIFT;
-    public const int LOADING_AD = (int)Screens.PopupPlayingType.LOADING_AD;
-    public const int HAPPYLEVEL = (int)Screens.PopupPlayingType.HAPPYLEVEL;
-    public const int NEWITEM = (int)Screens.PopupPlayingType.NEWITEM;
+    public const int CONGRAT = (int)Screens.Framework.PopupPlayingType.CONGRAT;
+    public const int VICTORY = (int)Screens.Framework.PopupPlayingType.VICTORY;
+    public const int COLLECTION = (int)Screens.Framework.PopupPlayingType.COLLECTION;
+    public const int WINNING = (int)Screens.Framework.PopupPlayingType.WINNING;
+    public const int OUTOFBOARD = (int)Screens.Framework.PopupPlayingType.OUTOFBOARD;
+    public const int LOSING = (int)Screens.Framework.PopupPlayingType.LOSING;
+    public const int OUTOFLIVE = (int)Screens.Framework.PopupPlayingType.OUTOFLIVE;
+    public const int OPTIONS = (int)Screens.Framework.PopupPlayingType.OPTIONS;
+    public const int SHOP = (int)Screens.Framework.PopupPlayingType.SHOP;
+    public const int TUTORIAl = (int)Screens.Framework.PopupPlayingType.TUTORIAl;
+    public const int PAUSE = (int)Screens.Framework.PopupPlayingType.PAUSE;
+    public const int RATING = (int)Screens.Framework.PopupPlayingType.RATING;
+    public const int INVITE = (int)Screens.Framework.PopupPlayingType.INVITE;
+    public const int CHEST = (int)Screens.Framework.PopupPlayingType.CHEST;
+    public const int DONECOLLECTION = (int)Screens.Framework.PopupPlayingType.DONECOLLECTION;
+    public const int UNLOCKTHEME = (int)Screens.Framework.PopupPlayingType.UNLOCKTHEME;
+    public const int QUITGAME = (int)Screens.Framework.PopupPlayingType.QUITGAME;
+    public const int THANKYOUGIFT = (int)Screens.Framework.PopupPlayingType.THANKYOUGIFT;
+    public const int PROGRESSGIFT = (int)Screens.Framework.PopupPlayingType.PROGRESSGIFT;
+    public const int LOADING_AD = (int)Screens.Framework.PopupPlayingType.LOADING_AD;
+    public const int HAPPYLEVEL = (int)Screens.Framework.PopupPlayingType.HAPPYLEVEL;
+    public const int NEWITEM = (int)Screens.Framework.PopupPlayingType.NEWITEM;
 
     public const string GiftRating = "Rating";
     public const string GiftFriend = "Friend";

@@ -29,8 +29,12 @@ public sealed class TimeScaleControl : MonoSingleton<TimeScaleControl>
         }
     }
 
-    /// <summary>True while the playing scene's service exists and reports a pause.</summary>
-    public static bool Paused => IsAlive && Instance.isPause;
+    /// <summary>
+    /// True while the playing scene's service exists and reports a pause, or while a full-screen ad
+    /// covers the game: nothing of the match (its clock, the tray, the board's input) runs behind
+    /// an ad, even one that came up over a running match.
+    /// </summary>
+    public static bool Paused => IsAlive && (Instance.isPause || Ads.UserAdmodManager.AdCoversGame);
 
     protected override void OnDestroy()
     {

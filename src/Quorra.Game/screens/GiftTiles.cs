@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Shell;
+using Quorra.Game.MatchPlay.Hud;
 
 namespace Quorra.Game.Screens;
 

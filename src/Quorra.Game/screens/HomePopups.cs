@@ -1,5 +1,6 @@
-using Quorra.Game.Home;
-
+using Quorra.Game.Home.Lives;
+using Quorra.Game.Home.Page;
+using Quorra.Game.Screens.Pause;
 namespace Quorra.Game.Screens;
 
 /// <summary>The popups of this part of the game that the home canvas opens by slot: settings with the language list, out of lives and the quit confirmation.</summary>

@@ -1,9 +1,10 @@
 using Quorra.Engine;
 using Quorra.Game.Data;
-using Quorra.Game.Home;
 using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Home.Lives;
+using Quorra.Game.Home.StarBox;
 
 namespace Quorra.Game.Screens;
 
@@ -122,6 +123,12 @@ public static class MatchRecords
     {
         var record = Record;
         if (record is null) return MapLoader.NoLabel;
+        if (MapLoader.IsAlive && !MapLoader.Instance.isResultPending)
+        {
+            // One result per match start: a match already won or lost is not recorded again.
+            Log.Warning($"A '{result}' result for a match whose result is already recorded is not recorded.");
+            return ModeLabel();
+        }
         record.ConditionLosing();
         string label = ModeLabel();
         var row = Row;
@@ -132,15 +139,25 @@ public static class MatchRecords
         return label;
     }
 
+    /// <summary>
+    /// The game is closing during a match whose result is not recorded yet: the match counts as
+    /// given up, as leaving it from the pause popup does, so every match start has its result.
+    /// </summary>
+    public static void RecordUnfinishedAtQuit()
+    {
+        if (MapLoader.IsAlive && MapLoader.Instance.isResultPending) RecordLoss(Lose);
+    }
+
     private static void LogMatchEnd(string result, int stars, string label)
     {
+        if (MapLoader.IsAlive) MapLoader.Instance.isResultPending = false;
         var record = Record;
         var row = Row;
         if (record is null || row is null || !AnalyticManager.IsAlive) return;
         var d = Difficulty;
         float realPassTime = MatchPlay.Timer.IsAlive ? MatchPlay.Timer.Instance.realPassTime : 0f;
         bool network;
-        try { network = MapLoader.IsNetworkReachable(); }
+        try { network = Ads.UserAdmodManager.IsNetworkReachable; }
         catch (Exception) { network = false; }
         var info = d is null
             ? new MatchEndInfo(0, 0f, 0f, 0f, false, false, label, network)

@@ -5,6 +5,12 @@ using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Home.Lives;
+using Quorra.Game.Home.StarBox;
+using Quorra.Game.Screens.Framework;
+using Quorra.Game.Screens.Pause;
+using Quorra.Game.Screens.Revive;
+using Quorra.Game.Screens.Victory;
 
 namespace Quorra.Game.Screens;
 
@@ -103,9 +109,17 @@ public sealed class MatchScreens : Component, IPlayingScreen
 
     // ---- what the popups share ----
 
-    /// <summary>The forced-ad moment before a continuation; the continuation runs exactly once.</summary>
-    public static void ForceAd(string placement, TypeScreen screen, Action then, int mode) =>
-        AdBehavior.instance.ForceAdShow(placement, screen.ToString(), then, mode == 1);
+    /// <summary>
+    /// The forced-ad moment before a continuation; the continuation runs exactly once. Mode 1 is
+    /// the red-arrow style (an ad now and then), mode 2 the yellow-arrow style (an ad only when the
+    /// budget is spent); either way a shown ad counts in the budget and the minimum gap.
+    /// </summary>
+    public static void ForceAd(string placement, TypeScreen screen, Action then, int mode)
+    {
+        var presenter = AdBehavior.instance;
+        presenter.defaultAD = mode == AdBehavior.YellowArrow ? AdBehavior.YellowArrow : AdBehavior.RedArrow;
+        presenter.ForceAdShow(placement, screen.ToString(), then, Include: true);
+    }
 
     /// <summary>Leaves the playing scene for home.</summary>
     public static void GoHome(string source)

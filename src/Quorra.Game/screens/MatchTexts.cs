@@ -2,11 +2,11 @@ using Quorra.Game.Localisation;
 
 namespace Quorra.Game.Screens;
 
-/// <summary>The texts of the match popups: localisation keys, and the revive titles, which the revive popup sets as they are.</summary>
+/// <summary>The texts of the match popups, as localisation keys.</summary>
 public static class MatchTexts
 {
-    public const string OutOfTime = "Out of Time";
-    public const string OutOfBoardSpace = "Out of Board Space";
+    public const string OutOfTime = TextKeys.Revive.TitleTime;
+    public const string OutOfBoardSpace = TextKeys.Revive.TitleSpace;
 
     public const string ReviveCoin = TextKeys.Buttons.Continue;
     public const string ReviveVideo = TextKeys.Buttons.WatchVideo;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Localisation;
 using Quorra.Game.Shell;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Game.Screens;
 
@@ -35,17 +36,6 @@ public static class PlayingPopups
 
         BuildToast(playingCanvas);
         return host;
-    }
-
-    /// <summary>
-    /// What the pause number opens until the pause popup with its options is in: a notice with the
-    /// pause title, the player's level and a resume button.
-    /// </summary>
-    public static MessagePopup PauseNotice()
-    {
-        var notice = MessagePopup.Template("Pause", TextKeys.Pause.Title, TextKeys.Labels.Level, TextKeys.Buttons.Resume);
-        notice.bodyArgument = static () => Data.DataStatUserManager.IsAlive ? Data.DataStatUserManager.Instance.DataModel.playerLevel : 1;
-        return notice;
     }
 
     /// <summary>The toast: a dark pill with a localised text, hidden until a message comes.</summary>

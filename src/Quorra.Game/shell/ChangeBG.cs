@@ -1,5 +1,6 @@
 using Quorra.Engine;
 using Quorra.Game.Screens;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Game.Shell;
 

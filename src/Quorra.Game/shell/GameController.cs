@@ -15,23 +15,15 @@ public sealed class GameController : Component
     public static readonly TimeSpan Noon = new(11, 30, 0);
     public static readonly TimeSpan Evening = new(19, 0, 0);
 
-    /// <summary>The notification facility of this platform; none schedules nothing.</summary>
-    public static ILocalNotifications? Notifications { get; set; }
-
-    /// <summary>The per-user reminder timer of this platform, for the settings; none where there is no such timer.</summary>
-    public static IReminderTimer? Timer { get; set; }
-
-    /// <summary>The local clock (tests set a fixed one).</summary>
-    public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
-
     public string[] notificationsDaily = [];
     public ILocalNotifications? console;
 
     protected override void Awake()
     {
-        console ??= Notifications;
+        // The platform's notifications; none schedules nothing.
+        console ??= GamePlatform.Current.Notifications;
         if (notificationsDaily.Length == 0)
-            notificationsDaily = ReminderTexts.For(GameHost.Current.Preferences.GetString(ReminderTexts.LanguagePreference, ReminderTexts.DefaultLanguage));
+            notificationsDaily = ReminderTexts.For(ReminderTexts.ChosenLanguage(GameHost.Current.Preferences.GetInt(ReminderTexts.LanguagePreference, -1)));
     }
 
     /// <summary>The scene schedules the reminders when it starts.</summary>
@@ -41,7 +33,7 @@ public sealed class GameController : Component
     public void Reminder()
     {
         if (console is null || notificationsDaily.Length == 0) return;
-        var now = LocalNow();
+        var now = GamePlatform.Current.Clock.LocalNow;
         var today = now.Date;
         int hour = now.Hour;
         if (hour <= 10)

@@ -23,7 +23,7 @@ public static class GameScenes
     public static string? ShowPopup { get; set; }
 
     /// <summary>A toast to show over the match once it has settled.</summary>
-    public static Screens.TOAST? ShowToast { get; set; }
+    public static Screens.Framework.TOAST? ShowToast { get; set; }
 
     /// <summary>The scene the app starts into.</summary>
     public const int First = LogoScene.BuildIndex;

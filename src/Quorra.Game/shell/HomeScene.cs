@@ -1,5 +1,6 @@
 using Quorra.Engine;
-using Quorra.Game.Home;
+using Quorra.Game.Autoplay;
+using Quorra.Game.Home.Page;
 
 namespace Quorra.Game.Shell;
 
@@ -19,7 +20,7 @@ public static class HomeScene
         control.cameraMain = camera;
         control.mainmenu = HomeScreen.Build;
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) root.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;
-        else if (GameScenes.ShowPopup is { } name && Screens.PopupShowcase.TryParseHomeSlot(name, out int slot)) root.AddComponent<HomeShowcase>().slot = slot;
+        else if (GameScenes.ShowPopup is { } name && Screens.Framework.PopupShowcase.TryParseHomeSlot(name, out int slot)) root.AddComponent<HomeShowcase>().slot = slot;
         root.SetActive(true);
     }
 }

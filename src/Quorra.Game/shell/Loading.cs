@@ -80,6 +80,11 @@ public sealed class Loading : MonoSingleton<Loading>
         if (waitLeft > 0f) return;
         isDone = true;
         LoadedComplete("wait");
+        // The theme is set up before the home page shows: it names and colours the player's theme,
+        // the same one the first board is built from.
+        var themes = Screens.Framework.InGameConfig.Instance;
+        themes.SetupAtStart();
+        themes.homePage?.DisplayTheme();
     }
 
     private IEnumerator FirstLoading()

@@ -5,6 +5,7 @@ using Quorra.Game.Levels;
 using Quorra.Game.Localisation;
 using Quorra.Game.Screens;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Game.Shell;
 
@@ -20,6 +21,13 @@ public static class PersistentServices
         // The error log and the crash filter first, so they see what the others log.
         Ensure<CatchLog>("CatchLog");
         Ensure<CrashReportController>("CrashReportController");
+        // Before the record's manager, so a match left open at quit is recorded while every service still runs.
+        if (SceneObject.FindObjectOfType<MatchQuitRecorder>() is null)
+        {
+            var quit = new SceneObject("MatchQuitRecorder");
+            SceneObject.DontDestroyOnLoad(quit);
+            quit.AddComponent<MatchQuitRecorder>();
+        }
         Ensure<DataStatUserManager>("DataStatUserManager");
         Ensure<Assets.AssetLabelManager>("AssetLabelManager");
         Admin.StartLevelOverride.EnsureIfAsked();
@@ -30,7 +38,7 @@ public static class PersistentServices
         EnsureAttribution();
         Ensure<SoundManager>("SoundManager");
         Ensure<MapManager>("MapManager");
-        Ensure<Home.StarBoxManager>("StarBoxManager");
+        Ensure<Home.StarBox.StarBoxManager>("StarBoxManager");
         Ensure<SaveFailureNotice>("SaveFailureNotice");
         Ensure<UserAdmodManager>("UserAdmodManager");
         Ensure<AdManager>("AdManager");

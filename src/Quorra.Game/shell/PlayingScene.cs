@@ -3,12 +3,15 @@ using Quorra.Engine;
 using Quorra.Game.Assets;
 using Quorra.Game.Ads;
 using Quorra.Game.Data;
-using Quorra.Game.Home;
 using Quorra.Game.Levels;
 using Quorra.Game.Localisation;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Screens;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Autoplay;
+using Quorra.Game.Home.Themes;
+using Quorra.Game.MatchPlay.Hud;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Game.Shell;
 
@@ -122,10 +125,9 @@ public static class PlayingScene
         var screens = MatchScreens.Build(services, popupHost);
         game.playingScreen = screens;
         PauseButton(hud.Group.SceneObject.RectTransform, screens);
-        popupHost.Popups[(int)PopupPlayingType.PAUSE] ??= PlayingPopups.PauseNotice();
         LoadingAdPopup.AddTo(popupHost);
         popupHost.Popups[(int)PopupPlayingType.UNLOCKTHEME] = ThemeScreens.UnlockPopup();
-        Home.BonusTemplates.RegisterPlaying(popupHost, services.GetComponent<SupportItem>());
+        Home.Bonus.BonusTemplates.RegisterPlaying(popupHost, services.GetComponent<SupportItem>());
 
         services.AddComponent<GameController>();
         if (GameScenes.AutoPlay || GameScenes.AutoPlayCareless) services.AddComponent<AutoPlayer>().careless = GameScenes.AutoPlayCareless;

@@ -11,9 +11,13 @@ public static class ReminderTexts
 {
     /// <summary>The reminder table's key in the asset catalogue.</summary>
     public const string TableKey = "localisation/reminder";
-    /// <summary>The preference that holds the chosen language.</summary>
-    public const string LanguagePreference = "SelectedLanguage";
+    /// <summary>The preference that holds the chosen language, as its number (the language choice stores it so).</summary>
+    public const string LanguagePreference = SaveLocalize.preferenceKey;
     public const string DefaultLanguage = "English";
+
+    /// <summary>The table column of a stored language number: its name, English for none or an unknown number.</summary>
+    public static string ChosenLanguage(int stored) =>
+        stored >= 0 && stored < Languages.All.Count ? Languages.NameOf((Language)stored) : DefaultLanguage;
 
     public static string TablePath => AssetReferenceContainer.Shipped.PathOf(TableKey);
 

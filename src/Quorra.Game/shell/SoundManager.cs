@@ -112,6 +112,12 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
         Effects.PlayOneShot(sounds[(int)sound]);
     }
 
+    /// <summary>Share of its volume the music keeps under the congratulation's fanfare.</summary>
+    public const float CongratMusicShare = 0.75f;
+
+    /// <summary>The congratulation lowers the music under its fanfare (true) and gives it back its volume (false).</summary>
+    public void LowerMusicForCongrat(bool lowered) => Music.Volume = lowered ? MusicVolume * CongratMusicShare : MusicVolume;
+
     /// <summary>An ad is on screen: the music stops.</summary>
     public void TurnOffMusicWhenWatchingAds()
     {

@@ -10,7 +10,7 @@ public enum HapticTypes
 }
 
 /// <summary>
-/// Short haptic pulses where the device has a vibrator (<see cref="Vibrator"/>: a phone's, or a
+/// Short haptic pulses where the device has a vibrator (<see cref="GamePlatform.Vibrator"/>: a phone's, or a
 /// gamepad's rumble on the desktop); elsewhere nothing happens. There is no switch: vibration is
 /// always on where it exists.
 /// </summary>
@@ -19,16 +19,14 @@ public static class VibrationManager
     private static bool initialized;
     private static bool isMobile;
 
-    /// <summary>The device's vibrator, set by the platform before the sound service starts; none on a machine without one.</summary>
-    public static IVibrator? Vibrator { get; set; }
-
     /// <summary>Once: remembers whether the device vibrates and prepares the vibrator.</summary>
     public static void Init()
     {
         if (initialized) return;
         initialized = true;
-        isMobile = Vibrator is not null;
-        if (isMobile) VibrationAndroid.Init(Vibrator!);
+        var vibrator = GamePlatform.Current.Vibrator;
+        isMobile = vibrator is not null;
+        if (isMobile) VibrationAndroid.Init(vibrator!);
     }
 
     /// <summary>Plays the waveform of a haptic kind; <see cref="HapticTypes.None"/> does nothing.</summary>
@@ -38,11 +36,10 @@ public static class VibrationManager
         VibrationAndroid.Vibrate(type);
     }
 
-    /// <summary>Forgets the vibrator and the set-up (a new run, or a test).</summary>
+    /// <summary>Forgets the set-up (a new run, or a test), so the next start asks the platform again.</summary>
     public static void Reset()
     {
         initialized = isMobile = false;
-        Vibrator = null;
         VibrationAndroid.Reset();
     }
 }

@@ -1,5 +1,4 @@
-using Quorra.Game.Home;
-
+using Quorra.Game.Home.LuckyWheel;
 namespace Quorra.Game.Telemetry;
 
 public partial class AnalyticManager

@@ -15,11 +15,8 @@ namespace Quorra.Game.Telemetry;
 /// </summary>
 public partial class AnalyticManager : MonoSingleton<AnalyticManager>
 {
-    /// <summary>The analytics service events are sent to; without one, started events are dropped.</summary>
-    public static IAnalyticsService? Service { get; set; }
-
-    /// <summary>The device's unique identifier; when unset, one is made once and kept in the preferences.</summary>
-    public static string? DeviceId { get; set; }
+    // Without an analytics service, started events are dropped.
+    private static IAnalyticsService? Service => GamePlatform.Current.Analytics;
 
     public const string DeviceIdPreference = "DeviceUniqueIdentifier";
     public const string ClassName = nameof(AnalyticManager);
@@ -83,8 +80,8 @@ public partial class AnalyticManager : MonoSingleton<AnalyticManager>
     /// <summary>The device identifier sent as the user id and with the open-game event.</summary>
     public static string DeviceUniqueIdentifier()
     {
-        if (!string.IsNullOrEmpty(DeviceId))
-            return DeviceId;
+        if (GamePlatform.Current.DeviceId is { Length: > 0 } given)
+            return given;
         var preferences = Storage.Preferences;
         string id = preferences.GetString(DeviceIdPreference);
         if (id.Length == 0)
@@ -93,7 +90,6 @@ public partial class AnalyticManager : MonoSingleton<AnalyticManager>
             preferences.SetString(DeviceIdPreference, id);
             preferences.Save();
         }
-        DeviceId = id;
         return id;
     }
 

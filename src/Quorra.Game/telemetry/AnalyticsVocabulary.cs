@@ -1,3 +1,5 @@
+using Quorra.Game.Home.Lives;
+
 namespace Quorra.Game.Telemetry;
 
 /// <summary>Kinds of the "LogDebug" event; the number is sent.</summary>

@@ -7,8 +7,8 @@ namespace Quorra.Game.Telemetry;
 /// <summary>Starts the install-attribution SDK once, in production mode, with the settings on its object.</summary>
 public sealed class AttributionManager : MonoSingleton<AttributionManager>
 {
-    /// <summary>The attribution SDK; without one nothing is started.</summary>
-    public static IAttributionSdk? Sdk { get; set; }
+    // Without an attribution SDK nothing is started.
+    private static IAttributionSdk? Sdk => GamePlatform.Current.Attribution;
 
     public const string Production = "production";
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorra.Engine;
 using Quorra.Game.Data;
+using Quorra.Game.Platform;
 
 namespace Quorra.Game.Telemetry;
 
@@ -31,6 +32,18 @@ public sealed class CatchLog : MonoSingleton<CatchLog>
         base.OnDestroy();
     }
 
+    /// <summary>The prefix of the file the run's error lines are kept in when the game closes.</summary>
+    public const string QuitFilePrefix = "errors_";
+
+    // The captured lines would end with the run: a run that had errors leaves them in the data folder.
+    protected override void OnApplicationQuit()
+    {
+        bool any;
+        lock (gate) any = logEntry.Length > 0;
+        if (any) SaveLog(QuitFilePrefix);
+        base.OnApplicationQuit();
+    }
+
     private void OnLogWritten(LogEntry entry)
     {
         var type = entry.Level switch
@@ -47,7 +60,7 @@ public sealed class CatchLog : MonoSingleton<CatchLog>
     public void HandleLog(string message, string stackTrace, LogType type)
     {
         if (type != LogType.Error) return;
-        var line = string.Format(CultureInfo.InvariantCulture, "{0}_{1} {2}", DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), message, Environment.NewLine);
+        var line = string.Format(CultureInfo.InvariantCulture, "{0}_{1} {2}", GamePlatform.Current.Clock.LocalNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), message, Environment.NewLine);
         // Errors may be logged from background threads.
         lock (gate) logEntry += line;
     }

@@ -12,9 +12,6 @@ public sealed class CrashReportController : MonoSingleton<CrashReportController>
 {
     public const string ERROR = "error";
 
-    /// <summary>The crash reporter of this platform, set before the game starts; none reports nothing.</summary>
-    public static ICrashReporter? Reporter { get; set; }
-
     public ICrashReporter? client;
     public ICrashReporter? database;
     public bool needSendOfflineDb;
@@ -24,8 +21,9 @@ public sealed class CrashReportController : MonoSingleton<CrashReportController>
     protected override void Awake()
     {
         base.Awake();
-        client = Reporter;
-        database = Reporter;
+        // The platform's crash reporter; none reports nothing.
+        client = GamePlatform.Current.CrashReporter;
+        database = client;
         // Errors logged by the services made in the same frame, before this one starts, are filtered too.
         if (client is not null) client.BeforeSend = Filter;
     }

@@ -192,7 +192,7 @@ public sealed class JsonDocumentRemoteConfigSource : IRemoteConfigService, IDisp
             return;
         }
         activeValues = values;
-        LastFetchTime = Helper.UtcNow();
+        LastFetchTime = GamePlatform.Current.Clock.UtcNow;
         LastFailureReason = RemoteFetchFailureReason.Unknown;
         LastFailureMessage = "";
         LastFetchStatus = RemoteFetchStatus.Success;

@@ -51,7 +51,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 
     private void Append(Action<Utf8JsonWriter> body)
     {
-        var now = Helper.UtcNow();
+        var now = GamePlatform.Current.Clock.UtcNow;
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {

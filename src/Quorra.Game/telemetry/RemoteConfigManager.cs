@@ -17,11 +17,10 @@ namespace Quorra.Game.Telemetry;
 /// </summary>
 public partial class RemoteConfigManager : MonoSingleton<RemoteConfigManager>
 {
-    /// <summary>The remote-configuration service; without one the dependency check fails and the initial values stay.</summary>
-    public static IRemoteConfigService? Service { get; set; }
+    // Without a remote-configuration service the dependency check fails and the initial values stay.
+    private static IRemoteConfigService? Service => GamePlatform.Current.RemoteConfig;
 
-    /// <summary>The dynamic-link service, if there is one.</summary>
-    public static IDynamicLinkService? DynamicLinks { get; set; }
+    private static IDynamicLinkService? DynamicLinks => GamePlatform.Current.DynamicLinks;
 
     /// <summary>The dependency status reported when no service is set.</summary>
     public const int StatusNoService = -1;
@@ -355,7 +354,8 @@ public partial class RemoteConfigManager : MonoSingleton<RemoteConfigManager>
         }
         if (string.IsNullOrWhiteSpace(text))
         {
-            Log.Warning($"Remote key \"{key}\" holds no document; its values stay.");
+            // A remote configuration that leaves a document out is normal: the values stay, nothing to warn about.
+            Log.Info($"Remote key \"{key}\" holds no document; its values stay.");
             return current;
         }
         try

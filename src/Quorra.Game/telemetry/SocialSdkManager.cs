@@ -11,8 +11,8 @@ namespace Quorra.Game.Telemetry;
 /// </summary>
 public sealed class SocialSdkManager : MonoSingleton<SocialSdkManager>
 {
-    /// <summary>The social SDK; without one nothing is started or reported.</summary>
-    public static ISocialSdk? Sdk { get; set; }
+    // Without a social SDK nothing is started or reported.
+    private static ISocialSdk? Sdk => GamePlatform.Current.Social;
 
     public const string EVENT_MATCH_END = "MatchEnd";
 

@@ -195,32 +195,23 @@ public sealed class HouseAdNetworkTests
     {
         using var network = new HouseAdNetwork(Instant with { ZeroLength = true }, seed: 3);
         using var host = new HeadlessHost();
-        UserAdmodManager.Network = network;
-        UserAdmodManager.NetworkStatus = network;
-        try
-        {
-            new SceneObject("Data").AddComponent<DataStatUserManager>();
-            var ads = new SceneObject("Ads").AddComponent<UserAdmodManager>();
-            Assert.True(host.RunUntil(() => ads.IsCurrentRewardVideoLoaded, 100_000), "no rewarded video loaded");
-            int paid = 0, skipped = 0, failed = 0;
-            ads.OnSuccessWatchVideo = () => paid++;
-            ads.OnRewardVideoSkip = () => skipped++;
-            ads.OnFailShowRewardVideo = () => failed++;
+        using var platform = GamePlatform.Use(GamePlatform.Current with { Ads = network, Network = network });
+        new SceneObject("Data").AddComponent<DataStatUserManager>();
+        var ads = new SceneObject("Ads").AddComponent<UserAdmodManager>();
+        Assert.True(host.RunUntil(() => ads.IsCurrentRewardVideoLoaded, 100_000), "no rewarded video loaded");
+        int paid = 0, skipped = 0, failed = 0;
+        ads.OnSuccessWatchVideo = () => paid++;
+        ads.OnRewardVideoSkip = () => skipped++;
+        ads.OnFailShowRewardVideo = () => failed++;
 
-            ads.ShowRewardedVideo();
-            for (int i = 0; i < 2000 && paid + skipped + failed == 0; i++)
-            {
-                host.Frames(1);
-                network.Update(HeadlessHost.DefaultStep);
-            }
-            host.Frames(30);
-
-            Assert.Equal((1, 0, 0), (paid, skipped, failed));
-        }
-        finally
+        ads.ShowRewardedVideo();
+        for (int i = 0; i < 2000 && paid + skipped + failed == 0; i++)
         {
-            UserAdmodManager.Network = null;
-            UserAdmodManager.NetworkStatus = null;
+            host.Frames(1);
+            network.Update(HeadlessHost.DefaultStep);
         }
+        host.Frames(30);
+
+        Assert.Equal((1, 0, 0), (paid, skipped, failed));
     }
 }

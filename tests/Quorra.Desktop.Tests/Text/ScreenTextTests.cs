@@ -3,6 +3,7 @@ using Quorra.Engine;
 using Quorra.Game.Localisation;
 using Quorra.Game.Screens;
 using Quorra.Game.Shell;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Desktop.Tests.Text;
 

@@ -3,6 +3,7 @@ using Quorra.Game.Admin;
 using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Platform;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
 
@@ -23,9 +24,7 @@ public sealed class TesterPanelTests : IDisposable
     public void Dispose()
     {
         TesterPanel.OpenAtStart = false;
-        TesterPanel.AdTestSuite = null;
         StartLevelOverride.Level = null;
-        RemoteConfigManager.Service = null;
         host.Dispose();
     }
 
@@ -71,6 +70,22 @@ public sealed class TesterPanelTests : IDisposable
         Assert.Equal(10, saved.playerLevel);
     }
 
+    [Theory]
+    [InlineData(new[] { 10, -1 }, 10)]
+    [InlineData(new[] { -5 }, 1)] // no level below the first
+    public void Set_level_saves_the_record_at_once_without_starting_a_match(int[] steps, int level)
+    {
+        int matchNumber = Record.matchNumber;
+        Panel.Open();
+        foreach (int by in steps) Panel.StepLevel(by);
+        Panel.ApplyLevel();
+
+        Assert.Contains($"level set to {level} and saved", Panel.Status);
+        Assert.True(RecordFileStore.TryReadFile(Path.Combine(host.DataFolder, DataStatUserManager.FileName), out StatUser? saved));
+        Assert.Equal(level, saved.playerLevel);
+        Assert.Equal(matchNumber, Record.matchNumber);
+    }
+
     [Fact]
     public void The_last_match_rank_is_set_only_when_a_match_is_recorded()
     {
@@ -98,6 +113,9 @@ public sealed class TesterPanelTests : IDisposable
         var lines = TesterReadout.RemoteValues(source).ToList();
         Assert.Contains("TIME_K = 1.7 (document)", lines);
         Assert.Contains("Max_life = 5 (default)", lines);
+        // A document key the configuration leaves out shows what is in force, not a blank.
+        Assert.Contains($"{RemoteConfigManager.LIST_VERSIONS} = the game's own values (none given)", lines);
+        Assert.DoesNotContain(lines, l => l.EndsWith("=  (default)", StringComparison.Ordinal) || l.Contains(" =  ("));
         Assert.Equal(TesterReadout.RemoteKeys.Count, lines.Count);
         Assert.DoesNotContain(lines, l => l.StartsWith("utm_", StringComparison.Ordinal));
         Assert.Single(TesterReadout.RemoteValues(null));
@@ -114,10 +132,10 @@ public sealed class TesterPanelTests : IDisposable
 
         Panel.OpenAdTestSuite();
         Assert.Equal(TesterPanel.NoAdSuite, Panel.Status);
-        bool opened = false;
-        TesterPanel.AdTestSuite = () => opened = true;
+        var network = new Ads.ScriptedAdNetwork();
+        using var platform = GamePlatform.Use(GamePlatform.Current with { Ads = network });
         Panel.OpenAdTestSuite();
-        Assert.True(opened);
+        Assert.Equal(1, network.TestSuiteOpened);
     }
 
     [Fact]
@@ -133,7 +151,7 @@ public sealed class TesterPanelTests : IDisposable
         wheel.Press(3);
         wheel.Press(6); // ignored while turning
         wheel.Press(9); // not a slot
-        host.Seconds(Quorra.Game.Home.Wheel.TurnSeconds + 0.2f);
+        host.Seconds(Quorra.Game.Home.LuckyWheel.Wheel.TurnSeconds + 0.2f);
 
         Assert.Equal(3, wheel.Selected);
         Assert.False(wheel.IsTurning);

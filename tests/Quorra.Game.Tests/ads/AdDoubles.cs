@@ -53,18 +53,53 @@ internal sealed class ScriptedAdNetwork : IAdNetwork
 
     public ScriptedFullScreenAd LastRewarded => Rewarded[^1];
 
-    /// <summary>Runs an action on another thread and waits for it, as a network's callback thread would.</summary>
-    public static void OnThread(Action action)
+    /// <summary>Runs an action on the network's callback thread and waits for it, as a network reports its events.</summary>
+    public static void OnThread(Action action) => CallbackThread.Run(action);
+}
+
+/// <summary>
+/// The scripted networks' one callback thread, which runs each event it is handed while the caller
+/// waits: events come from a thread other than the frame's, at no cost of a new thread per event.
+/// </summary>
+internal static class CallbackThread
+{
+    private sealed class Work(Action action)
     {
-        Exception? failure = null;
+        public readonly Action Action = action;
+        public readonly ManualResetEventSlim Done = new();
+        public Exception? Failure;
+    }
+
+    private static readonly System.Collections.Concurrent.BlockingCollection<Work> Queue = new();
+    private static readonly Thread Thread = Start();
+
+    private static Thread Start()
+    {
         var thread = new Thread(() =>
         {
-            try { action(); }
-            catch (Exception e) { failure = e; }
-        }) { IsBackground = true };
+            foreach (var work in Queue.GetConsumingEnumerable())
+            {
+                try { work.Action(); }
+                catch (Exception e) { work.Failure = e; }
+                work.Done.Set();
+            }
+        }) { IsBackground = true, Name = "Scripted ad network" };
         thread.Start();
-        thread.Join();
-        if (failure is not null) throw new InvalidOperationException("The network's thread failed.", failure);
+        return thread;
+    }
+
+    public static void Run(Action action)
+    {
+        if (System.Threading.Thread.CurrentThread == Thread)
+        {
+            action();
+            return;
+        }
+        var work = new Work(action);
+        Queue.Add(work);
+        work.Done.Wait();
+        work.Done.Dispose();
+        if (work.Failure is not null) throw new InvalidOperationException("The network's thread failed.", work.Failure);
     }
 }
 
@@ -142,8 +177,8 @@ internal sealed class FixedMemory(int? free) : IDeviceMemory
 
 /// <summary>
 /// One game run for an ad test: a headless host on its own data folder, the player record, the
-/// analytics recorder, the ad services and (unless none is wanted) a scripted network. Undoes every
-/// static it sets.
+/// analytics recorder, the ad services and (unless none is wanted) a scripted network, on a platform
+/// of its own that it puts back when done.
 /// </summary>
 internal sealed class AdRun : IDisposable
 {
@@ -156,21 +191,23 @@ internal sealed class AdRun : IDisposable
     public readonly AdManager Counters;
     public readonly RemoteConfigManager Remote;
 
-    private readonly Func<DateTime> previousClock = Helper.UtcNow;
+    private readonly IDisposable platform;
     /// <summary>The wall clock the game's timestamps read; tests move it.</summary>
     public DateTime Now = new(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
 
     public AdRun(bool withNetwork = true, int matchNumber = 0, int seed = 12345, string? dataFolder = null)
     {
         Log.Clear();
-        Helper.UtcNow = () => Now;
-        Host = new HeadlessHost(seed, dataFolder);
-        AnalyticManager.Service = Analytics;
-        AnalyticManager.DeviceId = "device-1";
         Network = withNetwork ? new ScriptedAdNetwork() : null;
-        UserAdmodManager.Network = Network;
-        UserAdmodManager.NetworkStatus = Status;
-        UserAdmodManager.DeviceMemory = null;
+        platform = GamePlatform.Use(GamePlatform.Current with
+        {
+            Clock = WallClock.Reading(() => Now),
+            Analytics = Analytics,
+            DeviceId = "device-1",
+            Ads = Network,
+            Network = Status,
+        });
+        Host = new HeadlessHost(seed, dataFolder);
         Record = Persistent<DataStatUserManager>();
         Host.Frames(1);
         Record.DataModel.matchNumber = matchNumber;
@@ -212,11 +249,6 @@ internal sealed class AdRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        UserAdmodManager.Network = null;
-        UserAdmodManager.NetworkStatus = null;
-        UserAdmodManager.DeviceMemory = null;
-        AnalyticManager.Service = null;
-        AnalyticManager.DeviceId = null;
-        Helper.UtcNow = previousClock;
+        platform.Dispose();
     }
 }

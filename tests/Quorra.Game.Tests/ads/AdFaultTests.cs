@@ -29,25 +29,30 @@ public sealed class AdFaultTests
         run.Ads.OnFailShowRewardVideo = () => screen.Failed++;
         run.Ads.ShowRewardedVideo();
         var ad = run.Network!.LastRewarded;
+        // The ad is on screen before its storm of events, so a slow thread cannot look like an ad that never opened.
+        ad.RaiseOpening();
+        run.Host.Frames(1);
 
-        using var go = new ManualResetEventSlim();
+        // The scene change starts once the network's thread has reported its first reward: frames run
+        // before that would move the clock towards the show's open timeout while the thread starts.
+        using var started = new ManualResetEventSlim();
         var network = new Thread(() =>
         {
-            go.Wait();
             for (int i = 0; i < 50; i++)
             {
                 ad.RaiseReward();
+                started.Set();
                 ad.RaiseClosed();
             }
         });
         network.Start();
-        go.Set();
+        started.Wait();
         run.Host.Scenes.Load(51);
         while (network.IsAlive) run.Host.Frames(1);
         network.Join();
         run.Host.Frames(30);
 
-        // The reward lands before or after the old screen goes, as the thread's timing falls; either
+        // The reward is paid before or after the old screen goes, as the thread's timing falls; either
         // way it is paid exactly once and nothing else answers.
         Assert.Equal((1, 0, 0), (screen.Paid, screen.Skipped, screen.Failed));
         Assert.Null(SceneObject.FindObjectOfType<AskingScreen>());
@@ -115,7 +120,10 @@ public sealed class AdFaultTests
             switch (random.Next(0, 10))
             {
                 case 0:
+                    // A network that never closes its ad: the show's ten-second timeout ends it, in
+                    // quarter-second frames rather than six hundred ordinary ones.
                     silent++;
+                    run.Host.Step = 0.25f;
                     break;
                 case 1:
                     showing.RaiseClosed();
@@ -131,6 +139,7 @@ public sealed class AdFaultTests
                     break;
             }
             Assert.True(run.Host.RunUntil(() => continued[moment] > 0, 2000), $"moment {moment} never continued: showing {run.Interstitials.IsShowing} reachable {run.Status.Reachable} close list {run.Interstitials.OnCloseForceInterstial.Count} fail list {run.Interstitials.OnFailToshowInterstial.Count} toShow {run.Interstitials.forceAdToShow} " + string.Join(" | ", Log.Entries.TakeLast(8).Select(e => e.Text)));
+            run.Host.Step = HeadlessHost.DefaultStep;
             if (random.NextDouble() < 0.1) showing.RaiseClosed();
         }
         run.Host.Frames(30);

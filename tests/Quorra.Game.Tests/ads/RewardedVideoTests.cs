@@ -1,4 +1,5 @@
 using Quorra.Game.Ads;
+using Quorra.Game.Platform;
 
 namespace Quorra.Game.Tests.Ads;
 
@@ -77,6 +78,33 @@ public sealed class RewardedVideoTests
         Assert.Equal((success, skip, 0), outcomes.Counts);
     }
 
+    // One show after another in the same run, each watched to its end or closed early.
+    [Theory]
+    [InlineData("watched skipped watched")]
+    [InlineData("skipped watched skipped")]
+    [InlineData("watched watched skipped")]
+    public void Every_later_show_answers_its_own_outcome_whatever_the_earlier_shows_ended_with(string shows)
+    {
+        using var run = new AdRun();
+        run.StartAndLoadAll();
+        foreach (var show in shows.Split(' '))
+        {
+            var ad = run.Network!.LastRewarded;
+            Assert.True(run.Ads.IsCurrentRewardVideoLoaded);
+            var outcomes = Show(run);
+            if (show == "watched") ad.RaiseReward();
+            ad.RaiseClosed();
+            run.Host.Frames(30);
+
+            Assert.Equal(show == "watched" ? (1, 0, 0) : (0, 1, 0), outcomes.Counts);
+            Assert.False(run.Ads.IsShowingRewardedVideo);
+            // The next video comes with the reload after the close.
+            Assert.True(run.Host.RunUntil(() => run.Network.LastRewarded != ad, 600), "no video was requested after the close");
+            run.Network.LastRewarded.RaiseLoaded();
+            run.Host.Frames(1);
+        }
+    }
+
     [Fact]
     public void Events_of_an_ad_with_no_show_under_way_answer_no_callbacks()
     {
@@ -114,6 +142,36 @@ public sealed class RewardedVideoTests
         run.Host.Frames(200);
         Assert.Equal(2, run.Network.Rewarded.Count);
         Assert.True(ad.Destroyed);
+    }
+
+    [Fact]
+    public void A_reward_earned_while_the_ad_is_on_screen_is_paid_only_once_the_ad_has_closed()
+    {
+        using var run = new AdRun();
+        run.StartAndLoadAll();
+        var ad = run.Network!.LastRewarded;
+        var outcomes = new Outcomes();
+        bool closedAtSuccess = false;
+        run.Ads.OnSuccessWatchVideo = () => { outcomes.Success++; closedAtSuccess = run.Ads.isCloseReward; };
+        run.Ads.OnRewardVideoSkip = () => outcomes.Skip++;
+        run.Ads.OnFailShowRewardVideo = () => outcomes.Fail++;
+        run.Ads.ShowRewardedVideo();
+        ad.RaiseOpening();
+        run.Host.Frames(1);
+
+        // The network reports the reward seconds before the player closes the ad.
+        ad.RaiseReward();
+        run.Host.Seconds(3f);
+        Assert.Equal((0, 0, 0), outcomes.Counts);
+        Assert.True(run.Ads.IsShowingRewardedVideo);
+
+        ad.RaiseClosed();
+        run.Host.Frames(3);
+        Assert.Equal((1, 0, 0), outcomes.Counts);
+        Assert.True(closedAtSuccess);
+        Assert.False(run.Ads.IsShowingRewardedVideo);
+        run.Host.Frames(30);
+        Assert.Equal((1, 0, 0), outcomes.Counts);
     }
 
     [Fact]
@@ -306,7 +364,7 @@ public sealed class RewardedVideoTests
         using var run = new AdRun();
         run.Record.DataModel.memory = total;
         run.Remote.DefaultRam = remoteRam;
-        UserAdmodManager.DeviceMemory = new FixedMemory(free);
+        using var platform = GamePlatform.Use(GamePlatform.Current with { DeviceMemory = new FixedMemory(free) });
 
         Assert.Equal(weak, run.Ads.IsDeviceWeak);
     }
@@ -316,7 +374,7 @@ public sealed class RewardedVideoTests
     {
         using var run = new AdRun();
         run.Record.DataModel.memory = 512;
-        UserAdmodManager.DeviceMemory = new FixedMemory(null);
+        using var platform = GamePlatform.Use(GamePlatform.Current with { DeviceMemory = new FixedMemory(null) });
         Assert.False(run.Ads.IsDeviceWeak);
         Assert.Contains("remainMemory nullllll", AdRunLog.Texts());
     }
@@ -324,19 +382,19 @@ public sealed class RewardedVideoTests
     [Fact]
     public void A_weak_device_starts_the_ads_at_the_first_ten_second_check_with_enough_free_memory()
     {
-        UserAdmodManager.DeviceMemory = new FixedMemory(300);
         using var run = new AdRun();
-        UserAdmodManager.DeviceMemory = new FixedMemory(300);
+        var memory = new FixedMemory(300);
+        using var platform = GamePlatform.Use(GamePlatform.Current with { DeviceMemory = memory });
         run.Record.DataModel.memory = 1024;
         run.Remote.DefaultRam = 400;
         run.Host.Frames(5);
         Assert.True(run.Ads.CheckRam);
         Assert.Null(run.Network!.PendingStart);
 
-        ((FixedMemory)UserAdmodManager.DeviceMemory).Free = 400;
+        memory.Free = 400;
         run.Host.Frames(600);
         Assert.Null(run.Network.PendingStart);
-        ((FixedMemory)UserAdmodManager.DeviceMemory).Free = 401;
+        memory.Free = 401;
         run.Host.Frames(601);
 
         Assert.False(run.Ads.CheckRam);

@@ -1,6 +1,7 @@
 using Quorra.Game.Ads;
 using Quorra.Game.Data;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Platform;
 using Quorra.Game.Telemetry;
 using Quorra.Game.Tests.MatchControl;
 
@@ -15,9 +16,7 @@ public sealed class WholeMatchAdTests
     public void In_the_last_triple_mode_the_tray_asks_for_the_ad_once_at_the_last_triple(int playerLevel, int shows)
     {
         var network = new ScriptedAdNetwork();
-        UserAdmodManager.Network = network;
-        UserAdmodManager.NetworkStatus = new ScriptedNetworkStatus();
-        try
+        using (GamePlatform.Use(GamePlatform.Current with { Ads = network, Network = new ScriptedNetworkStatus() }))
         {
             using var match = new ScriptedMatch(tiles: 18, kinds: 3, estPassTime: 120f);
             var record = DataStatUserManager.Instance.DataModel;
@@ -50,11 +49,6 @@ public sealed class WholeMatchAdTests
             Assert.Equal(1, match.Game.IsGameOver);
             Assert.Equal(shows, ad.ShowCalls);
             if (shows == 1) Assert.Equal(0, registryAtShow);
-        }
-        finally
-        {
-            UserAdmodManager.Network = null;
-            UserAdmodManager.NetworkStatus = null;
         }
     }
 }

@@ -3,6 +3,7 @@ using Quorra.Game.Assets;
 using Quorra.Game.Levels;
 using Quorra.Game.Localisation;
 using Quorra.Game.Shell;
+using Quorra.Game.Home.LuckyWheel;
 
 namespace Quorra.Game.Tests.Assets;
 
@@ -183,6 +184,16 @@ public sealed class AssetCatalogueTests : IDisposable
 
     // ---- label loads ----
 
+    // The files are read on a pool thread, which a busy machine may start late: the test waits for
+    // the read itself (this limit is a hang guard, not a measurement), then for the frame that completes it.
+    private static readonly TimeSpan ReadLimit = TimeSpan.FromSeconds(30);
+
+    private void CompleteLoad(LoadAssetsByLabelOperation operation, Func<bool> done)
+    {
+        Assert.True(SpinWait.SpinUntil(() => operation.IsReadDone, ReadLimit), "the label's files were never read");
+        Assert.True(host.RunUntil(done, 600), "the label load never completed");
+    }
+
     [Fact]
     public void A_label_load_serves_later_reads_by_key_until_the_label_is_released()
     {
@@ -192,7 +203,7 @@ public sealed class AssetCatalogueTests : IDisposable
         int done = 0;
 
         var operation = service.LoadAssetByLabel("Pair", () => done++);
-        Assert.True(host.RunUntil(() => done > 0, 600), "the label load never completed");
+        CompleteLoad(operation, () => done > 0);
         host.Frames(2);
 
         Assert.Equal(1, done);
@@ -218,8 +229,8 @@ public sealed class AssetCatalogueTests : IDisposable
         service.assetContainer = catalogue;
         bool done = false;
 
-        service.LoadAssetByLabel("Pair", () => done = true);
-        Assert.True(host.RunUntil(() => done, 600), "the label load never completed");
+        var operation = service.LoadAssetByLabel("Pair", () => done = true);
+        CompleteLoad(operation, () => done);
 
         Assert.Single(Errors(), e => e.Contains("'levels/gone'") && e.Contains("'Pair'"));
         Assert.Equal(["levels/a", "levels/b"], catalogue.loaded.Keys.Order());

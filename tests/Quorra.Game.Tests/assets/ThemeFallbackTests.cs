@@ -98,10 +98,10 @@ public sealed class ThemeFallbackTests : IDisposable
             """);
         if (text is not null) File.WriteAllText(Path.Combine(folder, "levels", "theme_info.json"), text);
 
-        var info = Quorra.Game.Screens.InGameConfig.LoadThemeInfo(folder);
+        var info = Quorra.Game.Screens.Framework.InGameConfig.LoadThemeInfo(folder);
 
         Assert.Equal(Enumerable.Range(1, 10), info.themes.Select(t => t.index));
-        Assert.All(info.themes, t => Assert.Equal(1, t.levelUnlock));
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => 1 + 20 * i), info.themes.Select(t => t.levelUnlock));
         Assert.Single(Log.EntriesAt(LogLevel.Warning), e => e.Text.Contains("theme list"));
     }
 }

@@ -3,6 +3,7 @@ using Quorra.Game.MatchPlay;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
 using Quorra.Game.Tests.MatchPlay;
+using Quorra.Game.MatchPlay.Hud;
 
 namespace Quorra.Game.Tests.Boosters;
 

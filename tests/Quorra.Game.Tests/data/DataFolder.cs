@@ -1,4 +1,4 @@
-using Quorra.Game.Data;
+using Quorra.Game.Platform;
 
 namespace Quorra.Game.Tests.Data;
 
@@ -7,13 +7,13 @@ internal sealed class DataFolder : IDisposable
 {
     public static readonly DateTime Now = new(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
 
-    private readonly Func<DateTime> previousClock = Helper.UtcNow;
+    private readonly IDisposable platform;
 
     public DataFolder()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "quorra-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
-        Helper.UtcNow = () => Now;
+        platform = GamePlatform.Use(GamePlatform.Current with { Clock = WallClock.StoppedAt(Now) });
     }
 
     public string Path { get; }
@@ -24,7 +24,7 @@ internal sealed class DataFolder : IDisposable
 
     public void Dispose()
     {
-        Helper.UtcNow = previousClock;
+        platform.Dispose();
         try
         {
             Directory.Delete(Path, recursive: true);

@@ -165,15 +165,19 @@ public sealed class DataStatUserManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(0, false)]
-    [InlineData(2, false)]
-    [InlineData(15, false)]
-    public void Only_themes_of_unlock_level_one_count_as_unlocked_by_level(int unlockLevel, bool expected)
+    [InlineData(1, 1, true)]
+    [InlineData(1, 2, false)]
+    [InlineData(20, 21, false)]
+    [InlineData(21, 21, true)]
+    [InlineData(22, 21, true)]
+    public void A_theme_counts_as_unlocked_by_level_once_the_player_has_reached_its_unlock_level(int playerLevel, int unlockLevel, bool expected)
     {
         var (host, manager) = Start();
         using (host)
+        {
+            manager.DataModel.playerLevel = playerLevel;
             Assert.Equal(expected, manager.CheckUnlockThemeByLevel(unlockLevel));
+        }
     }
 
     [Fact]

@@ -165,7 +165,7 @@ public sealed class LegacyImportTests : IDisposable
         Write("BackGround.dat", Theme, ("id", id));
         using var host = new HeadlessHost(dataFolder: folder.Path);
         var manager = new SceneObject("Data").AddComponent<DataStatUserManager>();
-        var themes = new SceneObject("Themes").AddComponent<Quorra.Game.Screens.InGameConfig>();
+        var themes = new SceneObject("Themes").AddComponent<Quorra.Game.Screens.Framework.InGameConfig>();
         host.Frames(1);
 
         themes.SetupAtStart();

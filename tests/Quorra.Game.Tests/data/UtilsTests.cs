@@ -1,5 +1,6 @@
 using Quorra.Engine;
 using Quorra.Game.Data;
+using Quorra.Game.Platform;
 
 namespace Quorra.Game.Tests.Data;
 
@@ -12,7 +13,6 @@ public sealed class UtilsTests : IDisposable
     public void Dispose()
     {
         Utils.ResetForNewRun();
-        Helper.UtcNow = static () => DateTime.UtcNow;
         host.Dispose();
     }
 
@@ -31,7 +31,10 @@ public sealed class UtilsTests : IDisposable
     [InlineData("1970-01-01T00:00:00.900Z", 0, 0)]
     public void Timestamps_are_whole_utc_seconds_and_days_change_at_utc_midnight(string utc, int seconds, int day)
     {
-        Helper.UtcNow = () => DateTime.Parse(utc, null, System.Globalization.DateTimeStyles.AdjustToUniversal);
+        using var platform = GamePlatform.Use(GamePlatform.Current with
+        {
+            Clock = WallClock.StoppedAt(DateTime.Parse(utc, null, System.Globalization.DateTimeStyles.AdjustToUniversal)),
+        });
         Assert.Equal(seconds, Helper.GetTimestampSecond());
         Assert.Equal(day, Helper.GetDayCurrent());
     }

@@ -12,15 +12,15 @@ namespace Quorra.Game.Tests.Levels;
 /// <summary>
 /// One game run for a level test: a headless host on its own data folder with a fixed clock and a
 /// recording analytics service. <see cref="Playing"/> starts it straight into the playing scene, as
-/// the desktop app does; <see cref="Services"/> makes only the run-wide services. Undoes every static it sets.
+/// the desktop app does; <see cref="Services"/> makes only the run-wide services. Its outside services
+/// are a platform of its own, put back when done.
 /// </summary>
 internal sealed class LevelRun : IDisposable
 {
     public static readonly DateTime Now = new(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
     public static int Today => (int)((Now - Utils.EPOCH_START_TIME).TotalSeconds / 86400);
 
-    private readonly Func<DateTime> previousClock = Helper.UtcNow;
-    private readonly Func<bool> previousNetwork = MapLoader.IsNetworkReachable;
+    private readonly IDisposable platform;
 
     public readonly HeadlessHost Host;
     public readonly RecordingAnalytics Analytics = new();
@@ -28,11 +28,14 @@ internal sealed class LevelRun : IDisposable
     private LevelRun(Action<StatUser>? prepareRecord, IRemoteConfigService? remote = null)
     {
         Log.Clear();
-        Helper.UtcNow = () => Now;
-        MapLoader.IsNetworkReachable = static () => true;
-        RemoteConfigManager.Service = remote;
-        AnalyticManager.Service = Analytics;
-        AnalyticManager.DeviceId = "device-1";
+        platform = GamePlatform.Use(GamePlatform.Current with
+        {
+            Clock = WallClock.StoppedAt(Now),
+            Network = new ReachableNetwork(),
+            RemoteConfig = remote,
+            Analytics = Analytics,
+            DeviceId = "device-1",
+        });
         Host = new HeadlessHost();
         var holder = new SceneObject("Data");
         SceneObject.DontDestroyOnLoad(holder);
@@ -98,10 +101,12 @@ internal sealed class LevelRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        RemoteConfigManager.Service = null;
-        AnalyticManager.Service = null;
-        AnalyticManager.DeviceId = null;
-        MapLoader.IsNetworkReachable = previousNetwork;
-        Helper.UtcNow = previousClock;
+        platform.Dispose();
+    }
+
+    private sealed class ReachableNetwork : INetworkStatus
+    {
+        public bool IsReachable => true;
+        public Task<int> PingAsync() => Task.FromResult(20);
     }
 }

@@ -1,5 +1,6 @@
 using Quorra.Engine;
 using Quorra.Game.Localisation;
+using Quorra.Game.Platform;
 
 namespace Quorra.Game.Tests.Localisation;
 
@@ -19,6 +20,10 @@ public sealed class LanguageChoiceTests
     [InlineData("de_DE.UTF-8@euro", Language.German)]
     [InlineData("sw_KE", Language.English)]
     [InlineData("C", Language.English)]
+    [InlineData("es-419", Language.Spanish)]
+    [InlineData("zh_Hans_CN", Language.Simplified_Chinese)]
+    [InlineData("no-such-language", Language.English)]
+    [InlineData("french", Language.English)]
     public void A_locale_code_maps_to_its_language_and_an_unknown_one_to_English(string locale, Language expected)
     {
         var variables = new Dictionary<string, string?> { ["LANG"] = locale };
@@ -49,7 +54,7 @@ public sealed class LanguageChoiceTests
         {
             using (var host = new HeadlessHost(dataFolder: folder))
             {
-                SaveLocalize.SystemLanguage = () => Language.Thai;
+                using var platform = GamePlatform.Use(GamePlatform.Current with { SystemLanguage = () => Language.Thai });
                 StartLocalisation();
                 Assert.Equal(Language.Thai, LocalizeManager.Instance.Table.SelectedLanguage);
                 Assert.Equal((int)Language.Thai, host.Preferences.GetInt(SaveLocalize.preferenceKey, -1));
@@ -57,7 +62,7 @@ public sealed class LanguageChoiceTests
             }
             using (var host = new HeadlessHost(dataFolder: folder))
             {
-                SaveLocalize.SystemLanguage = () => Language.German;
+                using var platform = GamePlatform.Use(GamePlatform.Current with { SystemLanguage = () => Language.German });
                 StartLocalisation();
                 Assert.Equal(Language.Thai, LocalizeManager.Instance.Table.SelectedLanguage);
             }
@@ -75,11 +80,25 @@ public sealed class LanguageChoiceTests
     {
         using var f = new LocalizeFixture();
         f.Host.Preferences.SetInt(SaveLocalize.preferenceKey, stored);
-        SaveLocalize.SystemLanguage = () => Language.Korean;
+        using var platform = GamePlatform.Use(GamePlatform.Current with { SystemLanguage = () => Language.Korean });
         new SceneObject("language").AddComponent<SaveLocalize>();
 
         Assert.Equal(Language.Korean, f.Manager.Table.SelectedLanguage);
         Assert.Equal((int)Language.Korean, f.Host.Preferences.GetInt(SaveLocalize.preferenceKey));
+    }
+
+    [Theory]
+    [InlineData(Language.English)] // the first language, number 0
+    [InlineData(Language.Thai)]
+    public void A_stored_language_is_kept_whatever_the_desktop_says(Language stored)
+    {
+        using var f = new LocalizeFixture();
+        f.Host.Preferences.SetInt(SaveLocalize.preferenceKey, (int)stored);
+        using var platform = GamePlatform.Use(GamePlatform.Current with { SystemLanguage = () => Language.Korean });
+        new SceneObject("language").AddComponent<SaveLocalize>();
+
+        Assert.Equal(stored, f.Manager.Table.SelectedLanguage);
+        Assert.Equal((int)stored, f.Host.Preferences.GetInt(SaveLocalize.preferenceKey));
     }
 
     [Fact]

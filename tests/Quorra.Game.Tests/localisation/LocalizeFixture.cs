@@ -11,14 +11,15 @@ internal sealed class LocalizeFixture : IDisposable
     public readonly List<string> Warnings = new();
 
     // Five texts (English to Simplified Chinese), then a row with an empty Thai text, a row with a
-    // bare line break in Japanese, a short row, a format text, and a full 27-language row.
+    // bare line break in Japanese, a short row, a format text, and a row with Japanese text only.
     public const string Table =
         "KEY,English,Japanese,Korean,Thai,Simplified_Chinese\r\n" +
         "FIVE,one,two,three,four,five\r\n" +
         "NO_THAI,Hello,こんにちは,안녕하세요,,你好\r\n" +
         "BREAK,Yes,\"\n\",예,ใช่,是\r\n" +
         "SHORT,Only English\r\n" +
-        "LEVEL,Level {0},レベル {0},레벨 {0},ด่าน {0},第{0}关\r\n";
+        "LEVEL,Level {0},レベル {0},레벨 {0},ด่าน {0},第{0}关\r\n" +
+        "NO_ENGLISH,,はい,,,\r\n";
 
     public LocalizeFixture(string? table = Table)
     {

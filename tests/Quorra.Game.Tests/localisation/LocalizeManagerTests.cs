@@ -18,6 +18,8 @@ public sealed class LocalizeManagerTests : IDisposable
     [InlineData("NO_THAI", Language.Thai, "Hello")]          // empty: the fallback language
     [InlineData("BREAK", Language.Japanese, "Yes")]          // a bare line break counts as empty
     [InlineData("SHORT", Language.Korean, "Only English")]   // a short row falls back too
+    [InlineData("NO_ENGLISH", Language.Thai, "NO_ENGLISH")]  // empty in the language and the fallback: the key itself
+    [InlineData("NO_ENGLISH", Language.Japanese, "はい")]
     public void Get_finds_the_text_of_a_key_in_a_language(string key, Language language, string expected) =>
         Assert.Equal(expected, f.Manager.Get(key, (int)language));
 

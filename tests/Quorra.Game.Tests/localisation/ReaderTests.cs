@@ -18,6 +18,9 @@ public sealed class ReaderTests
         { "a,b\nc,d\n", [["a", "b"], ["c", "d\n"]] },
         // Line breaks inside quotes stay in the cell; two quotes in quotes are one quote.
         { "\"x\ny\",\"say \"\"hi\"\"\"", [["x\ny", "say \"hi\""]] },
+        // A doubled quote right before a comma: inside the quotes the comma is text, after the closing quote it ends the cell.
+        { "\"a\"\",b\",c", [["a\",b", "c"]] },
+        { "\"a\"\"\",b", [["a\"", "b"]] },
         // A quote may open in the middle of a cell and is not stored.
         { "ab\"c,d\"e,f", [["abc,de", "f"]] },
         // A last line of only whitespace is no row.

@@ -1,6 +1,7 @@
 using Quorra.Game.Localisation;
 using Quorra.Game.Screens;
 using Xunit.Abstractions;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Game.Tests.Localisation;
 

@@ -4,6 +4,7 @@ using Quorra.Game.Data;
 using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Shell;
+using Quorra.Game.Autoplay;
 
 namespace Quorra.Game.Tests.MatchPlay;
 

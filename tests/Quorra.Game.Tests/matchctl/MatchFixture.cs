@@ -1,6 +1,7 @@
 using Quorra.Engine;
 using Quorra.Game.Data;
 using Quorra.Game.MatchPlay;
+using Quorra.Game.Platform;
 using Quorra.Game.Telemetry;
 using Quorra.Game.Tests.Telemetry;
 
@@ -36,13 +37,13 @@ internal sealed class RecordingScreen : IPlayingScreen
 /// <summary>
 /// The match services without a board: the pause counter, the match controller, the timer and the
 /// effects, over a player record, the remote tuning at its initial values and recorded analytics.
-/// The wall clock of the rules is fixed. Undoes every static it sets.
+/// The wall clock of the rules is fixed, on a platform of its own that it puts back when done.
 /// </summary>
 internal sealed class MatchFixture : IDisposable
 {
     public static readonly DateTime Now = new(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
 
-    private readonly Func<DateTime> previousClock = Helper.UtcNow;
+    private readonly IDisposable platform;
 
     public readonly HeadlessHost Host;
     public readonly RecordingAnalytics Analytics = new();
@@ -56,11 +57,8 @@ internal sealed class MatchFixture : IDisposable
     public MatchFixture()
     {
         Log.Clear();
-        Helper.UtcNow = () => Now;
+        platform = GamePlatform.Use(GamePlatform.Current with { Clock = WallClock.StoppedAt(Now), Analytics = Analytics, DeviceId = "device-1" });
         Host = new HeadlessHost();
-        RemoteConfigManager.Service = null;
-        AnalyticManager.Service = Analytics;
-        AnalyticManager.DeviceId = "device-1";
         new SceneObject("Data").AddComponent<DataStatUserManager>();
         Remote = new SceneObject("Remote").AddComponent<RemoteConfigManager>();
         var services = new SceneObject("Match services");
@@ -84,8 +82,6 @@ internal sealed class MatchFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Helper.UtcNow = previousClock;
-        AnalyticManager.Service = null;
-        AnalyticManager.DeviceId = null;
+        platform.Dispose();
     }
 }

@@ -2,6 +2,8 @@ using Quorra.Engine;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Screens;
 using Quorra.Game.Shell;
+using Quorra.Game.Autoplay;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Game.Tests.MatchControl;
 

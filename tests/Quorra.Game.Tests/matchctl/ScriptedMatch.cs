@@ -3,6 +3,7 @@ using Quorra.Engine;
 using Quorra.Game.Levels;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Shell;
+using Quorra.Game.Autoplay;
 
 namespace Quorra.Game.Tests.MatchControl;
 

@@ -4,6 +4,8 @@ using Quorra.Game.MatchPlay;
 using Quorra.Game.Telemetry;
 using Quorra.Game.Shell;
 using Quorra.Game.Screens;
+using Quorra.Game.Screens.Revive;
+using Quorra.Game.Screens.Victory;
 using MatchTimer = Quorra.Game.MatchPlay.Timer;
 
 namespace Quorra.Game.Tests.MatchControl;
@@ -93,7 +95,7 @@ public sealed class WholeMatchTests
 
         var screens = SceneObject.FindObjectOfType<MatchScreens>()!;
         var revive = Assert.IsType<RevivePopup>(Assert.Single(screens.lPU));
-        Assert.Equal(MatchTexts.OutOfTime, revive.txtTitle.Value);
+        Assert.Equal((MatchTexts.OutOfTime, "Out of Time"), (revive.txtTitle.Key, revive.txtTitle.text!.Value));
         Assert.True(TimeScaleControl.Instance.isPause);
 
         int matchNumber = match.Game.data!.DataModel.matchNumber;
@@ -125,7 +127,7 @@ public sealed class WholeMatchTests
 
         var screens = SceneObject.FindObjectOfType<MatchScreens>()!;
         var revive = Assert.IsType<RevivePopup>(Assert.Single(screens.lPU));
-        Assert.Equal(MatchTexts.OutOfBoardSpace, revive.txtTitle.Value);
+        Assert.Equal((MatchTexts.OutOfBoardSpace, "Out of Board Space"), (revive.txtTitle.Key, revive.txtTitle.text!.Value));
         // The clock stops under the loss screen.
         float left = match.Timer.timer;
         host.Seconds(1f);

@@ -6,6 +6,11 @@ using Quorra.Game.Screens;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
 using Quorra.Game.Tests.MatchControl;
+using Quorra.Game.Home.Lives;
+using Quorra.Game.Home.StarBox;
+using Quorra.Game.Screens.Pause;
+using Quorra.Game.Screens.Revive;
+using Quorra.Game.Screens.Victory;
 
 namespace Quorra.Game.Tests.Screens;
 
@@ -57,7 +62,7 @@ public sealed class MatchEndFlowTests : IDisposable
     public void A_win_goes_through_victory_and_level_complete_to_the_next_level_with_one_more_match_in_the_history()
     {
         int history = Record.matchs.Count;
-        var box = Quorra.Game.Home.StarBoxManager.Instance;
+        var box = Quorra.Game.Home.StarBox.StarBoxManager.Instance;
         box.currentStar = 0;
         box.starToBox = 5000;
         Assert.Equal(1, match.PlayToEnd());
@@ -128,17 +133,49 @@ public sealed class MatchEndFlowTests : IDisposable
         Assert.Contains(Record.levels, l => l.index == level + 1);
     }
 
-    [Fact]
-    public void A_coin_revive_takes_two_triples_out_and_play_goes_on_to_a_win()
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)] // the fifth win of a five-point track
+    public void The_win_that_reaches_the_end_of_the_progress_track_opens_the_progress_gift_and_starts_the_track_again(int pointsBefore, bool gift)
     {
-        Record.coin = 500;
+        Record.indexProgress = pointsBefore;
+        Assert.Equal(1, match.PlayToEnd());
+        var pressed = MatchRun.Through(Host, Screens);
+
+        Assert.Equal(gift, pressed.Any(p => p is OpenGiftPopup));
+        Assert.Equal(gift ? 0 : pointsBefore + 1, Record.indexProgress);
+    }
+
+    [Theory]
+    [InlineData(0, 0f, false)]
+    [InlineData(1, 40f, false)]                  // 20 s slower: still under twice the estimate
+    [InlineData(2, 2 * EstPassTime, true)]       // twice the estimate added on top of the play: capped
+    public void A_win_after_losses_at_its_rank_records_a_slower_pass_time_of_at_most_twice_the_estimate(int losses, float lossSeconds, bool capped)
+    {
+        for (int i = 0; i < losses; i++) Record.AddMatch(Helper.GetDayCurrent(), 1, false, lossSeconds, EstPassTime);
+        float added = MatchRecords.SlowerAfterLosses(Record.matchs);
+
+        Assert.Equal(1, match.PlayToEnd());
+
+        var won = Record.matchs[^1];
+        Assert.True(won.isWin);
+        if (capped) Assert.Equal(2 * EstPassTime, won.realPassTime);
+        else Assert.InRange(won.realPassTime, added + 1f, 2 * EstPassTime - 1f);
+    }
+
+    [Theory]
+    [InlineData(400)]
+    [InlineData(0)] // exactly the price
+    public void A_coin_revive_takes_two_triples_out_and_play_goes_on_to_a_win(int coinsOverPrice)
+    {
         var revive = LoseOnBoardSpace();
         int onBoard = match.Registry.tilesInGame.Count;
         int price = revive.Price;
+        Record.coin = price + coinsOverPrice;
         Press(revive.btnCoin);
         Assert.True(Host.RunUntil(() => Screens.lPU.Count == 0 && match.Game.IsGameOver == 0, 600));
         Host.Frames(5);
-        Assert.Equal(500 - price, Record.coin);
+        Assert.Equal(coinsOverPrice, Record.coin);
         Assert.Equal(1, revive.time);
         Assert.Equal(onBoard - 6, match.Registry.tilesInGame.Count);
         var spend = Assert.Single(Events("CoinChange"));
@@ -254,14 +291,16 @@ public sealed class MatchEndFlowTests : IDisposable
     }
 
     [Fact]
-    public void Declining_without_life_mode_goes_home_and_records_nothing()
+    public void Declining_without_life_mode_goes_home_and_records_the_loss_as_the_level_failed_popup_does()
     {
         var revive = LoseOnBoardSpace();
-        int history = Record.matchs.Count;
+        int history = Record.matchs.Count, losses = Record.countLosing;
         Press(revive.btnClose);
         Assert.Equal(["GamePaused"], wentHome);
-        Assert.Equal(history, Record.matchs.Count);
-        Assert.Empty(Events("MatchEnd"));
+        Assert.Equal(history + (MatchRecords.CountsInHistory() ? 1 : 0), Record.matchs.Count);
+        Assert.Equal(losses + 1, Record.countLosing);
+        var end = Assert.Single(Events("MatchEnd"));
+        Assert.Equal(MatchRecords.Lose, end["Result"]);
     }
 
     public static TheoryData<int, bool, int, bool> PauseCases => new()
@@ -276,12 +315,14 @@ public sealed class MatchEndFlowTests : IDisposable
     [Fact]
     public void A_theme_the_win_unlocks_gives_the_next_board_its_tiles()
     {
+        // Level 20 won: level 21 opens the second theme of the ladder.
+        Record.playerLevel = 20;
         Record.unlockTheme = Enumerable.Range(0, Record.unlockTheme.Count).Select(i => i == 0).ToList();
         Assert.Equal(1, match.PlayToEnd());
         var pressed = MatchRun.Through(Host, Screens, PlayingPopup.WINNING);
-        Assert.Contains(pressed, p => p is Quorra.Game.Home.ThemeUnlockPopup);
+        Assert.Contains(pressed, p => p is Quorra.Game.Home.Themes.ThemeUnlockPopup);
 
-        int theme = Quorra.Game.Screens.InGameConfig.Instance.RealTheme;
+        int theme = Quorra.Game.Screens.Framework.InGameConfig.Instance.RealTheme;
         Assert.NotEqual(0, theme);
         var names = Quorra.Game.Assets.TilePrototypeLibrary.GetTheme3D(theme).Select(t => t.SceneObject.Name).ToHashSet();
         Assert.NotEmpty(match.Registry.tilesInGame);
@@ -425,10 +466,33 @@ public sealed class MatchEndFlowTests : IDisposable
     }
 
     [Fact]
-    public void Trying_again_with_no_life_left_opens_the_out_of_lives_popup_whose_coin_refill_restarts_the_level()
+    public void The_pause_popup_shows_the_level_holds_the_match_and_its_resume_button_resumes()
+    {
+        Record.playerLevel = 7;
+        Host.Seconds(1f);
+        Host.PressBack();
+        Host.Frames(2);
+        var pause = Assert.IsType<PausePopup>(Assert.Single(Screens.lPU));
+        Assert.Equal("Level 7", pause.levelTxt.text!.Value);
+        float clock = match.Timer.timer;
+        Host.Seconds(2f);
+        Assert.True(TimeScaleControl.Paused);
+        Assert.Equal(clock, match.Timer.timer);
+
+        Press(pause.btnResume);
+        Host.Frames(30);
+
+        Assert.Empty(Screens.lPU);
+        Assert.False(TimeScaleControl.Paused);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(5)] // the first level that spends lives
+    public void Trying_again_with_no_life_left_opens_the_out_of_lives_popup_whose_coin_refill_restarts_the_level(int level)
     {
         Remote.DefaultLifeMoDe = true;
-        Record.playerLevel = 7;
+        Record.playerLevel = level;
         Record.lives = 0;
         Record.coin = 100;
         Record.timeRestoreLives = Helper.GetTimestampSecond() + 1800;

@@ -4,6 +4,9 @@ using Quorra.Game.MatchPlay;
 using Quorra.Game.Screens;
 using Quorra.Game.Telemetry;
 using Quorra.Game.Tests.MatchControl;
+using Quorra.Game.Home.Lives;
+using Quorra.Game.Home.StarBox;
+using Quorra.Game.Screens.Revive;
 
 namespace Quorra.Game.Tests.Screens;
 

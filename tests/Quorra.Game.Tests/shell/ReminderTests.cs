@@ -18,21 +18,23 @@ public sealed class ReminderTests : IDisposable
 
     private readonly HeadlessHost host = new();
     private readonly RecordingNotifications notifications = new();
+    private IDisposable? platform;
 
     public void Dispose()
     {
-        GameController.LocalNow = () => DateTime.Now;
-        GameController.Notifications = null;
+        platform?.Dispose();
         host.Dispose();
     }
+
+    private void UseClockAndNotifications(DateTime localNow) =>
+        platform = GamePlatform.Use(GamePlatform.Current with { Clock = WallClock.StoppedAt(localNow, TimeZoneInfo.Utc), Notifications = notifications });
 
     // Local wall-clock times of one fixed zone: the rule reads only the local date and hour.
     private static readonly DateTime Today = new(2025, 6, 10);
 
     private List<(string Title, string Body, DateTime At, int? Badge, bool Reschedule, string Channel, string? Small, string? Large)> ScheduleAt(int hour, int minute)
     {
-        GameController.LocalNow = () => Today.AddHours(hour).AddMinutes(minute);
-        GameController.Notifications = notifications;
+        UseClockAndNotifications(Today.AddHours(hour).AddMinutes(minute));
         var controller = new SceneObject("Game").AddComponent<GameController>();
         controller.notificationsDaily = ["a", "b", "c", "d"];
         controller.Reminder();
@@ -55,6 +57,20 @@ public sealed class ReminderTests : IDisposable
         Assert.Equal(Today.AddDays(lastDay) + TimeSpan.Parse(lastTime), times[^1]);
         Assert.Equal(count, times.Distinct().Count());
         Assert.All(times, t => Assert.True(t > Today.AddHours(hour).AddMinutes(minute), $"{t} is not in the future"));
+    }
+
+    [Fact]
+    public void The_hour_of_the_day_is_the_clock_s_utc_time_seen_in_the_player_s_zone()
+    {
+        // 08:00 UTC is 11:00 three hours east: past the morning, so the first reminder is today's evening one.
+        var east = TimeZoneInfo.CreateCustomTimeZone("Test +03:00", TimeSpan.FromHours(3), "Test +03:00", "Test +03:00");
+        platform = GamePlatform.Use(GamePlatform.Current with { Clock = WallClock.StoppedAt(Today.AddHours(8), east), Notifications = notifications });
+        var controller = new SceneObject("Game").AddComponent<GameController>();
+        controller.notificationsDaily = ["a"];
+        controller.Reminder();
+
+        Assert.Equal(20, notifications.Sent.Count);
+        Assert.Equal(Today + GameController.Evening, notifications.Sent.Min(s => s.At));
     }
 
     [Theory]
@@ -101,9 +117,9 @@ public sealed class ReminderTests : IDisposable
     [Fact]
     public void The_scene_schedules_the_reminders_in_the_players_language_when_it_starts()
     {
-        host.Preferences.SetString(ReminderTexts.LanguagePreference, "French");
-        GameController.LocalNow = () => Today.AddHours(12);
-        GameController.Notifications = notifications;
+        // The language choice keeps the language's number.
+        host.Preferences.SetInt(ReminderTexts.LanguagePreference, (int)Quorra.Game.Localisation.Language.French);
+        UseClockAndNotifications(Today.AddHours(12));
         new SceneObject("Game").AddComponent<GameController>();
         host.Frames(1);
 

@@ -1,10 +1,12 @@
 using Quorra.Engine;
 using Quorra.Game.Data;
-using Quorra.Game.Home;
 using Quorra.Game.MatchPlay;
 using Quorra.Game.Screens;
 using Quorra.Game.Shell;
 using Quorra.Game.Telemetry;
+using Quorra.Game.Home.Page;
+using Quorra.Game.Home.StarBox;
+using Quorra.Game.Screens.Framework;
 
 namespace Quorra.Game.Tests.SceneFlow;
 

@@ -14,14 +14,20 @@ public sealed class VibrationTests : IDisposable
         public void Vibrate(long[] timings, int repeat) => Played.Add((timings, null, repeat));
     }
 
+    private IDisposable? platform;
+
     public VibrationTests() => VibrationManager.Reset();
 
-    public void Dispose() => VibrationManager.Reset();
+    public void Dispose()
+    {
+        platform?.Dispose();
+        VibrationManager.Reset();
+    }
 
-    private static RecordingVibrator Start(string systemText)
+    private RecordingVibrator Start(string systemText)
     {
         var device = new RecordingVibrator(systemText);
-        VibrationManager.Vibrator = device;
+        platform = GamePlatform.Use(GamePlatform.Current with { Vibrator = device });
         VibrationManager.Init();
         return device;
     }
@@ -68,6 +74,7 @@ public sealed class VibrationTests : IDisposable
         VibrationManager.Vibrate(HapticTypes.None);
         Assert.Empty(device.Played);
 
+        platform!.Dispose();
         VibrationManager.Reset();
         VibrationManager.Init();
         VibrationManager.Vibrate(HapticTypes.HeavyImpact);

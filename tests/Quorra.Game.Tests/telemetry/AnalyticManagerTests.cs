@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quorra.Engine;
 using Quorra.Game.Levels;
+using Quorra.Game.Platform;
 using Quorra.Game.Telemetry;
 
 namespace Quorra.Game.Tests.Telemetry;
@@ -143,9 +144,8 @@ public sealed class AnalyticManagerTests
     public void The_device_identifier_is_made_once_and_kept_in_the_preferences()
     {
         using var run = new TelemetryRun();
-        AnalyticManager.DeviceId = null;
+        using var platform = GamePlatform.Use(GamePlatform.Current with { DeviceId = null });
         string first = AnalyticManager.DeviceUniqueIdentifier();
-        AnalyticManager.DeviceId = null;
 
         Assert.Equal(32, first.Length);
         Assert.Equal(first, AnalyticManager.DeviceUniqueIdentifier());
@@ -157,7 +157,7 @@ public sealed class AnalyticManagerTests
     {
         using var run = new TelemetryRun();
         var sink = JsonLinesAnalyticsService.ForDataFolder(run.DataFolder);
-        AnalyticManager.Service = sink;
+        using var platform = GamePlatform.Use(GamePlatform.Current with { Analytics = sink });
         var analytics = run.StartAnalytics();
         analytics.LogOpenGame();
         analytics.LogSetProperty(4);

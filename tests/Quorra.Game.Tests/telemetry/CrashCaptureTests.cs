@@ -22,6 +22,10 @@ public sealed class CrashCaptureTests : IDisposable
     private readonly DataFolder folder = new();
     private readonly HeadlessHost host;
 
+    private IDisposable? platform;
+
+    private void UseReporter(ICrashReporter reporter) => platform = GamePlatform.Use(GamePlatform.Current with { CrashReporter = reporter });
+
     public CrashCaptureTests()
     {
         Log.Clear();
@@ -31,7 +35,7 @@ public sealed class CrashCaptureTests : IDisposable
     public void Dispose()
     {
         RecordFileStore.SaveInterruption = null;
-        CrashReportController.Reporter = null;
+        platform?.Dispose();
         host.Dispose();
         folder.Dispose();
     }
@@ -51,7 +55,7 @@ public sealed class CrashCaptureTests : IDisposable
     public void The_controller_puts_its_filter_on_the_reporter_when_it_starts()
     {
         var reporter = new FakeReporter();
-        CrashReportController.Reporter = reporter;
+        UseReporter(reporter);
         new SceneObject("Crash").AddComponent<CrashReportController>();
         host.Frames(1);
 
@@ -67,7 +71,7 @@ public sealed class CrashCaptureTests : IDisposable
     {
         var reporter = new FakeReporter { OfflineRecordCount = stored };
         reporter.Clock = () => (float)host.Time.FrameCount;
-        CrashReportController.Reporter = reporter;
+        UseReporter(reporter);
         var controller = new SceneObject("Crash").AddComponent<CrashReportController>();
         host.Frames(1);
 
@@ -92,7 +96,7 @@ public sealed class CrashCaptureTests : IDisposable
     [InlineData(false, false)]
     public void Sending_starts_by_itself_only_when_the_reporter_has_a_destination(bool destination, bool sending)
     {
-        CrashReportController.Reporter = new FakeReporter { HasDestination = destination };
+        UseReporter(new FakeReporter { HasDestination = destination });
         var controller = new SceneObject("Crash").AddComponent<CrashReportController>();
         host.Frames(1);
         Assert.Equal(sending, controller.needSendOfflineDb);
@@ -113,6 +117,25 @@ public sealed class CrashCaptureTests : IDisposable
         var path = catchLog.SaveLog("errors_");
         Assert.Equal(folder.File("errors_" + Helper.GetTimestampSecond() + ".txt"), path);
         Assert.Equal(catchLog.logEntry, File.ReadAllText(path!));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_run_that_logged_errors_leaves_them_in_the_data_folder_when_the_game_closes(bool errors)
+    {
+        new SceneObject("Log").AddComponent<CatchLog>();
+        host.Frames(1);
+        if (errors) Log.Error("the level table is missing");
+        host.Quit();
+
+        var files = Directory.GetFiles(host.DataFolder, CatchLog.QuitFilePrefix + "*.txt");
+        if (!errors)
+        {
+            Assert.Empty(files);
+            return;
+        }
+        Assert.Contains("the level table is missing", File.ReadAllText(Assert.Single(files)));
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class MatchEndBoosterTests
     }
 
     [Fact]
-    public void A_match_restarted_without_a_new_start_counts_from_the_last_match_end()
+    public void A_match_ends_once_a_second_end_without_a_new_start_is_not_recorded()
     {
         using var run = LevelRun.Playing(r =>
         {
@@ -59,8 +59,9 @@ public sealed class MatchEndBoosterTests
         MatchRecords.RecordLoss(MatchRecords.Restart);
         Assert.Equal("0_0_1_0", BoostersUsed(run));
 
-        // A second end with no booster used in between reports none.
+        // A second end with no new start in between is no second result.
         MatchRecords.RecordLoss(MatchRecords.Lose);
-        Assert.Equal("0_0_0_0", BoostersUsed(run));
+        Assert.Single(run.Analytics.Events, e => e.Name == "MatchEnd");
+        Assert.Equal("0_0_1_0", BoostersUsed(run));
     }
 }

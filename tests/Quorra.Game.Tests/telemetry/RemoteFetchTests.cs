@@ -105,6 +105,9 @@ public sealed class RemoteFetchTests
         Assert.Contains("Remote data loaded and ready (last fetch time 2025-03-04 05:00:00Z).", log);
         Assert.True(log.ToList().IndexOf("Remote Step 0") < log.ToList().IndexOf("remoteconfig succes"));
         Assert.Same(m.defaultConfig, service.Defaults);
+        // A server without the documents is normal: noted in the log, no warning for the player's console.
+        Assert.DoesNotContain(Log.EntriesAt(LogLevel.Warning), e => e.Text.Contains("holds no document"));
+        Assert.Contains(log, t => t.Contains("holds no document"));
     }
 
     [Theory]

@@ -50,17 +50,12 @@ public sealed class SocialAndAttributionTests : IDisposable
     private readonly RecordingSocialSdk social = new();
     private readonly RecordingAttributionSdk attribution = new();
 
-    public SocialAndAttributionTests()
-    {
-        SocialSdkManager.Sdk = social;
-        AttributionManager.Sdk = attribution;
-    }
+    private readonly IDisposable platform;
 
-    public void Dispose()
-    {
-        SocialSdkManager.Sdk = null;
-        AttributionManager.Sdk = null;
-    }
+    public SocialAndAttributionTests() =>
+        platform = GamePlatform.Use(GamePlatform.Current with { Social = social, Attribution = attribution });
+
+    public void Dispose() => platform.Dispose();
 
     [Theory]
     // already initialised, start answer, initialisations asked, activated

@@ -95,13 +95,14 @@ internal sealed class RecordingAnalytics : IAnalyticsService
 
 /// <summary>
 /// One game run for a telemetry test: a headless host on its own data folder with a fixed clock,
-/// the player record already set up, and the outside services set. Undoes every static it sets.
+/// the player record already set up, and the outside services set on a platform of its own, which it
+/// puts back when done.
 /// </summary>
 internal sealed class TelemetryRun : IDisposable
 {
     public static readonly DateTime Now = new(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
 
-    private readonly Func<DateTime> previousClock = Helper.UtcNow;
+    private readonly IDisposable platform;
 
     public readonly HeadlessHost Host;
     public readonly RecordingAnalytics Analytics = new();
@@ -110,12 +111,15 @@ internal sealed class TelemetryRun : IDisposable
     public TelemetryRun(IRemoteConfigService? remote = null, IDynamicLinkService? links = null)
     {
         Log.Clear();
-        Helper.UtcNow = () => Now;
+        platform = GamePlatform.Use(GamePlatform.Current with
+        {
+            Clock = WallClock.StoppedAt(Now),
+            RemoteConfig = remote,
+            DynamicLinks = links,
+            Analytics = Analytics,
+            DeviceId = "device-1",
+        });
         Host = new HeadlessHost();
-        RemoteConfigManager.Service = remote;
-        RemoteConfigManager.DynamicLinks = links;
-        AnalyticManager.Service = Analytics;
-        AnalyticManager.DeviceId = "device-1";
         Record = new SceneObject("Data").AddComponent<DataStatUserManager>();
         Host.Frames(1);
     }
@@ -142,10 +146,6 @@ internal sealed class TelemetryRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        RemoteConfigManager.Service = null;
-        RemoteConfigManager.DynamicLinks = null;
-        AnalyticManager.Service = null;
-        AnalyticManager.DeviceId = null;
-        Helper.UtcNow = previousClock;
+        platform.Dispose();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorra.Engine;
 using Raylib_cs;
+using Quorra.Game.Home.Lives;
 
 namespace Quorra.Desktop.Backend;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorra.Game.Home.Lives;
 
 namespace Quorra.Desktop.Backend;
 

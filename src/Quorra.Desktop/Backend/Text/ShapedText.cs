@@ -1,3 +1,5 @@
+using Quorra.Game.Home.Lives;
+
 namespace Quorra.Desktop.Backend;
 
 /// <summary>One glyph from the shaper, in ems (multiply by the font size for pixels).</summary>

@@ -1,4 +1,5 @@
 using Quorra.Engine;
+using Quorra.Game.Home.Lives;
 
 namespace Quorra.Desktop.Backend;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Quorra.Engine;
+using Quorra.Game.Platform;
 
 namespace Quorra.Game.Data;
 
@@ -254,7 +255,7 @@ public static class RecordFileStore
     /// <summary>Moves a damaged entry (file, link, directory, pipe) to a dated name beside it; the name it now has, or null.</summary>
     private static string? KeepAside(string path)
     {
-        string stamp = Helper.UtcNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string stamp = GamePlatform.Current.Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string target = path + DamagedInfix + stamp;
         for (int n = 2; Path.Exists(target) || new FileInfo(target).LinkTarget is not null; n++)
             target = path + DamagedInfix + stamp + "-" + n;

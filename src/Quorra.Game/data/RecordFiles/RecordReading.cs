@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using System.Runtime.CompilerServices;
+using Quorra.Game.Home.Lives;
 
 namespace Quorra.Game.Data;
 

@@ -1,0 +1,146 @@
+using Quorra.Game.Data;
+using Quorra.Game.Levels;
+using Quorra.Game.Home.Bonus;
+
+namespace Quorra.Game.Tests.Home.Bonus;
+
+/// <summary>The home gifts and the mystery reward: what opens them and what they pay.</summary>
+public class BonusPopupTests
+{
+    // Shipped gifts: life mode uses list element 0 (lives as hours), otherwise element 1 (coins in their place).
+    public static TheoryData<bool, bool, int, int, int, int[], int> Gifts => new()
+    {
+        // lifeMode, surprise, days away or booster sum, config, coins, boosters (undo, hint, shuffle, freeze), infinite-life seconds
+        { false, false, 3, 0, 150, [1, 0, 0, 0], 0 },
+        { true, false, 3, 0, 100, [1, 0, 0, 0], 3600 },
+        { false, false, 9, -1, -1, [], 0 }, // 7 or more days: configuration 3 or 4
+        { false, true, 12, 9, 170, [1, 1, 0, 0], 0 },
+        { true, true, 12, 9, 120, [1, 1, 0, 0], 3600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gifts))]
+    public void The_gift_check_opens_its_gift_and_the_claim_books_every_item_once(bool lifeMode, bool surprise, int measure, int config,
+        int coins, int[] boosters, int infiniteSeconds)
+    {
+        using var home = new BonusHomeFixture(lifeMode: lifeMode);
+        var record = BonusHomeFixture.Record;
+        var map = MapManager.Instance;
+        if (surprise)
+        {
+            map.isSurprise = true;
+            record.helpItem = [measure, 0, 0, 0];
+        }
+        else
+        {
+            map.isWelcome = true;
+            map.totalDay = measure;
+        }
+        int coinsBefore = record.coin, surprises = record.timeRewardSursprise;
+        int[] before = record.helpItem.ToArray();
+        record.isInifiLive = false;
+        record.timeInifiLive = 0;
+
+        BonusHomeFixture.Canvas.CheckOpenGift();
+        home.Settle();
+        var gift = BonusHomeFixture.Open<WelcomeBackPopup>();
+        Assert.NotNull(gift);
+        Assert.False(BonusHomeFixture.Page.isClosePu);
+        Assert.False(map.isWelcome || map.isSurprise);
+        if (config < 0)
+        {
+            Assert.InRange(BonusHomeFixture.Canvas.indexConfig, 3, 4);
+            return;
+        }
+        Assert.Equal(config, BonusHomeFixture.Canvas.indexConfig);
+
+        home.Host.PressBack(); // the back key claims too
+        home.Host.Frames();
+        gift!.Claim();
+        home.Settle();
+
+        Assert.Equal(coinsBefore + coins, record.coin);
+        for (int b = 0; b < 4; b++) Assert.Equal(before[b] + boosters[b], record.helpItem[b]);
+        Assert.Equal(infiniteSeconds > 0, record.isInifiLive);
+        if (infiniteSeconds > 0) Assert.Equal(Helper.GetTimestampSecond() + infiniteSeconds, record.timeInifiLive);
+        Assert.Equal(coinsBefore + coins, home.OnDisk().coin);
+        Assert.Equal(surprise ? surprises + 1 : surprises, record.timeRewardSursprise);
+        Assert.True(BonusHomeFixture.Page.isClosePu);
+        // The fly-in shows the boosters and lives; the coins were credited with the claim.
+        Assert.DoesNotContain(0, BonusHomeFixture.Canvas.index);
+        Assert.Equal(boosters.Count(b => b > 0), BonusHomeFixture.Canvas.index.Count(e => e >= 2));
+        Assert.Null(BonusHomeFixture.Open<WelcomeBackPopup>());
+    }
+
+    [Fact]
+    public void A_configuration_number_outside_the_list_opens_nothing_and_lets_the_start_go_on()
+    {
+        using var home = new BonusHomeFixture();
+        var template = (WelcomeBackPopup)BonusHomeFixture.Canvas.Popups[WelcomeBackPopup.Slot]!;
+        template.gifts = new WelcomeBackConfig { config = [new ListConfigWC(), new ListConfigWC()] };
+        int coins = BonusHomeFixture.Record.coin;
+
+        BonusHomeFixture.Canvas.ShowPopup(WelcomeBackPopup.Slot, true);
+        home.Settle();
+
+        Assert.Null(BonusHomeFixture.Open<WelcomeBackPopup>());
+        Assert.True(BonusHomeFixture.Page.isClosePu);
+        Assert.Equal(coins, BonusHomeFixture.Record.coin);
+    }
+
+    [Theory]
+    [InlineData(0, 7200, 7200)]
+    [InlineData(1000, 7200, 8200)] // a running period grows
+    public void Infinite_lives_run_from_now_or_grow(int runningFor, int seconds, int expectedFromNow)
+    {
+        var record = new StatUser();
+        int now = 1_000_000;
+        record.timeInifiLive = runningFor > 0 ? now + runningFor : 0;
+        PrizeBook.GrantInfiniteLives(record, seconds / 3600f, now);
+        Assert.True(record.isInifiLive);
+        Assert.Equal(now + expectedFromNow, record.timeInifiLive);
+    }
+
+    [Fact]
+    public void The_install_gift_books_no_freeze()
+    {
+        var record = new StatUser();
+        record.SetDefaults();
+        int[] before = record.helpItem.ToArray();
+        ItemConfig[] items = [new() { type = ItemTypeShop.FROST, amounts = 2 }, new() { type = ItemTypeShop.UNDO, amounts = 1 }, new() { type = ItemTypeShop.ADS, amounts = 5 }];
+        PrizeBook.PayGift(record, items, withFrost: false, null, 0, "Install");
+        Assert.Equal([before[0] + 1, before[1], before[2], before[3]], record.helpItem);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_mystery_reward_pays_only_for_a_watched_video(bool watched)
+    {
+        using var home = new BonusHomeFixture();
+        BonusHomeFixture.Canvas.ShowPopup(MysteryPopup.Slot, true);
+        home.Settle();
+        var mystery = BonusHomeFixture.Open<MysteryPopup>()!;
+        int[] before = BonusHomeFixture.Record.helpItem.ToArray();
+        mystery.ad.showVideo = (success, fail, skip) => (watched ? success : skip)();
+
+        mystery.WatchAdsToClaim();
+        home.Host.Seconds(2f);
+
+        var after = BonusHomeFixture.Record.helpItem;
+        if (!watched)
+        {
+            Assert.Equal(before, after);
+            Assert.True(mystery.IsOpen);
+            return;
+        }
+        Assert.InRange(mystery.booster, 0, 2);
+        Assert.InRange(mystery.quantity, 1, 4);
+        for (int b = 0; b < 4; b++) Assert.Equal(before[b] + (b == mystery.booster ? mystery.quantity : 0), after[b]);
+        Assert.Equal(after[mystery.booster], home.OnDisk().helpItem[mystery.booster]);
+        mystery.btnClaim!.OnClick.Invoke(); // the claim button now only closes
+        home.Settle();
+        Assert.False(mystery.IsOpen);
+        Assert.Equal(before[mystery.booster] + mystery.quantity, BonusHomeFixture.Record.helpItem[mystery.booster]);
+    }
+}
