@@ -9,6 +9,12 @@ if (args.Length > 0 && args[0] == "match-probe") { Quorra.Bench.MatchProbe.Run(a
 // The match-end probe: allocation of the victory screens and a scripted 50-level run through the popups.
 if (args.Length > 0 && args[0] == "match-end-probe") { Quorra.Bench.MatchEndProbe.Run(args[1..]); return; }
 
+// The allocation probe: bytes per steady frame of every real scene and the components behind them.
+if (args.Length > 0 && args[0] == "alloc-probe") { Quorra.Bench.AllocationProbe.Run(args[1..]); return; }
+
+// The hitch probe: the first pick and the first triple of a fresh process against the later ones.
+if (args.Length > 0 && args[0] == "hitch-probe") { Quorra.Bench.HitchProbe.Run(args[1..]); return; }
+
 // The fault scripts' helpers (bench/kill-faults.sh, and the bit flips of a seasoned record).
 if (args.Length > 0 && args[0] == "record-check") { Quorra.Bench.FaultProbe.RecordCheck(args[1..]); return; }
 if (args.Length > 0 && args[0] == "record-state") { Quorra.Bench.FaultProbe.RecordState(args[1..]); return; }

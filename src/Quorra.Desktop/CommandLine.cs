@@ -32,8 +32,12 @@ public sealed class CommandLine
         Description = $"Save a PNG of the last frame to this path and quit (after --frames, or {DesktopOptions.ScreenshotDefaultFrames} frames).",
     };
     private readonly Option<string?> size = new("--size") { Description = "Window size in pixels as WIDTHxHEIGHT (default 540x960)." };
-    private readonly Option<bool> uncapped = new("--uncapped") { Description = "Do not cap the frame rate (for measuring)." };
+    private readonly Option<bool> uncapped = new("--uncapped") { Description = "Do not cap the frame rate, and draw every frame even when nothing moves (for measuring)." };
     private readonly Option<bool> noMsaa = new("--no-msaa") { Description = "Turn off 4x multisample antialiasing." };
+    private readonly Option<string?> graphics = new("--graphics")
+    {
+        Description = "Graphics quality, light or full; it is kept as the player's choice (default: chosen at the first start from the renderer and the memory size).",
+    };
     private readonly Option<int> tiles = new("--tiles")
     {
         Description = "Tiles dropped by the demonstration scene (with --demo).",
@@ -136,6 +140,10 @@ public sealed class CommandLine
             if (text is not null && !PopupShowcase.IsKnown(text))
                 r.AddError($"--show-popup must be LANGUAGE, BOARD, HOME and a home slot (HOME3), or a popup name or number: {string.Join(", ", Enum.GetValues<PopupPlayingType>().Select(t => $"{t} ({(int)t})"))}.");
         });
+        graphics.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && ParseGraphics(text) is null) r.AddError("--graphics must be light or full.");
+        });
         showToast.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();
@@ -144,7 +152,7 @@ public sealed class CommandLine
         });
         Root = new RootCommand("Quorra: a 3D tile-matching puzzle. Click a tile to send it to the tray; three alike vanish.")
         {
-            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level, verbose, demoText, theme,
+            dataDir, seed, headless, frames, screenshot, size, uncapped, noMsaa, graphics, remoteConfig, link, autoplay, autoplayCareless, demo, tiles, frameStats, debugPanel, level, verbose, demoText, theme,
             noAds, adFill, adFailure, adLatency, adPing, adPreview,
             lang, showPopup, showToast,
             renderSounds, checkSession, crashReports, crashDsn, notifyDue, installReminderTimer, removeReminderTimer,
@@ -236,6 +244,7 @@ public sealed class CommandLine
         ScreenshotPath = result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
         Uncapped = result.GetValue(uncapped),
         NoMsaa = result.GetValue(noMsaa),
+        Graphics = result.GetValue(graphics) is { } quality ? ParseGraphics(quality) : null,
         RemoteConfig = result.GetValue(remoteConfig),
         Link = result.GetValue(link),
         Demo = result.GetValue(demo),
@@ -265,6 +274,9 @@ public sealed class CommandLine
         InstallReminderTimer = result.GetValue(installReminderTimer),
         RemoveReminderTimer = result.GetValue(removeReminderTimer),
     }, result.GetValue(size));
+
+    /// <summary>"light" as 0 and "full" as 1 (the stored quality levels), or none.</summary>
+    public static int? ParseGraphics(string text) => text.Trim().ToLowerInvariant() switch { "light" => 0, "full" => 1, _ => null };
 
     // A toast by its name; numbers are not names, and value 4 is no toast the game shows.
     private static TOAST? ParseToast(string text) =>

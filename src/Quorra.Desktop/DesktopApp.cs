@@ -71,12 +71,15 @@ public static class DesktopApp
     {
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Log.Info($"Quorra {Version} starting: seed {seed}, data folder {options.DataDir}.");
+        // Saves are written off the frame thread; the end of the run waits for the last of them.
+        using var recordWrites = Game.Data.RecordWriter.Start(options.DataDir);
+        // The game's code compiles under the start-up cover, so the first pick and triple do not stall a frame.
+        CodeWarmUp.Start(typeof(GameHost).Assembly, typeof(GameScenes).Assembly, typeof(Jitter2.World).Assembly, typeof(DesktopApp).Assembly);
         if (options.Headless) return RunHeadless(options, seed, signals, crashes);
 
-        // The light graphics chosen at an earlier start turn antialiasing off before the window opens.
-        if (new Preferences(options.DataDir).GetInt(GraphicSetting.PreferenceKey, -1) == 0) options = options with { NoMsaa = true };
+        int memory = Services.DeviceMemory.TotalMegabytes();
         using var window = new DesktopWindow(options);
-        if (!window.Open()) return DisplayGuard.NoDisplayExitCode;
+        if (OpenWithGraphicsChoice(window, options, memory) is not int quality) return DisplayGuard.NoDisplayExitCode;
         var (width, height, dpi) = window.ScreenMetrics();
         using var host = new GameHost(new HostOptions
         {
@@ -87,9 +90,10 @@ public static class DesktopApp
             ScreenHeight = height,
             Dpi = dpi,
             Version = Version,
-            SystemMemoryMegabytes = Services.DeviceMemory.TotalMegabytes(),
+            SystemMemoryMegabytes = memory,
         });
-        host.Rendering.SoftwareRenderer = RaylibLog.IsSoftwareRenderer(RaylibLog.RendererName);
+        host.Rendering.SoftwareRenderer = window.SoftwareRenderer;
+        host.Rendering.QualityLevel = quality;
         using var audio = new AudioBackend(SoundLibrary.Default(), MusicFor(options), host.Audio, openDevice: true);
         using var rumble = GamepadRumble.Connect();
         using var services = ConnectServices(options, seed, headless: false);
@@ -103,6 +107,30 @@ public static class DesktopApp
         signals.LogIfReceived();
         if (options.FrameStats) Console.WriteLine("frame-stats " + window.Stats.Summary());
         return OkExitCode;
+    }
+
+    /// <summary>
+    /// Opens the window with the graphics quality settled before the first frame: the stored choice,
+    /// or at the first start the game's own choice from the memory size and the renderer. Only an open
+    /// window can name its renderer, so a first start on a software renderer opens the window once
+    /// more without antialiasing. The quality, or none when there is no display.
+    /// </summary>
+    private static int? OpenWithGraphicsChoice(DesktopWindow window, DesktopOptions options, int memoryMegabytes)
+    {
+        var preferences = new Preferences(options.DataDir);
+        if (options.Graphics is int asked)
+        {
+            // Stored like a choice in the settings, so the run starts in it and keeps it.
+            preferences.SetInt(GraphicSetting.PreferenceKey, asked);
+            preferences.Save();
+        }
+        int stored = preferences.GetInt(GraphicSetting.PreferenceKey, -1);
+        int quality = stored is 0 or 1 ? stored : GraphicSetting.ChooseQuality(memoryMegabytes, softwareRenderer: false);
+        if (!window.Open(antialiased: quality == 1)) return null;
+        if (stored is 0 or 1) return quality;
+        quality = GraphicSetting.ChooseQuality(memoryMegabytes, window.SoftwareRenderer);
+        if (quality == 0 && window.Antialiased && !window.Reopen(antialiased: false)) return null;
+        return quality;
     }
 
     /// <summary>The frame loop with no window: game time moves 1/60 s per frame, paced to real time unless uncapped.</summary>

@@ -15,6 +15,8 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public bool Uncapped { get; init; }
     public bool NoMsaa { get; init; }
+    /// <summary>The graphics quality asked for on the command line (0 light, 1 full); it is stored as the player's choice.</summary>
+    public int? Graphics { get; init; }
     /// <summary>The remote tuning document (file or http(s) address); none reads the data folder's file, if any.</summary>
     public string? RemoteConfig { get; init; }
     /// <summary>A received link, delivered at start.</summary>

@@ -39,7 +39,8 @@ public static class OneShotCommands
             return DesktopApp.FailureExitCode;
         }
         using var bus = new Services.DBusNotifications();
-        int shown = Services.ReminderDelivery.DeliverDue(new Services.ReminderSchedule(options.DataDir), bus, DateTimeOffset.UtcNow);
+        using var schedule = new Services.ReminderSchedule(options.DataDir);
+        int shown = Services.ReminderDelivery.DeliverDue(schedule, bus, DateTimeOffset.UtcNow);
         Console.WriteLine(shown == 0 ? "No reminder shown." : "A reminder was shown.");
         return DesktopApp.OkExitCode;
     }

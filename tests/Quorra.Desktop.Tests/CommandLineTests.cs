@@ -50,6 +50,16 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData(new string[0], null)]
+    [InlineData(new[] { "--graphics", "light" }, 0)]
+    [InlineData(new[] { "--graphics", "Full" }, 1)]
+    public void The_graphics_quality_is_asked_for_by_name(string[] args, int? expected)
+    {
+        var options = CommandLine.TryParse(args, out _);
+        Assert.Equal(expected, options!.Graphics);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
     [InlineData(new[] { "--frames", "30" }, 30)]
     [InlineData(new[] { "--screenshot", "s.png" }, DesktopOptions.ScreenshotDefaultFrames)]
     [InlineData(new[] { "--screenshot", "s.png", "--frames", "5" }, 5)]
@@ -72,6 +82,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--level", "0" }, "--level")]
     [InlineData(new[] { "--theme", "10" }, "--theme")]
     [InlineData(new[] { "--theme", "-1" }, "--theme")]
+    [InlineData(new[] { "--graphics", "ultra" }, "--graphics")]
     public void Bad_arguments_are_refused_with_a_message_naming_the_problem(string[] args, string named)
     {
         var options = CommandLine.TryParse(args, out var errors);

@@ -37,6 +37,30 @@ public static partial class DisplayGuard
         }
     }
 
+    /// <summary>
+    /// Keeps a connection to the X display open until disposed. An X server resets when its last
+    /// client leaves and refuses connections meanwhile, so closing the window and opening it again
+    /// (or a probe followed by the window) would otherwise race that reset on a virtual display.
+    /// </summary>
+    public static IDisposable HoldDisplay()
+    {
+        if ((!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return new Held(IntPtr.Zero);
+        try { return new Held(XOpenDisplay(IntPtr.Zero)); }
+        catch (DllNotFoundException) { return new Held(IntPtr.Zero); }
+    }
+
+    private sealed class Held(IntPtr display) : IDisposable
+    {
+        private IntPtr display = display;
+
+        public void Dispose()
+        {
+            if (display != IntPtr.Zero) XCloseDisplay(display);
+            display = IntPtr.Zero;
+        }
+    }
+
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 

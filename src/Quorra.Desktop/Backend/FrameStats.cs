@@ -1,6 +1,9 @@
 namespace Quorra.Desktop.Backend;
 
-/// <summary>Frame times of a run and their percentiles (nearest rank), for the frame-time probe.</summary>
+/// <summary>
+/// Frame times of a run (each frame's work, without the wait that keeps the frame rate) and their
+/// percentiles (nearest rank), for the frame-time probe.
+/// </summary>
 public sealed class FrameStats
 {
     /// <summary>Frames left out at the start: they carry the first-use compilation of every path.</summary>
@@ -8,12 +11,18 @@ public sealed class FrameStats
 
     private double[] times;
     private long[] allocated;
+    private double[] cpu;
+    private double[] wallAt;
+    private bool[] drawn;
     private int count;
 
     public FrameStats(int capacity = 4096)
     {
         times = new double[Math.Max(16, capacity)];
         allocated = new long[times.Length];
+        cpu = new double[times.Length];
+        wallAt = new double[times.Length];
+        drawn = new bool[times.Length];
     }
 
     public int Count => count;
@@ -41,6 +50,15 @@ public sealed class FrameStats
         }
     }
 
+    /// <summary>Adds a frame: its time, the process's processor time so far, and whether it was drawn or kept.</summary>
+    public void Add(double seconds, long allocatedBytes, double cpuSeconds, bool wasDrawn)
+    {
+        Add(seconds, allocatedBytes);
+        cpu[count - 1] = cpuSeconds;
+        wallAt[count - 1] = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+        drawn[count - 1] = wasDrawn;
+    }
+
     /// <summary>Adds a frame's time and the frame thread's running allocation total.</summary>
     public void Add(double seconds, long allocatedBytes)
     {
@@ -56,6 +74,9 @@ public sealed class FrameStats
         {
             Array.Resize(ref times, count * 2);
             Array.Resize(ref allocated, count * 2);
+            Array.Resize(ref cpu, count * 2);
+            Array.Resize(ref wallAt, count * 2);
+            Array.Resize(ref drawn, count * 2);
         }
         times[count++] = seconds;
     }
@@ -82,6 +103,24 @@ public sealed class FrameStats
         }
     }
 
+    /// <summary>
+    /// The second half of the run (the scene the run was made for, once settled): mean, p50, p99 and
+    /// the longest frame in seconds, processor cores in use, and the share of frames drawn (the rest kept the picture).
+    /// </summary>
+    public (double Mean, double P50, double P99, double Max, double Cores, double DrawnShare) Steady()
+    {
+        int from = count / 2;
+        var part = times.AsSpan(from, count - from).ToArray();
+        if (part.Length == 0) return (double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN);
+        double total = 0;
+        int drawnFrames = 0;
+        for (int i = from; i < count; i++) { total += times[i]; if (drawn[i]) drawnFrames++; }
+        Array.Sort(part);
+        double Rank(double p) => part[Math.Clamp((int)Math.Ceiling(p / 100.0 * part.Length) - 1, 0, part.Length - 1)];
+        double cores = count - from > 1 && wallAt[count - 1] > wallAt[from] ? (cpu[count - 1] - cpu[from]) / (wallAt[count - 1] - wallAt[from]) : double.NaN;
+        return (total / part.Length, Rank(50), Rank(99), part[^1], cores, (double)drawnFrames / part.Length);
+    }
+
     private double[] Measured()
     {
         int skip = count > WarmUpFrames * 2 ? WarmUpFrames : 0;
@@ -95,7 +134,10 @@ public sealed class FrameStats
         var allocatedText = AllocatedBytesPerFrame is double a ? $"{a:F0}B" : "n/a";
         var steady = SteadyAllocatedBytesPerFrame is double b ? $"{b:F0}B" : "n/a";
         int measured = count > WarmUpFrames * 2 ? count - WarmUpFrames : count;
+        var half = Steady();
         return FormattableString.Invariant(
-            $"frames={measured} p50={Percentile(50) * 1000:F2}ms p95={Percentile(95) * 1000:F2}ms p99={Percentile(99) * 1000:F2}ms fps={FramesPerSecond:F1} startup={startup} alloc/frame={allocatedText} steady-alloc/frame={steady}");
+            $"frames={measured} p50={Percentile(50) * 1000:F2}ms p95={Percentile(95) * 1000:F2}ms p99={Percentile(99) * 1000:F2}ms fps={FramesPerSecond:F1} startup={startup} alloc/frame={allocatedText} steady-alloc/frame={steady}") +
+            FormattableString.Invariant(
+            $" steady-mean={half.Mean * 1000:F2}ms steady-p50={half.P50 * 1000:F2}ms steady-p99={half.P99 * 1000:F2}ms steady-max={half.Max * 1000:F2}ms cores={half.Cores:F2} drawn={half.DrawnShare * 100:F0}%");
     }
 }

@@ -31,6 +31,8 @@ public sealed class HouseAdOverlay : IDisposable
     private readonly Func<string, float, float> measure;
     private readonly Func<string, (string, string)> split;
 
+    private readonly List<HouseBanner> banners = new();
+
     public HouseAdOverlay(HouseAdNetwork network)
     {
         this.network = network;
@@ -70,13 +72,26 @@ public sealed class HouseAdOverlay : IDisposable
 
     private static bool InButton(Vector2 p, int w, int h) => Raylib.CheckCollisionPointRec(p, ButtonRect(w, h));
 
+    /// <summary>A digest of what the overlay draws; a full-screen ad or the test suite changes it every frame.</summary>
+    public ulong Signature(int frame)
+    {
+        var sig = new DrawSignature();
+        network.CopyBannersTo(banners);
+        for (int i = 0; i < banners.Count; i++)
+            if (banners[i].IsVisible) sig.Add((int)banners[i].Slot);
+        if (network.Presentation is not null || network.IsTestSuiteOpen) sig.Add(frame);
+        return sig.Value;
+    }
+
     public void Draw(ScreenText text)
     {
         strings = text;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         bool rectangle = false;
-        foreach (var banner in network.Banners)
+        network.CopyBannersTo(banners);
+        for (int i = 0; i < banners.Count; i++)
         {
+            var banner = banners[i];
             if (!banner.IsVisible) continue;
             if (banner.Slot != AdBannerSlot.Bottom && !rectangleShown) rectangleCard++;
             rectangle |= banner.Slot != AdBannerSlot.Bottom;

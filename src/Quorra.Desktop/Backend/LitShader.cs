@@ -9,7 +9,8 @@ namespace Quorra.Desktop.Backend;
 /// soft specular; faces that look sideways or down near the floor are shaded as the floor hides
 /// their light, so tiles sit in the heap. A highlighted surface (the lifted tile) is brighter with a
 /// warm rim, a hovered one gets a fainter glow. The same shader draws the contact shadows: soft
-/// dark discs whose edge fades out.
+/// dark discs whose edge fades out. The light graphics work the same light out once per vertex,
+/// without the specular, which costs far less on a renderer that draws on the processor.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -87,12 +88,73 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    private const string VertexLitVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPos;
+        uniform float highlight;
+        uniform float lit;
+        uniform float shadowDisc;
+        out vec3 fragColor;
+        out vec3 fragLocal;
+        void main()
+        {
+            fragLocal = vertexPosition;
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
+            if (lit < 0.5 || shadowDisc > 0.5) { fragColor = colDiffuse.rgb; return; }
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            vec3 ambient = mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
+            float diffuse = clamp((dot(n, -lightDir) + 0.45) / 1.45, 0.0, 1.0);
+            float nearFloor = 1.0 - smoothstep(0.0, 0.22, world.y);
+            float occlusion = 1.0 - 0.38 * nearFloor * clamp(0.75 - 0.75 * n.y, 0.0, 1.0);
+            vec3 color = colDiffuse.rgb * (ambient + lightColor * diffuse) * occlusion;
+            if (highlight > 0.25)
+            {
+                float rim = pow(1.0 - max(dot(n, normalize(viewPos - world.xyz)), 0.0), 2.0);
+                color = highlight > 0.75 ? color * 1.3 + vec3(1.0, 0.92, 0.55) * (0.18 + rim * 0.9)
+                    : color * 1.15 + vec3(1.0, 0.93, 0.62) * (0.1 + rim * 0.6);
+            }
+            fragColor = color;
+        }
+        """;
+
+    private const string VertexLitFragmentSource = """
+        #version 330
+        in vec3 fragColor;
+        in vec3 fragLocal;
+        uniform vec4 colDiffuse;
+        uniform float shadowDisc;
+        out vec4 finalColor;
+        void main()
+        {
+            if (shadowDisc > 0.5)
+            {
+                float fade = 1.0 - smoothstep(0.1, 1.0, length(fragLocal.xz));
+                if (fade <= 0.01) discard;
+                finalColor = vec4(colDiffuse.rgb, colDiffuse.a * fade);
+                return;
+            }
+            finalColor = vec4(fragColor, colDiffuse.a);
+        }
+        """;
+
     public Shader Shader { get; }
     private readonly int viewPosLoc, highlightLoc, litLoc, shadowLoc, lightDirLoc, lightColorLoc, skyLoc, groundLoc;
 
-    public LitShader()
+    /// <param name="perPixel">Light each pixel (full graphics) rather than each vertex (light graphics).</param>
+    public LitShader(bool perPixel = true)
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var shader = perPixel ? Raylib.LoadShaderFromMemory(VertexSource, FragmentSource)
+            : Raylib.LoadShaderFromMemory(VertexLitVertexSource, VertexLitFragmentSource);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The lighting shader did not compile; see the raylib log lines above.");
         unsafe
         {

@@ -39,9 +39,160 @@ public sealed class UiRenderer : IDisposable
 
     public int ItemsDrawn { get; private set; }
 
-    public void Draw(GameHost host)
+    /// <summary>Draw every n-th particle (the light graphics draw fewer).</summary>
+    public int ParticleStride { get; set; } = 1;
+
+    // Per item of this frame and of the last drawn one: its digest, its graphic and the pixels it can touch.
+    private ulong[] itemSignatures = new ulong[64], drawnSignatures = new ulong[64];
+    private Rectangle[] itemBounds = new Rectangle[64], drawnBounds = new Rectangle[64];
+    private object?[] drawnGraphics = new object?[64];
+    private int drawnCount = -1;
+    private bool anyParticles, drawnOutlines;
+
+    /// <summary>Collects what the UI will draw this frame and returns its digest; call once a frame before <see cref="Draw"/>.</summary>
+    public ulong Prepare(GameHost host)
     {
         host.UI.CollectDrawItems(items);
+        if (itemSignatures.Length < items.Count)
+        {
+            int size = Math.Max(items.Count, itemSignatures.Length * 2);
+            Array.Resize(ref itemSignatures, size);
+            Array.Resize(ref itemBounds, size);
+        }
+        var all = new DrawSignature();
+        all.Add(items.Count);
+        all.Add(host.UI.OutlineElements);
+        anyParticles = false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var sig = new DrawSignature();
+            sig.AddIdentity(item.Graphic);
+            sig.Add(item.PivotPixels);
+            sig.Add(item.SizePixels);
+            sig.Add(item.OriginPixels);
+            sig.Add(item.RotationDegrees);
+            sig.Add(item.Color);
+            float margin = 2f;
+            switch (item.Graphic)
+            {
+                case EngineImage image:
+                    sig.Add(image.Sprite);
+                    sig.Add((int)image.Type);
+                    sig.Add(image.FillAmount);
+                    sig.Add((int)image.FillMethod);
+                    sig.Add(image.FillOrigin);
+                    sig.Add(image.FillClockwise);
+                    sig.Add(image.PreserveAspect);
+                    sig.Add(image.SliceBorder);
+                    sig.Add(item.ScaleFactor);
+                    break;
+                case Text text:
+                    sig.Add(text.Value);
+                    sig.Add(text.FontSize);
+                    sig.Add((int)text.Alignment);
+                    sig.Add((int)text.VerticalAlignment);
+                    sig.Add(text.Bold);
+                    sig.Add(text.FontSet);
+                    sig.Add(text.AutoSize);
+                    sig.Add(text.MinFontSize);
+                    sig.Add(text.Wrap);
+                    sig.Add(item.PixelsPerUnit);
+                    // Glyphs may reach out of their box by up to about a line.
+                    margin += text.FontSize * item.PixelsPerUnit;
+                    break;
+                default:
+                    // Live particles move every frame, and not within any rectangle.
+                    if (item.Particles is { ParticleCount: > 0 })
+                    {
+                        sig.Add(host.Time.FrameCount);
+                        anyParticles = true;
+                    }
+                    break;
+            }
+            itemSignatures[i] = sig.Value;
+            itemBounds[i] = Bounds(item, margin);
+            all.Add(sig.Value);
+        }
+        drawnOutlines = host.UI.OutlineElements;
+        return all.Value;
+    }
+
+    /// <summary>The window pixels an item can touch: its rotated rectangle's bounds, widened by a margin.</summary>
+    private static Rectangle Bounds(in UiDrawItem item, float margin)
+    {
+        var pivot = item.PivotPixels;
+        var origin = item.OriginPixels;
+        var size = item.SizePixels;
+        float angle = item.RotationDegrees * Rotations.Deg2Rad;
+        float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        ReadOnlySpan<Vector2> corners = [new(0, 0), new(size.X, 0), new(0, size.Y), new(size.X, size.Y)];
+        foreach (var c in corners)
+        {
+            var local = c - origin;
+            float x = pivot.X + local.X * cos - local.Y * sin, y = pivot.Y + local.X * sin + local.Y * cos;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+        }
+        return new Rectangle(minX - margin, minY - margin, maxX - minX + 2 * margin, maxY - minY + 2 * margin);
+    }
+
+    /// <summary>
+    /// The part of the window that changed since the last drawn frame when only some items changed
+    /// in place (moved, recoloured, a new text): the bounds of each changed item before and after.
+    /// False when the frame must be drawn whole (items came or went, live particles, the outlines).
+    /// </summary>
+    public bool TryChangedRegion(out Rectangle region)
+    {
+        region = default;
+        if (drawnCount != items.Count || anyParticles || drawnOutlines) return false;
+        bool any = false;
+        float minX = 0, minY = 0, maxX = 0, maxY = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!ReferenceEquals(drawnGraphics[i], items[i].Graphic ?? (object?)items[i].Particles)) return false;
+            if (drawnSignatures[i] == itemSignatures[i]) continue;
+            Add(drawnBounds[i]);
+            Add(itemBounds[i]);
+        }
+        region = new Rectangle(minX, minY, maxX - minX, maxY - minY);
+        return true;
+
+        void Add(Rectangle r)
+        {
+            if (!any) { (minX, minY, maxX, maxY) = (r.X, r.Y, r.X + r.Width, r.Y + r.Height); any = true; return; }
+            minX = MathF.Min(minX, r.X); minY = MathF.Min(minY, r.Y);
+            maxX = MathF.Max(maxX, r.X + r.Width); maxY = MathF.Max(maxY, r.Y + r.Height);
+        }
+    }
+
+    /// <summary>Remembers this frame's items as the ones on screen (after drawing them).</summary>
+    public void MarkDrawn()
+    {
+        if (drawnSignatures.Length < items.Count)
+        {
+            int size = itemSignatures.Length;
+            Array.Resize(ref drawnSignatures, size);
+            Array.Resize(ref drawnBounds, size);
+            Array.Resize(ref drawnGraphics, size);
+        }
+        for (int i = 0; i < items.Count; i++)
+        {
+            drawnSignatures[i] = itemSignatures[i];
+            drawnBounds[i] = itemBounds[i];
+            drawnGraphics[i] = items[i].Graphic ?? (object?)items[i].Particles;
+        }
+        for (int i = items.Count; i < drawnGraphics.Length; i++) drawnGraphics[i] = null;
+        drawnCount = items.Count;
+    }
+
+    /// <summary>Forgets what is on screen, so the next frame is drawn whole.</summary>
+    public void ForgetDrawn() => drawnCount = -1;
+
+    /// <summary>Draws the items collected by <see cref="Prepare"/>.</summary>
+    public void Draw(GameHost host)
+    {
         ItemsDrawn = items.Count;
         if (items.Count == 0) return;
 
@@ -257,8 +408,10 @@ public sealed class UiRenderer : IDisposable
     {
         var sprite = sprites.Get(effect.Sprite ?? ParticleSprite);
         var toCanvas = effect.ParticleToWorld;
-        foreach (ref readonly var p in effect.Particles)
+        var particles = effect.Particles;
+        for (int i = 0; i < particles.Length; i += ParticleStride)
         {
+            ref readonly var p = ref particles[i];
             var at = item.CanvasToScreen(Vector3.Transform(p.Position, toCanvas));
             float size = p.Size * item.ScaleFactor;
             var c = p.Color;

@@ -63,6 +63,13 @@ public sealed class HouseAdNetwork : IAdNetwork, INetworkStatus, IDisposable
         get { lock (banners) return banners.ToArray(); }
     }
 
+    /// <summary>The banners into a list the caller keeps, so the window's every frame allocates nothing.</summary>
+    public void CopyBannersTo(List<HouseBanner> into)
+    {
+        into.Clear();
+        lock (banners) into.AddRange(banners);
+    }
+
     public void Initialize(Action<IReadOnlyList<AdAdapterState>> onComplete) =>
         Pump.PostAfter(Settings.StartLatency, () => onComplete([new AdAdapterState("HouseAds", true)]));
 

@@ -10,6 +10,7 @@ public sealed class ReminderHost : IDisposable
 
     private readonly DBusNotifications? bus;
     private readonly ReminderService? delivery;
+    private readonly ReminderSchedule schedule;
 
     /// <summary>Where the game schedules its reminders.</summary>
     public ILocalNotifications Notifications { get; }
@@ -19,7 +20,7 @@ public sealed class ReminderHost : IDisposable
 
     private ReminderHost(string dataFolder, bool deliver)
     {
-        var schedule = new ReminderSchedule(dataFolder);
+        schedule = new ReminderSchedule(dataFolder);
         Notifications = new DesktopNotifications(schedule);
         Timer = new ReminderTimer.ForSettings(dataFolder);
         if (!deliver) return;
@@ -39,5 +40,6 @@ public sealed class ReminderHost : IDisposable
     {
         delivery?.Dispose();
         bus?.Dispose();
+        schedule.Dispose();
     }
 }

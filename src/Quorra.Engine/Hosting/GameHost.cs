@@ -95,6 +95,17 @@ public class GameHost : IDisposable
 
     public int LiveComponentCount => Lifecycle.ComponentCount;
 
+    /// <summary>
+    /// For allocation probes: told after each component's Update or LateUpdate, and each step of a
+    /// timed sequence (with the component it belongs to), that allocated managed memory, with the
+    /// bytes. Null (the default) costs nothing.
+    /// </summary>
+    public Action<Component, long>? ComponentAllocations
+    {
+        get => Lifecycle.AllocationObserver;
+        set => Lifecycle.AllocationObserver = Sequences.AllocationObserver = value;
+    }
+
     /// <summary>Runs one frame at the clock's current reading.</summary>
     public void RunFrame()
     {

@@ -15,6 +15,9 @@ internal sealed class Lifecycle
 
     public int ComponentCount => all.Count;
 
+    /// <summary>When set, told after each Update or LateUpdate that allocated managed memory, with the bytes.</summary>
+    public Action<Component, long>? AllocationObserver;
+
     public void Register(Component component)
     {
         component.creationOrder = nextOrder++;
@@ -131,7 +134,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = all[i];
-            if (c.started && c.onEnableCalled && !c.destroyed) Invoke(c, static x => x.RunUpdate());
+            if (c.started && c.onEnableCalled && !c.destroyed) Observed(c, static x => x.RunUpdate());
         }
     }
 
@@ -141,8 +144,17 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = all[i];
-            if (c.started && c.onEnableCalled && !c.destroyed) Invoke(c, static x => x.RunLateUpdate());
+            if (c.started && c.onEnableCalled && !c.destroyed) Observed(c, static x => x.RunLateUpdate());
         }
+    }
+
+    private void Observed(Component c, Action<Component> hook)
+    {
+        if (AllocationObserver is not { } observe) { Invoke(c, hook); return; }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Invoke(c, hook);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (allocated > 0) observe(c, allocated);
     }
 
     public void BroadcastPause(bool paused)

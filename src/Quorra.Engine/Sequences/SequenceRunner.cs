@@ -53,6 +53,9 @@ internal sealed class SequenceRunner(GameHost host)
         };
     }
 
+    /// <summary>When set, told after each sequence's step that allocated managed memory, with its owner and the bytes.</summary>
+    public Action<Component, long>? AllocationObserver;
+
     public void ResumeAll()
     {
         int count = running.Count;
@@ -60,18 +63,30 @@ internal sealed class SequenceRunner(GameHost host)
         {
             var s = running[i];
             if (!s.IsRunning || s.current is WaitForEndOfFrame) continue;
-            bool ready;
-            try { ready = IsReady(s); }
-            catch (Exception e)
+            if (AllocationObserver is { } observe)
             {
-                Log.Exception(e, $"wait condition of {s.Owner}");
-                s.Finish();
-                s.Owner.ForgetSequence(s);
-                continue;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Resume(s);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (allocated > 0) observe(s.Owner, allocated);
             }
-            if (ready) Step(s);
+            else Resume(s);
         }
         running.RemoveAll(static s => !s.IsRunning);
+    }
+
+    private void Resume(Sequence s)
+    {
+        bool ready;
+        try { ready = IsReady(s); }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"wait condition of {s.Owner}");
+            s.Finish();
+            s.Owner.ForgetSequence(s);
+            return;
+        }
+        if (ready) Step(s);
     }
 
     public void ResumeEndOfFrame()

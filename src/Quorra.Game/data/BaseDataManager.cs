@@ -97,25 +97,61 @@ public abstract class BaseDataManager<T, B> : MonoSingleton<T>, IRecordOwner
     }
 
     /// <summary>
-    /// Writes the record now, atomically; cheap enough to call after every change that matters. A
-    /// failed write leaves the old file, is tried again at the next save, and raises
-    /// <see cref="SaveFailed"/> once per run of failures.
+    /// Writes the record, atomically; cheap enough to call after every change that matters. In a
+    /// folder the <see cref="RecordWriter"/> writes for, the record is encoded now (the snapshot) and written
+    /// by the writer thread; otherwise it is written now. A failed write leaves the old file, is tried
+    /// again at the next save, and raises <see cref="SaveFailed"/> once per run of failures (on the
+    /// frame thread, the frame after a background write failed). <paramref name="done"/> is told
+    /// whether the snapshot reached the disk (on the writer thread when in the background).
     /// </summary>
-    public void Save()
+    public void Save(Action<bool>? done = null)
     {
         if (dataModel is null || string.IsNullOrEmpty(linkData))
             return;
-        RecordSaved(RecordFileStore.Save(LinkData(), dataModel, out string? error), error);
+        string path = LinkData();
+        if (RecordWriter.Writes(path))
+        {
+            isHaveData = true;
+            isGetDataDone = true;
+            RecordWriter.Enqueue(path, RecordCodec.ToBytes(dataModel), error =>
+            {
+                lock (writeResults) writeResults.Enqueue(error);
+                done?.Invoke(error is null);
+            });
+            return;
+        }
+        ApplyWriteResult(RecordFileStore.Save(path, dataModel, out string? failure) ? null : failure ?? "");
+        done?.Invoke(!IsSaveFailing);
     }
 
     string IRecordOwner.RecordPath => LinkData();
 
     byte[] IRecordOwner.EncodeRecord() => RecordCodec.ToBytes(dataModel);
 
-    /// <summary>Keeps the save state after a write of the record by <see cref="Save"/> or a grant.</summary>
-    public void RecordSaved(bool ok, string? error)
+    /// <summary>Keeps the save state after a write of the record by a grant, which saves several records together.</summary>
+    public void RecordSaved(bool ok, string? error) => ApplyWriteResult(ok ? null : error ?? "");
+
+    // Outcomes of background writes (null for written), waiting for the frame thread.
+    private readonly Queue<string?> writeResults = new();
+
+    protected override void LateUpdate()
     {
-        if (ok)
+        base.LateUpdate();
+        if (writeResults.Count == 0) return;
+        while (true)
+        {
+            string? error;
+            lock (writeResults)
+            {
+                if (!writeResults.TryDequeue(out error)) return;
+            }
+            ApplyWriteResult(error);
+        }
+    }
+
+    private void ApplyWriteResult(string? error)
+    {
+        if (error is null)
         {
             isHaveData = true;
             if (IsSaveFailing)
@@ -126,7 +162,7 @@ public abstract class BaseDataManager<T, B> : MonoSingleton<T>, IRecordOwner
         {
             IsSaveFailing = true;
             Log.Warning($"{SaveFailedText} ({linkData}: {error})");
-            SaveFailed?.Invoke(error ?? "");
+            SaveFailed?.Invoke(error);
         }
         isGetDataDone = true;
     }

@@ -61,10 +61,10 @@ public class DataStatUserManager : BaseDataManager<DataStatUserManager, StatUser
     /// must survive a crash: the end of a match, a life or booster spent, a reward or coins paid,
     /// a purchase, a settings change.
     /// </summary>
-    public static void SaveNow()
+    public static void SaveNow(Action<bool>? done = null)
     {
         if (IsAlive)
-            Instance.Save();
+            Instance.Save(done);
     }
 
     public void SetDPI(float dpi)

@@ -38,6 +38,9 @@ public static class GrantJournal
     public static bool SaveTogether(params IRecordOwner[] owners)
     {
         if (owners.Length == 0) return true;
+        // A snapshot still waiting for the writer thread is older than this grant: it is written
+        // first, so it can never land over the grant's files afterwards.
+        RecordWriter.Flush();
         string folder = Path.GetDirectoryName(owners[0].RecordPath) ?? ".";
         string journal = Path.Combine(folder, FileName);
         var entries = owners.Select(o => new Entry(Path.GetFileName(o.RecordPath), ChecksumOf(o.RecordPath), o.EncodeRecord())).ToList();

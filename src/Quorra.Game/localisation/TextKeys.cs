@@ -98,6 +98,9 @@ public static class TextKeys
         public const string Music = "LABEL_MUSIC";
         public const string On = "LABEL_ON";
         public const string Off = "LABEL_OFF";
+        /// <summary>The two graphics qualities of the settings.</summary>
+        public const string GraphicsLight = "LABEL_GRAPHICS_LIGHT";
+        public const string GraphicsFull = "LABEL_GRAPHICS_FULL";
         /// <summary>{0}: stars earned in the match.</summary>
         public const string StarsCount = "STARS_COUNT";
         /// <summary>The loading cover.</summary>
@@ -197,6 +200,7 @@ public static class TextKeys
         public const string Language = "SETTINGS_LANGUAGE";
         public const string Rate = "SETTINGS_RATE";
         public const string Privacy = "SETTINGS_PRIVACY";
+        public const string Graphics = "SETTINGS_GRAPHICS";
         public const string LanguageListTitle = "LANGUAGE_TITLE";
     }
 

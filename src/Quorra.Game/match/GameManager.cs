@@ -116,9 +116,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
                 playingScreen?.ShowPopup(PlayingPopup.OUTOFBOARD, true);
             }
             // A finished match is never lost to a crash: its bookkeeping reaches the disk now.
-            DataStatUserManager.SaveNow();
-            bool saved = DataStatUserManager.IsAlive && !DataStatUserManager.Instance.IsSaveFailing;
-            Log.Info(saved ? $"Match end {value} saved." : $"Match end {value} not saved.");
+            DataStatUserManager.SaveNow(saved => Log.Info(saved ? $"Match end {value} saved." : $"Match end {value} not saved."));
             MatchEnded?.Invoke(value);
         }
     }

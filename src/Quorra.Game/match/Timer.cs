@@ -104,7 +104,24 @@ public sealed class Timer : MonoSingleton<Timer>
         if (m == shownMinutes && s == shownSeconds) return;
         shownMinutes = m;
         shownSeconds = s;
-        txtTimerCountDown.Value = string.Format(formatTimerTxt, m, s);
+        txtTimerCountDown.Value = ClockTexts(m * 60 + s);
+    }
+
+    // The clock counts down through texts it has shown before: they are made once, every value up
+    // to the first one asked for at the match's start, so the seconds of play allocate nothing.
+    private static string[] clockTexts = [];
+    private static string clockTextsFormat = "";
+
+    private string ClockTexts(int totalSeconds)
+    {
+        if (totalSeconds >= clockTexts.Length || !ReferenceEquals(clockTextsFormat, formatTimerTxt))
+        {
+            var texts = new string[Math.Max(totalSeconds + 1, ReferenceEquals(clockTextsFormat, formatTimerTxt) ? clockTexts.Length : 0)];
+            for (int i = 0; i < texts.Length; i++) texts[i] = string.Format(formatTimerTxt, i / 60, i % 60);
+            clockTexts = texts;
+            clockTextsFormat = formatTimerTxt;
+        }
+        return clockTexts[totalSeconds];
     }
 
     /// <summary>

@@ -35,6 +35,15 @@ public sealed class GraphicSetting : Component
         host.Rendering.QualityLevel = quality;
     }
 
+    /// <summary>The player's choice from the settings: drawn at once, and kept for the next start (which also opens the window to suit it).</summary>
+    public static void Choose(int quality)
+    {
+        var host = GameHost.Current;
+        host.Rendering.QualityLevel = quality;
+        host.Preferences.SetInt(PreferenceKey, quality);
+        host.Preferences.Save();
+    }
+
     /// <summary>1 (full) above 1536 MB on a hardware renderer; 0 (light) otherwise. An unknown memory size (0) counts as enough.</summary>
     public static int ChooseQuality(int memoryMegabytes, bool softwareRenderer) =>
         softwareRenderer || (memoryMegabytes > 0 && memoryMegabytes <= LowMemoryMegabytes) ? 0 : 1;

@@ -28,7 +28,9 @@ public static class LogoScene
 
 /// <summary>
 /// Shows the logo, scaled to fit a centred square of the screen's smaller side times
-/// <see cref="logoFullScreenScale"/>, waits for the end of the frame and loads the loading scene.
+/// <see cref="logoFullScreenScale"/>, lets one frame be drawn with it, and at the end of the next
+/// frame loads the loading scene (a load at the end of the first frame would replace the logo
+/// before it was ever drawn).
 /// </summary>
 public sealed class LogoSplash : Component
 {
@@ -45,6 +47,7 @@ public sealed class LogoSplash : Component
 
     private IEnumerator ShowThenLoad()
     {
+        yield return null;
         yield return Wait.EndOfFrame;
         Scenes.Load(LoadingScene.BuildIndex);
     }

@@ -49,4 +49,20 @@ public sealed class FrameStatsTests
         Assert.Equal(5.0, stats.SteadyAllocatedBytesPerFrame!.Value, 6);
         Assert.True(stats.AllocatedBytesPerFrame > 100);
     }
+
+    [Fact]
+    public void The_steady_half_counts_its_own_frames_and_the_share_that_was_drawn()
+    {
+        var stats = new FrameStats();
+        for (int frame = 0; frame < 100; frame++) stats.Add(0.020, 0, 0, wasDrawn: true);
+        // The second half: one frame in four drawn, the rest kept the picture.
+        for (int frame = 0; frame < 100; frame++) stats.Add(frame % 4 == 0 ? 0.008 : 0.001, 0, 0, wasDrawn: frame % 4 == 0);
+
+        var steady = stats.Steady();
+
+        Assert.Equal(0.25, steady.DrawnShare, 6);
+        Assert.Equal((25 * 0.008 + 75 * 0.001) / 100, steady.Mean, 6);
+        Assert.Equal(0.008, steady.Max, 6);
+        Assert.Equal(0.001, steady.P50, 6);
+    }
 }

@@ -50,16 +50,36 @@ public sealed class ReminderDeliveryTests : IDisposable
     [Fact]
     public void The_schedule_file_keeps_what_the_game_scheduled_for_the_next_run_and_a_time_scheduled_again_is_replaced()
     {
-        var notifications = new DesktopNotifications(new ReminderSchedule(folder));
+        var schedule = new ReminderSchedule(folder);
+        var notifications = new DesktopNotifications(schedule);
         var local = new DateTime(2025, 6, 10, 19, 0, 0);
         notifications.SendNotification("Quorra", "first", local, null, false, "reminder_channel1", null, "large_icon");
         notifications.SendNotification("Quorra", "noon", local.AddDays(1).AddHours(-7.5), null, false, "reminder_channel1", null, "large_icon");
         notifications.SendNotification("Quorra", "again", local, null, false, "reminder_channel1", null, "large_icon");
+        schedule.Dispose();
 
         var read = new ReminderSchedule(folder).Read();
         Assert.Equal(["again", "noon"], read.Select(r => r.Body));
         Assert.Equal(new DateTimeOffset(DateTime.SpecifyKind(local, DateTimeKind.Local)), read[0].At);
         Assert.Equal(("Quorra", "reminder_channel1", "large_icon"), (read[1].Title, read[1].Channel, read[1].Icon));
+    }
+
+    [Fact]
+    public void A_burst_of_scheduling_is_written_once_after_it_and_a_file_replaced_by_the_timer_is_read_again()
+    {
+        var path = Path.Combine(folder, ReminderSchedule.FileName);
+        using var schedule = new ReminderSchedule(folder);
+        for (int i = 0; i < 20; i++) schedule.Add(At(Noon.AddHours(i + 1), "later " + i));
+        // Nothing written during the burst: the match start does not wait for the disk twenty times.
+        Assert.False(File.Exists(path));
+        Assert.Equal(20, schedule.Read().Count);
+
+        schedule.Flush();
+        Assert.Equal(20, new ReminderSchedule(folder).Read().Count);
+
+        // The per-user timer (another process) showed the first one and wrote the file.
+        using (var timer = new ReminderSchedule(folder)) timer.TakeDue(Noon.AddHours(1));
+        Assert.Equal(19, schedule.Read().Count);
     }
 
     [Theory]

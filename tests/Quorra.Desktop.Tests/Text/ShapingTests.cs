@@ -18,6 +18,26 @@ public sealed class ShapingTests(ShippedText shipped) : IClassFixture<ShippedTex
         return layout.Glyphs.ToArray();
     }
 
+    [Theory]
+    [InlineData("04:59", "04:58", true)]
+    [InlineData("مرحبا", "مرحبو", true)]
+    [InlineData("99", "100", false)]
+    public void A_changed_text_of_the_same_size_is_shaped_into_the_old_shape_exactly_as_afresh(string before, string after, bool sameSize)
+    {
+        var old = Shape(before);
+
+        var refilled = shipped.Shaper.Shape(after, null, bold: false, reuse: old);
+        var fresh = Shape(after);
+
+        Assert.Equal(sameSize, ReferenceEquals(old, refilled));
+        Assert.Equal(after, refilled.Text);
+        Assert.Equal(fresh.Glyphs, refilled.Glyphs);
+        Assert.Equal(fresh.Runs, refilled.Runs);
+        Assert.Equal(fresh.Advances, refilled.Advances);
+        Assert.Equal(fresh.Breaks, refilled.Breaks);
+        Assert.Equal(Visual(fresh), Visual(refilled));
+    }
+
     [Fact]
     public void Arabic_letters_take_their_joined_forms_and_run_right_to_left()
     {

@@ -225,3 +225,72 @@ public sealed class DataStatUserManagerTests : IDisposable
         }
     }
 }
+
+/// <summary>Saves written by the record writer's thread: the frame hands over a snapshot and goes on.</summary>
+public sealed class BackgroundSaveTests : IDisposable
+{
+    private readonly DataFolder folder = new();
+    private readonly IDisposable writes;
+    private readonly HeadlessHost host;
+    private readonly DataStatUserManager manager;
+
+    public BackgroundSaveTests()
+    {
+        Log.Clear();
+        writes = RecordWriter.Start(folder.Path);
+        host = new HeadlessHost(dataFolder: folder.Path);
+        manager = new SceneObject("Data").AddComponent<DataStatUserManager>();
+        host.Frames(1);
+        RecordWriter.Flush();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        writes.Dispose();
+        folder.Dispose();
+    }
+
+    private StatUser ReadBack()
+    {
+        Assert.True(RecordFileStore.TryReadFile(folder.File(DataStatUserManager.FileName), out StatUser? record));
+        return record;
+    }
+
+    [Fact]
+    public void The_file_gets_the_record_as_it_was_at_the_save_not_the_changes_made_after_it()
+    {
+        manager.DataModel.playerLevel = 7;
+        bool written = false;
+        manager.Save(saved => written = saved);
+        manager.DataModel.playerLevel = 8;
+
+        RecordWriter.Flush();
+
+        Assert.True(written);
+        Assert.Equal(7, ReadBack().playerLevel);
+        Assert.True(File.Exists(folder.File(DataStatUserManager.FileName + RecordFileStore.BackupSuffix)));
+    }
+
+    [Fact]
+    public void A_background_write_that_fails_is_reported_on_the_frame_thread_and_the_next_good_one_clears_it()
+    {
+        string? reported = null;
+        manager.SaveFailed += reason => reported = reason;
+        Directory.Delete(folder.Path, recursive: true);
+        manager.Save();
+        RecordWriter.Flush();
+        Assert.Null(reported);
+
+        host.Frames(1);
+        Assert.NotNull(reported);
+        Assert.True(manager.IsSaveFailing);
+
+        Directory.CreateDirectory(folder.Path);
+        manager.Save();
+        RecordWriter.Flush();
+        host.Frames(1);
+        Assert.False(manager.IsSaveFailing);
+        Assert.Equal(manager.DataModel.playerLevel, ReadBack().playerLevel);
+    }
+}

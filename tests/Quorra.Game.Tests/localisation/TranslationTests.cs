@@ -21,6 +21,8 @@ public sealed class TranslationTests
         ["PAUSE_VERSION"] = ["French", "German", "Danish", "Swedish"],
         // German players call the game's shop "Shop" ("Laden" would read as "load").
         ["TAB_SHOP"] = ["German"],
+        // "Full" is the Norwegian and Swedish word for full graphics as well.
+        ["LABEL_GRAPHICS_FULL"] = ["Norwegian", "Swedish"],
     };
 
     private static bool IsLanguageName(TableRow row) => LocalisationTables.LanguageNames.Contains(row.Key);

@@ -33,9 +33,13 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_run_starts_on_the_logo_then_the_cover_stays_at_least_three_seconds_while_home_loads()
+    public void The_run_starts_on_the_logo_for_its_frame_then_the_cover_stays_at_least_three_seconds_while_home_loads()
     {
         Assert.Equal(LogoScene.BuildIndex, host.Scenes.ActiveIndex);
+        // The first frame ends with the logo still the scene, so the window draws it once.
+        host.Frames();
+        Assert.Equal(LogoScene.BuildIndex, host.Scenes.ActiveIndex);
+        Assert.Equal([LogoScene.BuildIndex], loaded);
         host.Frames();
         Assert.Equal([LogoScene.BuildIndex, LoadingScene.BuildIndex], loaded);
         double coverFrom = host.Clock.Now;

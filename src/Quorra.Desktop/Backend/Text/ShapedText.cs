@@ -35,21 +35,40 @@ public sealed class ShapedText
         MissingGlyphs = missingGlyphs;
     }
 
-    public string Text { get; }
-    public string? FontSet { get; }
-    public bool Bold { get; }
-    public ShapedGlyph[] Glyphs { get; }
-    public ShapedRun[] Runs { get; }
+    public string Text { get; private set; }
+    public string? FontSet { get; private set; }
+    public bool Bold { get; private set; }
+    public ShapedGlyph[] Glyphs { get; private set; }
+    public ShapedRun[] Runs { get; private set; }
 
     /// <summary>The text's paragraphs (split at line feeds) with their base levels (1 for right to left).</summary>
-    public (int Start, int End, byte Level)[] Paragraphs { get; }
+    public (int Start, int End, byte Level)[] Paragraphs { get; private set; }
 
     /// <summary>Advance of each UTF-16 position in ems: its cluster's advance sits on the cluster's first position.</summary>
-    public float[] Advances { get; }
+    public float[] Advances { get; private set; }
 
     /// <summary>The best break kind before each position (<see cref="NoBreak"/> where a line must not break).</summary>
-    public sbyte[] Breaks { get; }
+    public sbyte[] Breaks { get; private set; }
 
     /// <summary>Glyphs no shipped font could draw (shown as the font's empty box).</summary>
-    public int MissingGlyphs { get; }
+    public int MissingGlyphs { get; private set; }
+
+    /// <summary>
+    /// Takes the shape of a new text of the same size (a clock's next second, a counter's next value)
+    /// into this instance's arrays, so that a changing text allocates nothing. False, with this
+    /// instance unchanged, when the sizes differ.
+    /// </summary>
+    internal bool TryRefill(string text, string? fontSet, bool bold, ReadOnlySpan<ShapedGlyph> glyphs, ReadOnlySpan<ShapedRun> runs,
+        ReadOnlySpan<(int Start, int End, byte Level)> paragraphs, ReadOnlySpan<float> advances, ReadOnlySpan<sbyte> breaks, int missingGlyphs)
+    {
+        if (glyphs.Length != Glyphs.Length || runs.Length != Runs.Length || paragraphs.Length != Paragraphs.Length
+            || advances.Length != Advances.Length || breaks.Length != Breaks.Length) return false;
+        glyphs.CopyTo(Glyphs);
+        runs.CopyTo(Runs);
+        paragraphs.CopyTo(Paragraphs);
+        advances.CopyTo(Advances);
+        breaks.CopyTo(Breaks);
+        (Text, FontSet, Bold, MissingGlyphs) = (text, fontSet, bold, missingGlyphs);
+        return true;
+    }
 }

@@ -37,7 +37,8 @@ public sealed class TextLayoutCache
         var shaped = entry.Shaped;
         if (shaped is null || entry.Value != text.Value || entry.FontSet != text.FontSet || entry.Bold != text.Bold)
         {
-            entry.Shaped = shaped = shaper.Shape(text.Value, text.FontSet, text.Bold);
+            // The entry's shape is this text's alone, so a new value of the same size is shaped into it.
+            entry.Shaped = shaped = shaper.Shape(text.Value, text.FontSet, text.Bold, reuse: shaped);
             (entry.Value, entry.FontSet, entry.Bold) = (text.Value, text.FontSet, text.Bold);
             entry.LaidOut = false;
             if (shaped.MissingGlyphs > 0 && reportedMissing.Add(text.Value))

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using HarfBuzzSharp;
 using Quorra.Engine;
 using Quorra.Game.Localisation;
@@ -22,8 +23,15 @@ public sealed class TextShaper : IDisposable
 
     public TextShaper(FontLibrary fonts) => this.fonts = fonts;
 
-    /// <summary>Shapes a text for a font set (none: by script) in the regular or bold weight.</summary>
-    public ShapedText Shape(string text, string? fontSet, bool bold)
+    private float[] advanceScratch = new float[64];
+    private sbyte[] breakScratch = new sbyte[64];
+
+    /// <summary>
+    /// Shapes a text for a font set (none: by script) in the regular or bold weight. With
+    /// <paramref name="reuse"/> (a shape no one else holds) a result of the same size is written into
+    /// it and it is returned, so a text that changes in place allocates nothing.
+    /// </summary>
+    public ShapedText Shape(string text, string? fontSet, bool bold, ShapedText? reuse = null)
     {
         if (fontSet is not null && !FontFiles.IsKnown(fontSet))
         {
@@ -34,8 +42,11 @@ public sealed class TextShaper : IDisposable
         runs.Clear();
         paragraphs.Clear();
         int n = text.Length;
-        var advances = new float[n];
-        var breaks = new sbyte[n];
+        if (advanceScratch.Length < n) { advanceScratch = new float[Math.Max(n, advanceScratch.Length * 2)]; breakScratch = new sbyte[advanceScratch.Length]; }
+        var advances = advanceScratch;
+        var breaks = breakScratch;
+        Array.Clear(advances, 0, n);
+        Array.Clear(breaks, 0, n);
         var types = n <= 512 ? stackalloc BidiClass[n] : new BidiClass[n];
         var levels = n <= 512 ? stackalloc byte[n] : new byte[n];
         var fontOf = n <= 256 ? stackalloc int[n] : new int[n];
@@ -51,7 +62,10 @@ public sealed class TextShaper : IDisposable
             if (i < n) breaks[i] = ShapedText.NoBreak;
             paragraphStart = i + 1;
         }
-        return new ShapedText(text, fontSet, bold, glyphs.ToArray(), runs.ToArray(), paragraphs.ToArray(), advances, breaks, missing);
+        if (reuse is not null && reuse.TryRefill(text, fontSet, bold, CollectionsMarshal.AsSpan(glyphs), CollectionsMarshal.AsSpan(runs),
+                CollectionsMarshal.AsSpan(paragraphs), advances.AsSpan(0, n), breaks.AsSpan(0, n), missing))
+            return reuse;
+        return new ShapedText(text, fontSet, bold, glyphs.ToArray(), runs.ToArray(), paragraphs.ToArray(), advances[..n], breaks[..n], missing);
     }
 
     private int ShapeParagraph(string text, int start, int end, string? fontSet, bool bold,

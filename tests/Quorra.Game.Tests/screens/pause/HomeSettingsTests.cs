@@ -73,6 +73,24 @@ public sealed class HomeSettingsTests : IDisposable
         Assert.True(Saved().isMusic);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(0, 1)]
+    public void The_graphics_switch_shows_the_quality_in_use_and_changes_it_at_once_and_for_the_next_start(int before, int after)
+    {
+        host.Rendering.QualityLevel = before;
+        var settings = (SettingPopup)home.ShowPopup(SettingPopup.Slot, isPush: true)!;
+        Assert.Equal(before == 1, settings.graphics[0].ActiveSelf);
+        Assert.Equal(before == 0, settings.graphics[1].ActiveSelf);
+
+        Press(settings.btnGraphics);
+
+        Assert.Equal(after, host.Rendering.QualityLevel);
+        Assert.Equal(after == 1, settings.graphics[0].ActiveSelf);
+        Assert.Equal(after == 0, settings.graphics[1].ActiveSelf);
+        Assert.Equal(after, new Preferences(folder.Path).GetInt(Quorra.Game.Shell.GraphicSetting.PreferenceKey, -1));
+    }
+
     [Fact]
     public void The_language_button_swaps_the_settings_for_the_language_list_which_brings_them_back_and_the_back_key_closes_them()
     {
