@@ -49,7 +49,12 @@ public sealed partial class MainMenuCanvas
         flyConfig ??= ItemFlyConfig.Load(LevelContent.ContentFolder);
         var home = HomePopup.instance;
         if (home?.btnPlayLight is { } light) light.Color = light.Color.WithAlpha(0f);
-        if (img is null) return;
+        if (img is null)
+        {
+            // Nothing can fly: the coins are shown at once rather than never.
+            if (index.Contains(0)) DisPlayUIInfo(0, source);
+            return;
+        }
         var layer = flyLayer ?? (Transform)Transform;
         if (iconPool.source is null) iconPool.Init(img, 0, layer);
         Vector3 from = home?.btnPlay?.Transform.Position ?? layer.Position;

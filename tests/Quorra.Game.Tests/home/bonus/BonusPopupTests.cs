@@ -66,10 +66,47 @@ public class BonusPopupTests
         Assert.Equal(coinsBefore + coins, home.OnDisk().coin);
         Assert.Equal(surprise ? surprises + 1 : surprises, record.timeRewardSursprise);
         Assert.True(BonusHomeFixture.Page.isClosePu);
-        // The fly-in shows the boosters and lives; the coins were credited with the claim.
-        Assert.DoesNotContain(0, BonusHomeFixture.Canvas.index);
+        // The fly-in shows every reward arriving; the coins were credited with the claim.
+        Assert.Equal(coins > 0, BonusHomeFixture.Canvas.index.Contains(0));
         Assert.Equal(boosters.Count(b => b > 0), BonusHomeFixture.Canvas.index.Count(e => e >= 2));
         Assert.Null(BonusHomeFixture.Open<WelcomeBackPopup>());
+    }
+
+    [Theory]
+    [InlineData(false)] // a welcome back
+    [InlineData(true)]  // a surprise gift
+    public void Gift_coins_fly_to_the_counter_which_counts_up_to_them_once_they_land(bool surprise)
+    {
+        using var home = new BonusHomeFixture();
+        var record = BonusHomeFixture.Record;
+        var map = MapManager.Instance;
+        if (surprise) map.isSurprise = true;
+        else (map.isWelcome, map.totalDay) = (true, 3);
+        record.helpItem = [5, 5, 5, 5];
+        record.coin = 40;
+        var canvas = BonusHomeFixture.Canvas;
+        canvas.DisplayCoin();
+
+        canvas.CheckOpenGift();
+        var gift = BonusHomeFixture.Open<WelcomeBackPopup>()!;
+        int coins = gift.shown!.itemConfigs.Where(i => i.type == ItemTypeShop.COIN).Sum(i => (int)i.amounts);
+        Assert.True(coins > 0);
+        home.Press(gift.btnClaim!);
+
+        Assert.Equal(40 + coins, record.coin); // booked with the claim
+        Assert.True(canvas.IconsInFlight > 0);
+        var seen = new List<int>();
+        Assert.True(home.Host.RunUntil(() =>
+        {
+            seen.Add(int.Parse(canvas.coinTxt!.Value));
+            return canvas.IconsInFlight == 0 && seen[^1] == 40 + coins;
+        }, 600));
+        // The counter waited for the coins to land, then counted up through values between.
+        Assert.Equal(40, seen[0]);
+        Assert.True(seen.Any(v => v > 40 && v < 40 + coins), string.Join(",", seen.Distinct()) + " frames " + seen.Count);
+        Assert.Equal(seen.Order(), seen);
+        Assert.Equal(40 + coins, record.coin); // and credited only once
+        Assert.Equal(40 + coins, home.OnDisk().coin);
     }
 
     [Fact]
