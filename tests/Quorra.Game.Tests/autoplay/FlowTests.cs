@@ -221,6 +221,28 @@ public sealed class FlowTests
         Assert.Contains(SoundManager.MusicVolume * SoundManager.CongratMusicShare, volumes);
         Assert.Equal(SoundManager.MusicVolume, music.Volume);
     }
+
+    [Fact]
+    public void The_progress_gift_s_forced_ad_comes_behind_the_wait_popup_which_goes_when_the_ad_closes()
+    {
+        using var run = new GameRun(r =>
+        {
+            Returning(r, level: 20);
+            r.indexProgress = 4; // this win ends the five-point track
+        }, autoplay: true);
+        bool giftSeen = false, adUnderWait = false;
+        Assert.True(run.Until(() =>
+        {
+            giftSeen |= GameRun.TopPopup is OpenGiftPopup;
+            bool waiting = LoadingAdPopup.Open is { IsOpen: true };
+            if (giftSeen && waiting && run.Ads.AdOnScreen) adUnderWait = true;
+            return adUnderWait && !run.Ads.AdOnScreen;
+        }, 20000), $"gift {giftSeen}: no forced ad came behind the wait popup");
+        run.Frames(3);
+
+        Assert.False(LoadingAdPopup.Open is { IsOpen: true });
+        Assert.Equal("ProBox", UserAdmodManager.Instance.screen);
+    }
 }
 
 /// <summary>The card cadence after a win reads the shipped collection data.</summary>
