@@ -243,6 +243,47 @@ public sealed class FlowTests
         Assert.False(LoadingAdPopup.Open is { IsOpen: true });
         Assert.Equal("ProBox", UserAdmodManager.Instance.screen);
     }
+
+    [Fact]
+    public void The_shop_s_booster_reward_arrives_on_a_button_shown_above_the_dimmer_which_then_goes_back_to_its_bar()
+    {
+        using var run = new GameRun(r =>
+        {
+            Returning(r);
+            r.helpItem[SupportItem.Hint] = 0;
+        });
+        run.PlayFromHome();
+        var panel = SupportItem.instance!;
+        var button = panel.posHelpItem[SupportItem.Hint]!;
+        var bar = button.Transform.Parent;
+        var place = ((RectTransform)button.Transform).ScreenCenter;
+        run.Press(button);
+        var shop = run.Popup<Quorra.Game.Home.Shop.ShopPopup>();
+        var dimmer = shop.blackBg!.GetComponent<Image>()!;
+        run.Press(shop.itemAds!.button!);
+
+        var items = new List<UiDrawItem>();
+        bool checkedOnTop = false;
+        Assert.True(run.Until(() =>
+        {
+            if (shop.itemAds!.lightEffect!.SceneObject.ActiveInHierarchy)
+            {
+                run.Host.UI.CollectDrawItems(items);
+                int dim = items.FindIndex(i => i.Graphic == dimmer);
+                int face = items.FindIndex(i => i.Graphic == button.TargetGraphic);
+                Assert.True(dim >= 0 && face > dim, $"the booster button is drawn at {face}, the dimmer at {dim}");
+                Assert.Equal(place, ((RectTransform)button.Transform).ScreenCenter);
+                checkedOnTop = true;
+            }
+            return !shop.IsOpen;
+        }, 3000), "the shop never closed");
+
+        Assert.True(checkedOnTop, "the reward's light never flew");
+        Assert.Same(bar, button.Transform.Parent);
+        Assert.Equal(place, ((RectTransform)button.Transform).ScreenCenter);
+        Assert.Equal("1", panel.textHelpItem[SupportItem.Hint]!.Value);
+        Assert.True(button.Interactable);
+    }
 }
 
 /// <summary>The card cadence after a win reads the shipped collection data.</summary>
