@@ -284,6 +284,29 @@ public sealed class FlowTests
         Assert.Equal("1", panel.textHelpItem[SupportItem.Hint]!.Value);
         Assert.True(button.Interactable);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 1024)]
+    public void The_bottom_banner_covers_no_button_of_the_level_complete_screen(int width, int height)
+    {
+        using var run = new GameRun(r => Returning(r, level: 3), autoplay: true);
+        run.Host.Screen.Set(width, height, 96f);
+        Assert.True(run.Until(() => GameRun.TopPopup is WinningPopup { IsOpen: true } w && w.btnHome.Transform.LocalScale.X >= 0.99f, 12000),
+            "no level-complete screen");
+        var bottom = run.Ads.Banners.Single(b => b.Slot == Quorra.Game.Platform.AdBannerSlot.Bottom);
+        Assert.True(bottom.IsShown);
+        var winning = (WinningPopup)GameRun.TopPopup!;
+        var (_, bannerTop, _, _) = BannerScreens.BottomBannerRect(width, height);
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        foreach (var button in new[] { winning.btnPlay, winning.btnHome })
+        {
+            var rect = (RectTransform)button.Transform;
+            rect.GetWorldCorners(corners);
+            float lowest = height - MathF.Min(corners[0].Y, corners[3].Y) * rect.ScaleFactor;
+            Assert.True(lowest <= bannerTop, $"'{button.SceneObject.Name}' reaches {lowest} px, the banner starts at {bannerTop}");
+        }
+    }
 }
 
 /// <summary>The card cadence after a win reads the shipped collection data.</summary>
