@@ -109,6 +109,41 @@ public class BonusPopupTests
         Assert.Equal(40 + coins, home.OnDisk().coin);
     }
 
+    [Theory]
+    [InlineData(20, 3, 0.6f, "3/5")]    // a five-point track below level 30
+    [InlineData(20, 0, 0f, "0/5")]
+    [InlineData(40, 7, 0.7f, "7/10")]   // ten points from level 30
+    [InlineData(40, 12, 0.2f, "2/10")]  // a place saved on a longer track wraps round
+    public void The_gift_gauge_shows_the_wins_walked_towards_the_progress_gift_and_its_button_says_the_gift_comes_with_levels(
+        int level, int walked, float fill, string count)
+    {
+        using var home = new BonusHomeFixture(playerLevel: level);
+        BonusHomeFixture.Record.indexProgress = walked;
+        // The home scene is built again, as after a match: the page opens with the record's track.
+        home.Host.LoadScene(Quorra.Game.Shell.HomeScene.BuildIndex);
+        home.Host.Seconds(4f);
+        var gauge = BonusHomeFixture.Page.progressFiller!;
+
+        Assert.Equal(fill, gauge.fill!.FillAmount, 3);
+        Assert.Equal(count, gauge.countTxt!.Value);
+        home.Press(gauge.button!);
+        Assert.Equal(Quorra.Game.Localisation.TextKeys.Toast.LevelTheme, Quorra.Game.Screens.Framework.ToastNotification.Instance.txtToast!.key);
+    }
+
+    [Fact]
+    public void The_new_game_button_opens_the_new_game_popup()
+    {
+        using var home = new BonusHomeFixture();
+        var button = BonusHomeFixture.Page.btnNewGame!;
+        Assert.Equal("New game", button.Transform.Parent!.SceneObject.GetComponentsInChildren<Quorra.Game.Localisation.LocalizedPanelText>()
+            .Single().text!.Value);
+
+        home.Press(button);
+        home.Settle();
+
+        Assert.NotNull(BonusHomeFixture.Open<NewGamePopup>());
+    }
+
     [Fact]
     public void A_configuration_number_outside_the_list_opens_nothing_and_lets_the_start_go_on()
     {
