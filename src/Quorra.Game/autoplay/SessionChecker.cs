@@ -54,7 +54,8 @@ public sealed record SessionReport(SessionPersona Persona, int Seed, long Frames
 /// only after its ad has closed (nothing of the record, and no match clock, moves behind an ad); no
 /// interstitial at a yellow moment unless the ad budget is spent; the theme named on the home page
 /// is the theme of the next board; every text on screen comes from the selected language's table
-/// (or holds no letters); no popup stays open with nothing to press; no exception.
+/// (or holds no letters); no popup stays open with nothing to press; no banner covers the popup on
+/// top (the centre banner none of its pictures, the bottom banner none of its buttons); no exception.
 /// The session stops at the first broken rule; the same seed plays it again, frame for frame.
 /// </summary>
 public sealed class SessionChecker : IDisposable

@@ -60,12 +60,20 @@ public sealed partial class MainMenuCanvas
         Vector3 from = home?.btnPlay?.Transform.Position ?? layer.Position;
         foreach (int e in index)
         {
-            if (e < 0 || e >= flyConfig.config.Count) continue;
+            if (e < 0 || e >= flyConfig.config.Count || !Lands(flyConfig.config[e]))
+            {
+                // An entry whose icons never land on a counter still shows its coins, at once.
+                if (e == 0) DisPlayUIInfo(0, source);
+                if (e < 0 || e >= flyConfig.config.Count) continue;
+            }
             var c = flyConfig.config[e];
             var landed = new bool[1];
             for (int j = 0; j < c.amount; j++) FlyOne(c, j, from, layer, source, landed);
         }
     }
+
+    // Icons that reach a counter: at least one, trailing a particle to target 0 or 1.
+    private bool Lands(InfoEfxItem c) => c.amount > 0 && c.isHaveParticle && c.endPos >= 0 && c.endPos < par.Length;
 
     private void FlyOne(InfoEfxItem c, int j, Vector3 from, Transform layer, string source, bool[] landed)
     {
