@@ -10,7 +10,7 @@ public readonly record struct TextSlot(float Size, float MaxWidth, bool TwoLines
 /// </summary>
 public static class HouseAdBoxes
 {
-    public static float BannerHeight(int h) => h * 0.075f;
+    public static float BannerHeight(int h) => h * Quorra.Game.Ads.BannerScreens.BottomBannerHeightShare;
 
     public static TextSlot BannerLine(int w, int h) => new(MathF.Min(BannerHeight(h) * 0.36f, w * 0.045f), w * 0.92f, false);
 

@@ -23,6 +23,16 @@ public static class BannerScreens
         return ((width - w) / 2f, height - h - width * CentreBannerMarginOfWidth, w, h);
     }
 
+    /// <summary>Height of the bottom banner, the full width of the screen along its bottom edge, as a share of the screen's height.</summary>
+    public const float BottomBannerHeightShare = 0.075f;
+
+    /// <summary>The bottom banner's rectangle in a screen of this size (x, y from the top left, width, height).</summary>
+    public static (float X, float Y, float Width, float Height) BottomBannerRect(float width, float height)
+    {
+        float h = height * BottomBannerHeightShare;
+        return (0f, height - h, width, h);
+    }
+
     /// <summary>The centre banner is on screen.</summary>
     public static bool IsCentreBannerShown => Banners is { } banners && banners.isShow(BannerAdManager.Center);
 

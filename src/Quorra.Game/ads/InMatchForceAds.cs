@@ -51,7 +51,7 @@ public static class InMatchForceAds
             if (tilesInRegistry != removing) return;
             if (!ShowBySlot(AdBehavior.FORCE_BANNER_INDEX)) return;
             if (game is not null) game.ForceAdsTime--;
-            CoverUntilClosed();
+            LoadingAdPopup.CoverUntilAdCloses();
             return;
         }
         if (mode != RuleOnly || game is null) return;
@@ -60,7 +60,7 @@ public static class InMatchForceAds
         if (!ShowBySlot(slot)) return;
         game.LastTimeIntMatchAd = Time.GameTime;
         game.ForceAdsTime--;
-        CoverUntilClosed();
+        LoadingAdPopup.CoverUntilAdCloses();
     }
 
     /// <summary>The slot of a rule ad (0 or 1), or why none is due (a negative reason).</summary>
@@ -100,7 +100,7 @@ public static class InMatchForceAds
         game.timeStartForceAd += deltaTime;
         int wait = Remote?.DefaultInMatchForceAd ?? 150;
         if (game.ForceAdsTime == 0 || game.timeStartForceAd < wait || game.isForce || tilesInRegistry < levelTiles / 2) return;
-        CoverUntilClosed();
+        LoadingAdPopup.CoverUntilAdCloses();
         game.isForce = true;
         game.ForceAdsTime--;
         game.StartSequence(WaitToShowAds(game));
@@ -128,13 +128,4 @@ public static class InMatchForceAds
 
     private static bool ShowBySlot(int slot) =>
         AdBehavior.instance.ShowForceAdsByIndex(slot, ADS_TYPE.IN_MATCH_AD, TypeScreen.InGame, Button, null, 1, true);
-
-    // The wait popup opens when the playing screen exists; either continuation of the ad closes it.
-    private static void CoverUntilClosed()
-    {
-        if (!UserAdmodManager.IsAlive || !LoadingAdPopup.Show()) return;
-        var interstitials = UserAdmodManager.Instance.AdInterstitalManager;
-        interstitials.OnCloseForceInterstial.Add(LoadingAdPopup.Close);
-        interstitials.OnFailToshowInterstial.Add(LoadingAdPopup.Close);
-    }
 }

@@ -47,6 +47,15 @@ public sealed class LoadingAdPopup : PopupBase
         return PlayingSceneCanvasControl.Instance.ShowPopup(PopupPlayingType.LOADING_AD, false) is not null;
     }
 
+    /// <summary>Opens the wait popup until the forced interstitial just asked for closes or fails to show.</summary>
+    public static void CoverUntilAdCloses()
+    {
+        if (!UserAdmodManager.IsAlive || !Show()) return;
+        var interstitials = UserAdmodManager.Instance.AdInterstitalManager;
+        interstitials.OnCloseForceInterstial.Add(Close);
+        interstitials.OnFailToshowInterstial.Add(Close);
+    }
+
     /// <summary>Closes the wait popup if it is open.</summary>
     public static void Close()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorra.Engine;
 using Quorra.Game.Ads;
 using Quorra.Game.Data;
@@ -53,7 +54,8 @@ public sealed record SessionReport(SessionPersona Persona, int Seed, long Frames
 /// only after its ad has closed (nothing of the record, and no match clock, moves behind an ad); no
 /// interstitial at a yellow moment unless the ad budget is spent; the theme named on the home page
 /// is the theme of the next board; every text on screen comes from the selected language's table
-/// (or holds no letters); no popup stays open with nothing to press; no exception.
+/// (or holds no letters); no popup stays open with nothing to press; no banner covers the popup on
+/// top (the centre banner none of its pictures, the bottom banner none of its buttons); no exception.
 /// The session stops at the first broken rule; the same seed plays it again, frame for frame.
 /// </summary>
 public sealed class SessionChecker : IDisposable
@@ -389,6 +391,7 @@ public sealed class SessionChecker : IDisposable
         CheckTheme();
         CheckStuckPopup();
         CheckBannerCoversNothing();
+        CheckBottomBannerCoversNoControl();
         if (frame % TextCheckEvery == 0) CheckTexts();
     }
 
@@ -496,6 +499,33 @@ public sealed class SessionChecker : IDisposable
                 break;
             }
         homeThemeKey = null;
+    }
+
+    // The bottom banner, across the bottom edge, covers no control of the popup on top, in a match or at home.
+    private void CheckBottomBannerCoversNoControl()
+    {
+        if (host is null || !ads.Banners.Exists(b => b.Slot == AdBannerSlot.Bottom && b.IsShown)) return;
+        var (_, top, _, _) = BannerScreens.BottomBannerRect(host.Screen.Width, host.Screen.Height);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (var popup in OpenPopupsOnTop())
+            foreach (var button in popup.SceneObject.GetComponentsInChildren<Button>())
+            {
+                if (!button.SceneObject.ActiveInHierarchy || button.Transform is not RectTransform rect) continue;
+                if (button.TargetGraphic is { } face && face.Color.A <= 0.01f) continue;
+                rect.GetWorldCorners(corners);
+                // Canvas y grows upwards: the lowest corner is the control's bottom edge on screen.
+                float bottom = host.Screen.Height - MathF.Min(corners[0].Y, corners[3].Y) * rect.ScaleFactor;
+                if (bottom <= top + 0.5f) continue;
+                Break("a banner covers no popup control", $"the bottom banner covers '{button.SceneObject.Name}' of {popup.GetType().Name}");
+                return;
+            }
+    }
+
+    // The popup a player sees on top: the newest of the match's, and the top of the home panels.
+    private static IEnumerable<PopupBase> OpenPopupsOnTop()
+    {
+        if (TopMatchPopup() is { IsOpen: true } match) yield return match;
+        if (Utils.s_uiPanels.Count > 0 && Utils.s_uiPanels.Peek() is PopupBase { IsOpen: true } home) yield return home;
     }
 
     // The centre banner, where the network puts it, covers nothing of the popup on top.

@@ -325,6 +325,8 @@ public static class TextKeys
         public const string ShareSubject = "INVITE_SHARE_SUBJECT";
         public const string NewGameTitle = "NEWGAME_TITLE";
         public const string NewGameButton = "NEWGAME_BUTTON";
+        /// <summary>The home page's new-game button.</summary>
+        public const string NewGameLabel = "NEWGAME_LABEL";
     }
 
     /// <summary>The loading-ad panel and the house ads' overlay.</summary>

@@ -221,6 +221,92 @@ public sealed class FlowTests
         Assert.Contains(SoundManager.MusicVolume * SoundManager.CongratMusicShare, volumes);
         Assert.Equal(SoundManager.MusicVolume, music.Volume);
     }
+
+    [Fact]
+    public void The_progress_gift_s_forced_ad_comes_behind_the_wait_popup_which_goes_when_the_ad_closes()
+    {
+        using var run = new GameRun(r =>
+        {
+            Returning(r, level: 20);
+            r.indexProgress = 4; // this win ends the five-point track
+        }, autoplay: true);
+        bool giftSeen = false, adUnderWait = false;
+        Assert.True(run.Until(() =>
+        {
+            giftSeen |= GameRun.TopPopup is OpenGiftPopup;
+            bool waiting = LoadingAdPopup.Open is { IsOpen: true };
+            if (giftSeen && waiting && run.Ads.AdOnScreen) adUnderWait = true;
+            return adUnderWait && !run.Ads.AdOnScreen;
+        }, 20000), $"gift {giftSeen}: no forced ad came behind the wait popup");
+        run.Frames(3);
+
+        Assert.False(LoadingAdPopup.Open is { IsOpen: true });
+        Assert.Equal("ProBox", UserAdmodManager.Instance.screen);
+    }
+
+    [Fact]
+    public void The_shop_s_booster_reward_arrives_on_a_button_shown_above_the_dimmer_which_then_goes_back_to_its_bar()
+    {
+        using var run = new GameRun(r =>
+        {
+            Returning(r);
+            r.helpItem[SupportItem.Hint] = 0;
+        });
+        run.PlayFromHome();
+        var panel = SupportItem.instance!;
+        var button = panel.posHelpItem[SupportItem.Hint]!;
+        var bar = button.Transform.Parent;
+        var place = ((RectTransform)button.Transform).ScreenCenter;
+        run.Press(button);
+        var shop = run.Popup<Quorra.Game.Home.Shop.ShopPopup>();
+        var dimmer = shop.blackBg!.GetComponent<Image>()!;
+        run.Press(shop.itemAds!.button!);
+
+        var items = new List<UiDrawItem>();
+        bool checkedOnTop = false;
+        Assert.True(run.Until(() =>
+        {
+            if (shop.itemAds!.lightEffect!.SceneObject.ActiveInHierarchy)
+            {
+                run.Host.UI.CollectDrawItems(items);
+                int dim = items.FindIndex(i => i.Graphic == dimmer);
+                int face = items.FindIndex(i => i.Graphic == button.TargetGraphic);
+                Assert.True(dim >= 0 && face > dim, $"the booster button is drawn at {face}, the dimmer at {dim}");
+                Assert.Equal(place, ((RectTransform)button.Transform).ScreenCenter);
+                checkedOnTop = true;
+            }
+            return !shop.IsOpen;
+        }, 3000), "the shop never closed");
+
+        Assert.True(checkedOnTop, "the reward's light never flew");
+        Assert.Same(bar, button.Transform.Parent);
+        Assert.Equal(place, ((RectTransform)button.Transform).ScreenCenter);
+        Assert.Equal("1", panel.textHelpItem[SupportItem.Hint]!.Value);
+        Assert.True(button.Interactable);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 1024)]
+    public void The_bottom_banner_covers_no_button_of_the_level_complete_screen(int width, int height)
+    {
+        using var run = new GameRun(r => Returning(r, level: 3), autoplay: true);
+        run.Host.Screen.Set(width, height, 96f);
+        Assert.True(run.Until(() => GameRun.TopPopup is WinningPopup { IsOpen: true } w && w.btnHome.Transform.LocalScale.X >= 0.99f, 12000),
+            "no level-complete screen");
+        var bottom = run.Ads.Banners.Single(b => b.Slot == Quorra.Game.Platform.AdBannerSlot.Bottom);
+        Assert.True(bottom.IsShown);
+        var winning = (WinningPopup)GameRun.TopPopup!;
+        var (_, bannerTop, _, _) = BannerScreens.BottomBannerRect(width, height);
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        foreach (var button in new[] { winning.btnPlay, winning.btnHome })
+        {
+            var rect = (RectTransform)button.Transform;
+            rect.GetWorldCorners(corners);
+            float lowest = height - MathF.Min(corners[0].Y, corners[3].Y) * rect.ScaleFactor;
+            Assert.True(lowest <= bannerTop, $"'{button.SceneObject.Name}' reaches {lowest} px, the banner starts at {bannerTop}");
+        }
+    }
 }
 
 /// <summary>The card cadence after a win reads the shipped collection data.</summary>

@@ -38,7 +38,9 @@ public sealed partial class HomePopup : PopupBase, IThemeHomePage
     public Image? CollectionlightImg;
     /// <summary>A dark sheet over the page: the spin button's entrance shows it, and play makes it take the input.</summary>
     public CanvasGroup? blackPanel;
-    public Button? btnTheme, btnSetting, btnCollection, btnStarBox;
+    public Button? btnTheme, btnSetting, btnCollection, btnStarBox, btnNewGame;
+    /// <summary>The gift-progress gauge: the wins walked towards the next progress gift.</summary>
+    public Bonus.NewPurpleBoxProgressFiller? progressFiller;
     /// <summary>The badges that say something waits: a free spin on offer (wheel 0), a full star box.</summary>
     public SceneObject? spinBadge, starBoxBadge;
 
@@ -74,7 +76,10 @@ public sealed partial class HomePopup : PopupBase, IThemeHomePage
         PopupKit.Wire(btnSetting, () => Canvas?.ShowPopupSetting());
         PopupKit.Wire(btnCollection, OpenCollection);
         PopupKit.Wire(btnStarBox, OpenStarBox);
+        PopupKit.Wire(btnNewGame, OpenNewGame);
         base.DoOnEnable();
+        // Refreshed as the page opens, so the gauge never shows a stale track while the cover fades.
+        progressFiller?.ProgressUpdate();
         localizedLevel?.SetParameters(Math.Max(1, Record.playerLevel));
         DisplayTheme();
         if (StarBoxManager.IsAlive) StarBoxManager.Instance.DisplayStarbox(starTxt, sliceFill);

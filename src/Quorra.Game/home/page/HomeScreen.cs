@@ -43,6 +43,10 @@ public static class HomeScreen
     private static readonly (Vector2 Tall, Vector2 Wide) SpinPlace = (new(340, 0.55f), new(520, 0.41f));
     private static readonly (Vector2 Tall, Vector2 Wide) PlayPlace = (new(0, 0.345f), new(-520, 0.42f));
     private static readonly (Vector2 Tall, Vector2 Wide) ArrowPlace = (new(0, 0.5f), new(-520, 0.58f));
+    private static readonly (Vector2 Tall, Vector2 Wide) GiftGaugePlace = (new(-110, 0.205f), new(-520, 0.215f));
+    private static readonly (Vector2 Tall, Vector2 Wide) NewGamePlace = (new(340, 0.2f), new(710, 0.235f));
+    private static readonly Color GiftColor = Color.FromHex("#7048e8");
+    private static readonly Color NewGameColor = Color.FromHex("#0b7285");
 
     /// <summary>The home interface under <paramref name="parent"/>; returns its canvas.</summary>
     public static Canvas Build(Transform parent)
@@ -280,6 +284,12 @@ public static class HomeScreen
         page.arrow.SceneObject.SetActive(false);
         Place(page.arrow, ArrowPlace);
 
+        // Under play: the gift-progress gauge, and the button to the sibling game.
+        Place(GiftGauge(page), GiftGaugePlace);
+        var newGame = SideButton(root, "New game", "logo", NewGameColor, TextKeys.Invite.NewGameLabel, out var newGameButton);
+        page.btnNewGame = newGameButton;
+        Place(newGame, NewGamePlace);
+
         // The sheet the spin button's entrance plays over, then the spin button itself.
         var sheet = UiBuilder.Fill("Page sheet", root);
         UiBuilder.Image(sheet, null, new Color(0f, 0f, 0f, PopupKit.BlackAlpha), raycastTarget: true);
@@ -288,6 +298,28 @@ public static class HomeScreen
         page.blackPanel.BlocksRaycasts = false;
         Place(SpinButton(page, root), SpinPlace);
         return page;
+    }
+
+    /// <summary>The gift-progress gauge: a gift button, its label, and a bar with the wins walked of the track.</summary>
+    private static RectTransform GiftGauge(HomePopup page)
+    {
+        var root = (RectTransform)page.Transform;
+        var gauge = UiBuilder.Rect("Gift gauge", root, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(600, 120));
+        var filler = gauge.SceneObject.AddComponent<NewPurpleBoxProgressFiller>();
+        var barBack = UiBuilder.Rect("Gift gauge back", gauge, new Vector2(0.5f, 0.5f), new Vector2(60, 10), new Vector2(440, 64));
+        UiBuilder.Image(barBack, "bar", GaugeBack).Type = ImageType.Sliced;
+        var fill = UiBuilder.Rect("Gift gauge fill", barBack, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(424, 48));
+        filler.fill = UiBuilder.Image(fill, "bar", GiftColor);
+        filler.fill.Type = ImageType.Filled;
+        filler.fill.FillMethod = FillMethod.Horizontal;
+        filler.fill.FillAmount = 0f;
+        var countPill = UiBuilder.Rect("Gift gauge count pill", barBack, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 48));
+        LabelPill(countPill);
+        filler.countTxt = UiBuilder.Text(UiBuilder.Rect("Gift gauge count", countPill, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 44)), "0/5", 36f, PopupKit.TextLight, bold: true);
+        filler.button = PopupKit.RoundButton("Gift", gauge, new Vector2(0f, 0.5f), new Vector2(60, 10), "gift", GiftColor, 120f);
+        SideLabel(gauge, "Gift gauge label", new Vector2(0.5f, 0.5f), new Vector2(60, -62), TextKeys.StarBox.ProgressGiftTitle, 300f);
+        page.progressFiller = filler;
+        return gauge;
     }
 
     /// <summary>A round feature button with its icon and, under it, its label on a dark pill.</summary>

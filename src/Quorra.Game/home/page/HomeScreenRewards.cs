@@ -3,7 +3,7 @@ namespace Quorra.Game.Home.Page;
 /// <summary>
 /// The home screen as the wheel and the gifts see it: the spin offer of the home page, the gift
 /// number and fly-in of the home canvas. The popups book and save their coins themselves, so the
-/// fly-in is given no coins to credit again.
+/// fly-in is given no coins to credit again: their landing only counts the counter up.
 /// </summary>
 public sealed class HomeScreenRewards(MainMenuCanvas canvas) : IHomeRewards
 {
@@ -35,12 +35,21 @@ public sealed class HomeScreenRewards(MainMenuCanvas canvas) : IHomeRewards
 
     public void ShowEffectClaim(string source)
     {
-        // Coins were credited when the prize was booked; the fly-in only shows the other rewards.
-        canvas.index.RemoveAll(static e => e == 0);
+        // Coins were credited when the prize was booked: they fly in all the same, and their landing
+        // counts the counter up to them instead of crediting them again.
+        if (canvas.index.Contains(0)) canvas.coinsOnTheWay += canvas.amount;
         canvas.amount = 0;
-        canvas.ShowEffectClaim(source);
         canvas.DisplayCoin();
+        canvas.ShowEffectClaim(source);
     }
 
     public void DisplayCoin() => canvas.DisplayCoin();
+
+    public void HoldCoins(int coins)
+    {
+        canvas.coinsOnTheWay += coins;
+        canvas.DisplayCoin();
+    }
+
+    public void CountCoinsUp() => canvas.CountCoinsUp();
 }

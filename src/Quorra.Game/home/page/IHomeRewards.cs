@@ -3,7 +3,7 @@ namespace Quorra.Game.Home.Page;
 /// <summary>
 /// What the wheel and the home gifts need from the home page: the spin offer it decided, the gift
 /// number of the start chain, and the reward fly-in. Rewards are booked and saved by the popups
-/// themselves when they are paid; the fly-in only shows them arriving and credits nothing.
+/// themselves when they are paid; the fly-in and the counters only show them arriving and credit nothing.
 /// </summary>
 public interface IHomeRewards
 {
@@ -25,6 +25,10 @@ public interface IHomeRewards
     void CheckAndShowSpin();
     /// <summary>Shows the waiting rewards flying to their counters and clears them; <paramref name="source"/> names the popup.</summary>
     void ShowEffectClaim(string source);
-    /// <summary>Refreshes the home coin counter.</summary>
+    /// <summary>Refreshes the home coin counter (leaving out the coins still on their way).</summary>
     void DisplayCoin();
+    /// <summary>Coins just booked that the counter leaves out until they land (a wheel prize before its popup).</summary>
+    void HoldCoins(int coins);
+    /// <summary>The held coins land: the counter counts up to the record's coins over a second.</summary>
+    void CountCoinsUp();
 }

@@ -49,18 +49,31 @@ public sealed partial class MainMenuCanvas
         flyConfig ??= ItemFlyConfig.Load(LevelContent.ContentFolder);
         var home = HomePopup.instance;
         if (home?.btnPlayLight is { } light) light.Color = light.Color.WithAlpha(0f);
-        if (img is null) return;
+        if (img is null)
+        {
+            // Nothing can fly: the coins are shown at once rather than never.
+            if (index.Contains(0)) DisPlayUIInfo(0, source);
+            return;
+        }
         var layer = flyLayer ?? (Transform)Transform;
         if (iconPool.source is null) iconPool.Init(img, 0, layer);
         Vector3 from = home?.btnPlay?.Transform.Position ?? layer.Position;
         foreach (int e in index)
         {
-            if (e < 0 || e >= flyConfig.config.Count) continue;
+            if (e < 0 || e >= flyConfig.config.Count || !Lands(flyConfig.config[e]))
+            {
+                // An entry whose icons never land on a counter still shows its coins, at once.
+                if (e == 0) DisPlayUIInfo(0, source);
+                if (e < 0 || e >= flyConfig.config.Count) continue;
+            }
             var c = flyConfig.config[e];
             var landed = new bool[1];
             for (int j = 0; j < c.amount; j++) FlyOne(c, j, from, layer, source, landed);
         }
     }
+
+    // Icons that reach a counter: at least one, trailing a particle to target 0 or 1.
+    private bool Lands(InfoEfxItem c) => c.amount > 0 && c.isHaveParticle && c.endPos >= 0 && c.endPos < par.Length;
 
     private void FlyOne(InfoEfxItem c, int j, Vector3 from, Transform layer, string source, bool[] landed)
     {

@@ -48,6 +48,11 @@ public sealed partial class MainMenuCanvas
     public float counterTimeStore, counterSecond;
     /// <summary>Coins the pending coin entry of the fly-in credits.</summary>
     public int amount;
+    /// <summary>
+    /// Coins already booked in the record but still on their way to the counter (a flying coin or a
+    /// wheel prize): the counter leaves them out until they land, then counts up to them.
+    /// </summary>
+    public int coinsOnTheWay;
     /// <summary>Which gift configuration the welcome-back popup shows.</summary>
     public int indexConfig;
 
@@ -96,7 +101,22 @@ public sealed partial class MainMenuCanvas
 
     public void DisplayCoin()
     {
-        if (coinTxt is not null) coinTxt.Value = Utils.IntToString(Record.coin);
+        if (coinTxt is not null) coinTxt.Value = Utils.IntToString(Record.coin - coinsOnTheWay);
+    }
+
+    /// <summary>The coins on their way have landed: the counter counts from what it shows up to the record's coins over a second.</summary>
+    public void CountCoinsUp()
+    {
+        // Nothing on the way: the counter already shows the coins, or is counting up to them.
+        if (coinsOnTheWay == 0) return;
+        int to = Record.coin;
+        int from = to - coinsOnTheWay;
+        coinsOnTheWay = 0;
+        coinCount?.Kill();
+        coinCount = Tween.Float(from, to, 1f, v =>
+        {
+            if (coinTxt is not null) coinTxt.Value = Utils.IntToString((int)MathF.Floor(v));
+        }).SetTarget(this);
     }
 
     /// <summary>Coins, then lives: the number (the stock's size below level 5), or the infinity sign while infinite lives run.</summary>
@@ -172,15 +192,13 @@ public sealed partial class MainMenuCanvas
             return;
         }
         if (index != 0) return;
-        var record = Record;
-        int from = record.coin;
-        record.coin += amount;
-        if (AnalyticManager.IsAlive) AnalyticManager.Instance.LogCoinSpend(amount, source);
-        coinCount?.Kill();
-        coinCount = Tween.Float(from, record.coin, 1f, v =>
+        if (amount != 0)
         {
-            if (coinTxt is not null) coinTxt.Value = Utils.IntToString((int)MathF.Floor(v));
-        }).SetTarget(this);
+            Record.coin += amount;
+            coinsOnTheWay += amount;
+            if (AnalyticManager.IsAlive) AnalyticManager.Instance.LogCoinSpend(amount, source);
+        }
+        CountCoinsUp();
     }
 
     // ---- the gift check of the start chain ----

@@ -141,6 +141,7 @@ public sealed class ShopPopup : PopupBase
     {
         if (!IsOpen) return;
         base.DoOnDisable();
+        itemAds?.PutBack();
         if (PlayingSceneCanvasControl.IsAlive && PlayingSceneCanvasControl.Instance.canvas is { } canvas) canvas.SortOrder = ClosedSortOrder;
         if (ReferenceEquals(instance, this)) instance = null;
     }
@@ -171,6 +172,8 @@ public sealed class ShopItem : Component
         shop.Deactive();
         var panel = SupportItem.instance;
         var counter = panel?.textHelpItem[index];
+        // The booster's button stands above the shop's dimmer while its reward arrives, so the player sees it.
+        LiftAboveDimmer(shop, panel?.posHelpItem[index]);
         if (lightEffect is not null && counter is not null && icon is not null)
         {
             lightEffect.SceneObject.SetActive(true);
@@ -194,6 +197,38 @@ public sealed class ShopItem : Component
                 yield return Wait.Until(() => back);
             }
         }
+        PutBack();
         shop.Finish(index);
+    }
+
+    private Transform? lifted, liftedFrom;
+    private Button? liftedButton;
+    private int liftedAt;
+    private bool wasInteractable;
+
+    private void LiftAboveDimmer(ShopPopup shop, Button? button)
+    {
+        if (button is null || shop.blackBg?.Transform is not { Parent: { } layer } dimmer) return;
+        PutBack();
+        lifted = button.Transform;
+        liftedFrom = lifted.Parent;
+        liftedAt = lifted.SiblingIndex;
+        lifted.SetParent(layer, worldPositionStays: true);
+        lifted.SetSiblingIndex(dimmer.SiblingIndex + 1);
+        // Shown, not pressed: the booster is not used in the middle of its reward.
+        liftedButton = button;
+        wasInteractable = button.Interactable;
+        button.Interactable = false;
+    }
+
+    /// <summary>The lifted booster button goes back to its place in the booster bar.</summary>
+    public void PutBack()
+    {
+        if (lifted is null || liftedFrom is null || !SceneObject.Alive(liftedFrom.SceneObject)) return;
+        lifted.SetParent(liftedFrom, worldPositionStays: true);
+        lifted.SetSiblingIndex(liftedAt);
+        if (liftedButton is not null) liftedButton.Interactable = wasInteractable;
+        lifted = liftedFrom = null;
+        liftedButton = null;
     }
 }

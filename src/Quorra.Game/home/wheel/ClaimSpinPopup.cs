@@ -41,7 +41,8 @@ public sealed class ClaimSpinPopup : PopupBase
         rect.ScaleTo(PrizeScale, RiseSeconds).SetEase(Ease.OutBack).SetTarget(this);
         rays?.Shine(RiseSeconds);
         burst?.Play();
-        if (prize.type == SpinGift.Coin && wheel.home is { } home) home.DisplayCoin();
+        // The home counter counts the prize's coins up while the tile rises; the wheel's label takes them on closing.
+        if (prize.type == SpinGift.Coin) wheel.ShowPrizeCoins();
     }
 
     public override void DoOnDisable()
@@ -53,7 +54,7 @@ public sealed class ClaimSpinPopup : PopupBase
         rays?.Hide();
         var wheel = SpinPopup.instance;
         if (wheel is null) return;
-        if (wheel.coinTxt is not null) wheel.coinTxt.Value = Utils.IntToString(DataStatUserManager.Instance.DataModel.coin);
+        wheel.ShowCoins();
         if (wheel.typeSpin == SpinDataConfig.FreeWheel) wheel.canvas?.ShowPopup(MysteryPopup.Slot, true);
         else wheel.AfterCoinPrize();
     }

@@ -57,6 +57,8 @@ public sealed class SpinPopup : PopupBase
     public int spinsThisOpening;
     public int typeSpin;
     public bool isSpinning, isCloseMystery, isTurnOff;
+    /// <summary>Coins of a booked prize the wheel's coin label leaves out until the prize popup shows them.</summary>
+    public int prizeCoinsShownLater;
 
     /// <summary>The wheels' content; none keeps the wheel from opening.</summary>
     public SpinDataConfig? config;
@@ -110,10 +112,11 @@ public sealed class SpinPopup : PopupBase
                 if (icon.Color != GiftItem.CoinColor) icon.Color = PopupKit.TextLight;
             }
         }
+        prizeCoinsShownLater = 0;
         if (typeSpin == SpinDataConfig.CoinWheel)
         {
             coin?.SetActive(true);
-            if (coinTxt is not null) coinTxt.Value = Utils.IntToString(Record.coin);
+            ShowCoins();
         }
         if (home is not null)
         {
@@ -190,8 +193,22 @@ public sealed class SpinPopup : PopupBase
         if (MapManager.IsAlive) MapManager.Instance.LogCoinSpend(-spinCoin, "Spin");
         itemNumber = SpinUsingCoin();
         BookAndTurn();
-        if (coinTxt is not null) coinTxt.Value = Utils.IntToString(record.coin);
+        ShowCoins();
         home?.DisplayCoin();
+    }
+
+    /// <summary>Writes the player's coins into the wheel's label, without a prize the wheel has not yet stopped on.</summary>
+    public void ShowCoins()
+    {
+        if (coinTxt is not null) coinTxt.Value = Utils.IntToString(Record.coin - prizeCoinsShownLater);
+    }
+
+    /// <summary>The prize popup shows the prize: the coin label and the home counter may now count it.</summary>
+    public void ShowPrizeCoins()
+    {
+        if (prizeCoinsShownLater == 0) return;
+        prizeCoinsShownLater = 0;
+        home?.CountCoinsUp();
     }
 
     public int SpinUsingCoin() => SpinRules.SpinUsingCoin(GameHost.Current.Random);
@@ -205,6 +222,12 @@ public sealed class SpinPopup : PopupBase
         if (typeSpin == SpinDataConfig.FreeWheel) EndOfferInRecord(Record);
         int maxLife = Remote?.DefaultMaxLife ?? 5;
         PrizeBook.PayWheelPrize(Record, slot, maxLife, home?.index);
+        // The coins are booked now, but the counters show them only once the wheel has stopped on them.
+        if (slot.type == SpinGift.Coin)
+        {
+            prizeCoinsShownLater += (int)slot.amount;
+            home?.HoldCoins((int)slot.amount);
+        }
         var record = Record;
         Log.Info($"Wheel prize saved: wheel {typeSpin} slot {itemNumber} coin {record.coin} boosters {string.Join(",", record.helpItem)} pool {record.poolSpin?.Sum() ?? 0} offer {record.timeToShowSpin}");
         if (slot.type != SpinGift.Jackpot && typeSpin == SpinDataConfig.CoinWheel && AnalyticManager.IsAlive)
@@ -247,6 +270,7 @@ public sealed class SpinPopup : PopupBase
         base.DoOnDisable();
         foreach (var holder in spinsHolder) holder?.SetActive(false);
         coin?.SetActive(false);
+        ShowPrizeCoins();
         if (home is not null)
         {
             if (home.index.Count > 0) home.ShowEffectClaim("Spin");

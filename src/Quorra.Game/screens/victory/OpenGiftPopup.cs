@@ -122,7 +122,8 @@ public sealed class OpenGiftPopup : MatchPopup
         btnCollect.Alpha = 0;
         tiles.Clear();
         var record = DataStatUserManager.Instance.DataModel;
-        if (record.playerLevel > 14 && RemoteConfigManager.IsAlive && RemoteConfigManager.Instance.fullScreenAd.proBox)
-            AdBehavior.instance.ShowForceAdsByIndex(1, ADS_TYPE.BANNER_FORCE_AD, TypeScreen.ProBox, "CollectProBox", null, 1, true);
+        if (record.playerLevel > 14 && RemoteConfigManager.IsAlive && RemoteConfigManager.Instance.fullScreenAd.proBox
+            && AdBehavior.instance.ShowForceAdsByIndex(1, ADS_TYPE.BANNER_FORCE_AD, TypeScreen.ProBox, "CollectProBox", null, 1, true))
+            LoadingAdPopup.CoverUntilAdCloses(); // the wait popup holds the level-complete screen until the ad has gone
     }
 }

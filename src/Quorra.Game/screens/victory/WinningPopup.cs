@@ -36,6 +36,11 @@ public sealed class WinningPopup : MatchPopup
 
     public override Vector2 CardSize => new(940, 760);
 
+    /// <summary>The card's place below the next level's board, in reference units from the screen's middle.</summary>
+    public const float RestY = -520f;
+    /// <summary>Room kept between the bottom banner and the card's lowest button.</summary>
+    public const float BannerGap = 30f;
+
     /// <summary>Points on the track before the gift: 5 below level 30, else 10.</summary>
     public static int TrackLength(int playerLevel) => playerLevel < LongTrackFromLevel ? ShortTrack : LongTrack;
 
@@ -48,7 +53,7 @@ public sealed class WinningPopup : MatchPopup
     public override void Build()
     {
         isHaveBlackCanvas = false;
-        card.AnchoredPosition = new Vector2(0, -520);
+        card.AnchoredPosition = new Vector2(0, RestY);
         topBanner = Shell.UiBuilder.Rect("Banner", card, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(860, 120));
         PopupKit.Label(topBanner, MatchTexts.LevelComplete, 80, GoColor, bold: true);
         levelText = Key("Level number", new Vector2(0.5f, 0.77f), new Vector2(600, 80), MatchTexts.Level, 54, InkColor, bold: true);
@@ -61,6 +66,16 @@ public sealed class WinningPopup : MatchPopup
         btnHome = Button("Home", new Vector2(0.5f, 0.1f), new Vector2(400, 110), MatchTexts.Home, GreyColor);
     }
 
+    // The bottom banner takes a band along the screen's bottom edge, wherever the window's shape puts
+    // that edge in reference units: the card stands above the band, so the banner covers none of its buttons.
+    private void FitAboveBottomBanner()
+    {
+        if (Transform is not RectTransform screen) return;
+        float height = screen.Rect.Height;
+        float band = height * Ads.BannerScreens.BottomBannerHeightShare + BannerGap;
+        card.AnchoredPosition = new Vector2(0f, MathF.Max(RestY, band + CardSize.Y / 2f - height / 2f));
+    }
+
     private static void PlaySound(Shell.SoundStamp sound)
     {
         if (Shell.SoundManager.IsAlive) Shell.SoundManager.Instance.PlaySound(sound);
@@ -69,6 +84,7 @@ public sealed class WinningPopup : MatchPopup
     public override void DoOnEnable()
     {
         var record = DataStatUserManager.Instance.DataModel;
+        FitAboveBottomBanner();
         levelText.SetParameters(record.playerLevel);
         SetSketch();
         curEndPoint = TrackLength(record.playerLevel);

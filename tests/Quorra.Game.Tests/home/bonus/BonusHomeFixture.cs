@@ -48,6 +48,14 @@ internal sealed class BonusHomeFixture : IDisposable
 
     public void Settle() => Host.Seconds(1f);
 
+    /// <summary>Waits until the button can be pressed (nothing covers it), then presses it through the pointer.</summary>
+    public void Press(Button button)
+    {
+        Assert.True(Host.RunUntil(() => button.IsInteractable() && button.Transform is RectTransform r
+            && Host.UI.HandlerAt(r.ScreenCenter)?.GetComponentInParent<Button>() == button, 600), $"'{button.SceneObject.Name}' never became pressable");
+        Host.Click(((RectTransform)button.Transform).ScreenCenter);
+    }
+
     /// <summary>Runs until the wheel has stopped and its prize popup is open.</summary>
     public void UntilPrize() => Assert.True(Host.RunUntil(() => Open<ClaimSpinPopup>() is not null || Open<ClaimSpinJackPotPopup>() is not null, 60 * 60));
 }

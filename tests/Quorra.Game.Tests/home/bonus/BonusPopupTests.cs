@@ -66,10 +66,82 @@ public class BonusPopupTests
         Assert.Equal(coinsBefore + coins, home.OnDisk().coin);
         Assert.Equal(surprise ? surprises + 1 : surprises, record.timeRewardSursprise);
         Assert.True(BonusHomeFixture.Page.isClosePu);
-        // The fly-in shows the boosters and lives; the coins were credited with the claim.
-        Assert.DoesNotContain(0, BonusHomeFixture.Canvas.index);
+        // The fly-in shows every reward arriving; the coins were credited with the claim.
+        Assert.Equal(coins > 0, BonusHomeFixture.Canvas.index.Contains(0));
         Assert.Equal(boosters.Count(b => b > 0), BonusHomeFixture.Canvas.index.Count(e => e >= 2));
         Assert.Null(BonusHomeFixture.Open<WelcomeBackPopup>());
+    }
+
+    [Theory]
+    [InlineData(false)] // a welcome back
+    [InlineData(true)]  // a surprise gift
+    public void Gift_coins_fly_to_the_counter_which_counts_up_to_them_once_they_land(bool surprise)
+    {
+        using var home = new BonusHomeFixture();
+        var record = BonusHomeFixture.Record;
+        var map = MapManager.Instance;
+        if (surprise) map.isSurprise = true;
+        else (map.isWelcome, map.totalDay) = (true, 3);
+        record.helpItem = [5, 5, 5, 5];
+        record.coin = 40;
+        var canvas = BonusHomeFixture.Canvas;
+        canvas.DisplayCoin();
+
+        canvas.CheckOpenGift();
+        var gift = BonusHomeFixture.Open<WelcomeBackPopup>()!;
+        int coins = gift.shown!.itemConfigs.Where(i => i.type == ItemTypeShop.COIN).Sum(i => (int)i.amounts);
+        Assert.True(coins > 0);
+        home.Press(gift.btnClaim!);
+
+        Assert.Equal(40 + coins, record.coin); // booked with the claim
+        Assert.True(canvas.IconsInFlight > 0);
+        var seen = new List<int>();
+        Assert.True(home.Host.RunUntil(() =>
+        {
+            seen.Add(int.Parse(canvas.coinTxt!.Value));
+            return canvas.IconsInFlight == 0 && seen[^1] == 40 + coins;
+        }, 600));
+        // The counter waited for the coins to land, then counted up through values between.
+        Assert.Equal(40, seen[0]);
+        Assert.True(seen.Any(v => v > 40 && v < 40 + coins), string.Join(",", seen.Distinct()) + " frames " + seen.Count);
+        Assert.Equal(seen.Order(), seen);
+        Assert.Equal(40 + coins, record.coin); // and credited only once
+        Assert.Equal(40 + coins, home.OnDisk().coin);
+    }
+
+    [Theory]
+    [InlineData(20, 3, 0.6f, "3/5")]    // a five-point track below level 30
+    [InlineData(20, 0, 0f, "0/5")]
+    [InlineData(40, 7, 0.7f, "7/10")]   // ten points from level 30
+    [InlineData(40, 12, 0.2f, "2/10")]  // a place saved on a longer track wraps round
+    public void The_gift_gauge_shows_the_wins_walked_towards_the_progress_gift_and_its_button_says_the_gift_comes_with_levels(
+        int level, int walked, float fill, string count)
+    {
+        using var home = new BonusHomeFixture(playerLevel: level);
+        BonusHomeFixture.Record.indexProgress = walked;
+        // The home scene is built again, as after a match: the page opens with the record's track.
+        home.Host.LoadScene(Quorra.Game.Shell.HomeScene.BuildIndex);
+        home.Host.Seconds(4f);
+        var gauge = BonusHomeFixture.Page.progressFiller!;
+
+        Assert.Equal(fill, gauge.fill!.FillAmount, 3);
+        Assert.Equal(count, gauge.countTxt!.Value);
+        home.Press(gauge.button!);
+        Assert.Equal(Quorra.Game.Localisation.TextKeys.Toast.LevelTheme, Quorra.Game.Screens.Framework.ToastNotification.Instance.txtToast!.key);
+    }
+
+    [Fact]
+    public void The_new_game_button_opens_the_new_game_popup()
+    {
+        using var home = new BonusHomeFixture();
+        var button = BonusHomeFixture.Page.btnNewGame!;
+        Assert.Equal("New game", button.Transform.Parent!.SceneObject.GetComponentsInChildren<Quorra.Game.Localisation.LocalizedPanelText>()
+            .Single().text!.Value);
+
+        home.Press(button);
+        home.Settle();
+
+        Assert.NotNull(BonusHomeFixture.Open<NewGamePopup>());
     }
 
     [Fact]

@@ -223,4 +223,52 @@ public class WheelPopupTests
         wheel.SpinCoin();
         Assert.True(wheel.isSpinning);
     }
+
+    /// <summary>Two wheels whose every slot pays <paramref name="coins"/> coins.</summary>
+    private static SpinDataConfig AllCoins(int coins)
+    {
+        SpinConfig Wheel() => new() { types = Enumerable.Range(0, SpinDataConfig.SlotCount)
+            .Select(_ => new SpinType { type = SpinGift.Coin, amount = coins, maxClaim = 5, spinScore = 10, nameSprite = "coin" }).ToList() };
+        return new SpinDataConfig { spinConfigs = [Wheel(), Wheel()] };
+    }
+
+    [Fact]
+    public void A_coin_prize_reaches_the_counters_only_when_the_wheel_has_stopped_and_counts_up()
+    {
+        using var home = new BonusHomeFixture();
+        var record = BonusHomeFixture.Record;
+        record.timeToShowSpin = Helper.GetTimestampSecond() - 100; // the coin wheel is on offer
+        record.coin = 200;
+        ((SpinPopup)BonusHomeFixture.Canvas.Popups[SpinPopup.Slot]!).config = AllCoins(100);
+        var wheel = OpenWheel(home);
+        var homeCounter = BonusHomeFixture.Canvas.coinTxt!;
+
+        home.Press(wheel.spinBtn[SpinDataConfig.CoinWheel]!);
+        Assert.True(wheel.isSpinning);
+        Assert.Equal(220, record.coin); // paid and saved at once
+        // While the wheel turns, both counters show the price spent and not the prize.
+        for (int frame = 0; frame < 30; frame++)
+        {
+            home.Host.Frames();
+            Assert.Equal("120", wheel.coinTxt!.Value);
+            Assert.Equal("120", homeCounter.Value);
+        }
+        home.UntilPrize();
+        Assert.Equal("120", wheel.coinTxt!.Value);
+
+        // The prize popup counts the home counter up over a second, through values between.
+        var seen = new HashSet<string>();
+        for (int frame = 0; frame < 75; frame++)
+        {
+            home.Host.Frames();
+            seen.Add(homeCounter.Value);
+        }
+        Assert.Contains(seen, v => int.Parse(v) is > 120 and < 220);
+        Assert.Equal("220", homeCounter.Value);
+
+        home.Press(BonusHomeFixture.Open<ClaimSpinPopup>()!.btnClaim!);
+        Assert.Equal("220", wheel.coinTxt.Value);
+        Assert.Equal(220, record.coin);
+        Assert.Equal(220, home.OnDisk().coin);
+    }
 }
