@@ -157,6 +157,9 @@ internal sealed class OwnLayoutReader
     /// <summary>A class record's start: its layout in full the first time, a reference to that first record afterwards.</summary>
     public void ClassHeader(int layout, byte fullType, ReadOnlySpan<byte> tail, int id)
     {
+        // A plan first used during this read numbered its layouts after the read began.
+        if (layout >= _metadataIds.Length)
+            Array.Resize(ref _metadataIds, Math.Max(layout + 1, _metadataIds.Length * 2));
         byte type = Byte();
         Expect(Int32() == id);
         if (type == NrbfWriter.ClassWithId)
@@ -175,6 +178,8 @@ internal sealed class OwnLayoutReader
     /// </summary>
     public bool EitherClassHeader(int first, ReadOnlySpan<byte> firstTail, int second, ReadOnlySpan<byte> secondTail, byte fullType, int id)
     {
+        if (Math.Max(first, second) >= _metadataIds.Length)
+            Array.Resize(ref _metadataIds, Math.Max(Math.Max(first, second) + 1, _metadataIds.Length * 2));
         byte type = Byte();
         Expect(Int32() == id);
         if (type == NrbfWriter.ClassWithId)
@@ -331,8 +336,10 @@ internal sealed class OwnLayoutReader
                 }
                 else if (fieldType.IsValueType)
                 {
-                    var plan = typeof(RecordPlan<>).MakeGenericType(fieldType);
-                    body.Add(Expression.Assign(target, Expression.Call(Expression.Field(null, plan.GetField(nameof(Instance))!), nameof(ReadInline), null, reader)));
+                    var plan = typeof(RecordPlan<>).MakeGenericType(fieldType).GetField(nameof(Instance))!.GetValue(null);
+                    if (plan is null)
+                        return null;
+                    body.Add(Expression.Assign(target, Expression.Call(Expression.Constant(plan), nameof(ReadInline), null, reader)));
                 }
                 else
                 {
@@ -421,6 +428,7 @@ internal sealed class OwnLayoutReader
     private sealed class StructItemsPlan<E> : IObjectPlan
     {
         private readonly byte[] _elementClass = RecordArrayHeader.ElementClass(typeof(E));
+        private readonly RecordPlan<E> _plan = RecordPlan<E>.Instance;
 
         public object? Read(OwnLayoutReader reader, int id, object? owner, int size)
         {
@@ -430,9 +438,8 @@ internal sealed class OwnLayoutReader
             var list = (List<E>)owner!;
             list.Capacity = length;
             CollectionsMarshal.SetCount(list, length);
-            var plan = RecordPlan<E>.Instance;
             foreach (ref var item in CollectionsMarshal.AsSpan(list))
-                item = plan.ReadInline(reader);
+                item = _plan.ReadInline(reader);
             return null;
         }
     }
@@ -443,21 +450,22 @@ internal sealed class OwnLayoutReader
         private static readonly Action<object, int, object> PlaceInSlot = (list, slot, item) => CollectionsMarshal.AsSpan((List<E>)list)[slot] = (E)item;
 
         private readonly byte[] _elementClass = RecordArrayHeader.ElementClass(typeof(E));
+        private readonly IObjectPlan _plan = RecordPlan<E>.Instance;
 
         public object? Read(OwnLayoutReader reader, int id, object? owner, int size)
         {
+            reader.Expect(_plan is not null);
             int length = reader.ArrayHeader(id, 4, _elementClass);
             reader.Expect(length == size);
             reader.ExpectRoomFor(length);
             var list = (List<E>)owner!;
             list.Capacity = length;
             CollectionsMarshal.SetCount(list, length);
-            var plan = (IObjectPlan)RecordPlan<E>.Instance;
             for (int i = 0; i < length; i++)
             {
                 // The standard path drops a null entry; our writer writes none, so a null is not our layout.
                 reader.Expect(reader.Byte() == NrbfWriter.MemberReference);
-                reader.Enqueue(reader.ExpectedReference(), plan, list, i, PlaceInSlot);
+                reader.Enqueue(reader.ExpectedReference(), _plan, list, i, PlaceInSlot);
             }
             return null;
         }
