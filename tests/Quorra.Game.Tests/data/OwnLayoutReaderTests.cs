@@ -169,6 +169,32 @@ public class OwnLayoutReaderTests
         AssertSameBytes(decoded!, viaCodec);
     }
 
+    public sealed class Chain
+    {
+        public int link;
+        public Chain? next;
+    }
+
+    [Fact]
+    public void A_record_type_that_holds_itself_goes_to_the_decoder_which_keeps_its_depth_limit()
+    {
+        var head = new Chain { link = 0 };
+        var last = head;
+        for (int i = 1; i < 40; i++)
+            last = last.next = new Chain { link = i };
+        var file = RecordCodec.ToBytes(head);
+
+        var (ours, decoded) = ReadBoth<Chain>(file);
+
+        Assert.Null(ours);
+        Assert.True(RecordCodec.TryRead(file, out Chain? read));
+        int depth = 0;
+        for (var link = read; link is not null; link = link.next)
+            Assert.Equal(depth++, link.link);
+        Assert.Equal(RecordReadContext.MaxDepth, depth);
+        AssertSameBytes(decoded!, read);
+    }
+
     [Fact]
     public void Many_random_records_read_the_same_both_ways()
     {
