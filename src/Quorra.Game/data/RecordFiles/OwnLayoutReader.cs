@@ -152,8 +152,6 @@ internal sealed class OwnLayoutReader
     /// <summary>The next object id, counted as the writer counts it.</summary>
     public int NextId() => _nextId++;
 
-    public int Level => _level;
-
     /// <summary>A class record's start: its layout in full the first time, a reference to that first record afterwards.</summary>
     public void ClassHeader(int layout, byte fullType, ReadOnlySpan<byte> tail, int id)
     {
@@ -231,8 +229,6 @@ internal sealed class OwnLayoutReader
         Expect(Int32() == id);
         return id;
     }
-
-    public int ReferenceByte() => Byte();
 
     public void Enqueue(int id, IObjectPlan plan, object? owner, int slot, Action<object, int, object>? place)
     {
