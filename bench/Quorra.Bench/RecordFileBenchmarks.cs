@@ -67,9 +67,15 @@ public class RecordFileBenchmarks
     [BenchmarkCategory("Load")]
     public object StandardLoad() => StandardLayout.Deserialize(standardBytes);
 
+    /// <summary>Our file as the game loads it: the reader of our own layout.</summary>
     [Benchmark]
     [BenchmarkCategory("Load")]
     public StatUser? RecordLoad() => RecordCodec.TryRead(ourBytes, out StatUser? r) ? r : null;
+
+    /// <summary>Our file through the standard decoder and our mapping: the path of files our reader does not recognise.</summary>
+    [Benchmark]
+    [BenchmarkCategory("Load")]
+    public StatUser? RecordLoadWithDecoder() => RecordCodec.TryReadWithDecoder(ourBytes, ourBytes.Length, out StatUser? r) ? r : null;
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Save")]

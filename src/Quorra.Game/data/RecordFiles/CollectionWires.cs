@@ -46,6 +46,8 @@ internal sealed class ListWire<E> : IWireObject
         _layoutTail = tail.WrittenSpan.ToArray();
     }
 
+    internal ReadOnlySpan<byte> LayoutTail => _layoutTail;
+
     public void WriteObject(NrbfWriter writer, int id, object value)
     {
         var list = (List<E>)value;
@@ -157,6 +159,12 @@ internal sealed class DictionaryWire<K, V> : IWireObject where K : notnull
         _layoutTail = LayoutTail(withPairs: true);
     }
 
+    internal ReadOnlySpan<byte> ComparerLayoutTail => _comparer.LayoutTail;
+
+    internal ReadOnlySpan<byte> PairsArrayClass => _pairs.ArrayClass;
+
+    internal ReadOnlySpan<byte> PairLayoutTail => _pairs.PairLayoutTail;
+
     public void WriteObject(NrbfWriter writer, int id, object value)
     {
         var dictionary = (Dictionary<K, V>)value;
@@ -173,7 +181,7 @@ internal sealed class DictionaryWire<K, V> : IWireObject where K : notnull
             writer.Reference(dictionary, _pairs);
     }
 
-    private static byte[] LayoutTail(bool withPairs)
+    internal static byte[] LayoutTail(bool withPairs)
     {
         var tail = new NrbfWriter();
         tail.Reset();
@@ -211,6 +219,8 @@ internal sealed class DictionaryWire<K, V> : IWireObject where K : notnull
             _layoutTail = tail.WrittenSpan.ToArray();
         }
 
+        public ReadOnlySpan<byte> LayoutTail => _layoutTail;
+
         public void WriteObject(NrbfWriter writer, int id, object value) =>
             writer.ClassHeader(this, NrbfWriter.SystemClassWithMembersAndTypes, id, _layoutTail);
     }
@@ -240,6 +250,10 @@ internal sealed class DictionaryWire<K, V> : IWireObject where K : notnull
             tail.Byte(WirePrimitive.Code(typeof(V)));
             _pairLayoutTail = tail.WrittenSpan.ToArray();
         }
+
+        public ReadOnlySpan<byte> ArrayClass => _arrayClass;
+
+        public ReadOnlySpan<byte> PairLayoutTail => _pairLayoutTail;
 
         public void WriteObject(NrbfWriter writer, int id, object value)
         {

@@ -50,10 +50,33 @@ public static class RecordCodec
         record = null;
         if (length <= 0 || length > MaxFileBytes)
             return false;
-        var file = buffer.AsSpan(0, length);
-        var trailer = RecordTrailer.Check(file, out int graphLength);
+        var trailer = RecordTrailer.Check(buffer.AsSpan(0, length), out int graphLength);
         if (trailer == RecordTrailer.State.Broken)
             return false;
+        // Our own files end with a valid trailer and read straight into the record; a file the
+        // reader of our layout does not recognise goes to the standard decoder.
+        if (trailer == RecordTrailer.State.Valid && OwnLayoutReader.TryRead(buffer, graphLength, out record))
+            return true;
+        return TryDecode(buffer, length, trailer, graphLength, out record);
+    }
+
+    /// <summary>As <see cref="TryRead{T}(byte[], int, out T)"/>, always through the standard decoder: the cross-check of our reader.</summary>
+    internal static bool TryReadWithDecoder<T>(byte[] buffer, int length, [NotNullWhen(true)] out T? record) where T : class
+    {
+        record = null;
+        if (length <= 0 || length > MaxFileBytes)
+            return false;
+        var trailer = RecordTrailer.Check(buffer.AsSpan(0, length), out int graphLength);
+        if (trailer == RecordTrailer.State.Broken)
+            return false;
+        return TryDecode(buffer, length, trailer, graphLength, out record);
+    }
+
+    private static bool TryDecode<T>(byte[] buffer, int length, RecordTrailer.State trailer, int graphLength, [NotNullWhen(true)] out T? record)
+        where T : class
+    {
+        record = null;
+        var file = buffer.AsSpan(0, length);
         try
         {
             using var stream = new MemoryStream(buffer, 0, graphLength, writable: false);

@@ -38,6 +38,7 @@ internal sealed class RecordShape<R> : IWireObject
         }
         var kinds = fields.Select(f => MemberKind.For(f.FieldType)).ToArray();
 
+        Fields = fields;
         WireName = WireNames.Record(type);
         _memberNames = fields.Select(f => f.Name).ToArray();
         _layoutTail = BuildLayoutTail(kinds);
@@ -49,6 +50,12 @@ internal sealed class RecordShape<R> : IWireObject
     public string WireName { get; }
 
     public IReadOnlyList<string> MemberNames => _memberNames;
+
+    /// <summary>The fields in file order, as the writer writes them.</summary>
+    internal FieldInfo[] Fields { get; }
+
+    /// <summary>The bytes the writer puts after the object id of this record's first class record.</summary>
+    internal ReadOnlySpan<byte> LayoutTail => _layoutTail;
 
     public R Read(ClassRecord record, RecordReadContext context)
     {
