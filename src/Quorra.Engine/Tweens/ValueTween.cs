@@ -13,7 +13,7 @@ public sealed class ValueTween<T> : Tween where T : struct
     private readonly object accessTarget;
     private readonly Func<object, T>? get;
     private readonly Action<object, T> set;
-    private readonly T givenEnd;
+    private T givenEnd;
     private T start;
     private T end;
     private T change;
@@ -56,6 +56,21 @@ public sealed class ValueTween<T> : Tween where T : struct
         fixedStart = true;
         this.relative = false;
         set(accessTarget, start);
+        return this;
+    }
+
+    /// <summary>
+    /// Plays the tween again towards a new end, keeping its options and callbacks (see
+    /// <see cref="Tween.Replay"/>): the start value is read anew when it starts, and a play still
+    /// running is stopped silently first. An object that moves often (a piece flying to changing
+    /// places) keeps one tween per move and replays it instead of making a new one each time.
+    /// A tween with a fixed start (From, Tween.Float) goes from that start again.
+    /// </summary>
+    public ValueTween<T> ReplayTo(T end)
+    {
+        Replay();
+        givenEnd = end;
+        this.end = end;
         return this;
     }
 

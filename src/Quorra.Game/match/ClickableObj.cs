@@ -42,6 +42,13 @@ public sealed class ClickableObj : PoolElem, IEquatable<ClickableObj>
     public Tween? moveOnSelectedTween;
     public Tween? scaleOnSelectedTween;
     public Tween? rotateOnSelectedTween;
+    // Each move of the tile has one tween with its landing callback, made idle when the tile is made
+    // (while the board is built) and replayed towards each new end: a pick or a triple allocates nothing.
+    private ValueTween<float> lift = null!;
+    private ValueTween<Vector3> flightToTray = null!;
+    private ValueTween<Vector3> flightBack = null!;
+    private ValueTween<Vector3> shrinkOrGrow = null!;
+    private ValueTween<Quaternion> turnBack = null!;
 
     /// <summary>Identity of the tile's prototype, set as asset data; keys the tile's pool.</summary>
     public int prototypeID => prototypeIdentity;
@@ -56,6 +63,21 @@ public sealed class ClickableObj : PoolElem, IEquatable<ClickableObj>
         clickedMat = idleMat.Select(m => m.Highlight).ToArray();
         hoverMat = idleMat.Select(m => m.Hover).ToArray();
         colliders = SceneObject.GetComponentsInChildren<Collider>(includeInactive: true).ToArray();
+        lift = Idle(Transform.MoveYTo(0f, moveTime));
+        flightToTray = Idle(Transform.MoveTo(default, 0.5f).SetUpdate(true).OnComplete(() => isMoving = false));
+        flightBack = Idle(Transform.LocalMoveTo(default, 0.5f).SetUpdate(true).OnComplete(() =>
+        {
+            isMovingBack = false;
+            PhysicSwitch(true, true);
+        }));
+        shrinkOrGrow = Idle(Transform.ScaleTo(scaleOff, 0.5f));
+        turnBack = Idle(Transform.RotateTo(Quaternion.Identity, 0.5f));
+    }
+
+    private static T Idle<T>(T tween) where T : Tween
+    {
+        tween.Kill();
+        return tween;
     }
 
     // ---- pointer ----
@@ -66,7 +88,8 @@ public sealed class ClickableObj : PoolElem, IEquatable<ClickableObj>
         if (isUp)
         {
             PhysicSwitch(false, false);
-            moveOnClickTween = Transform.MoveYTo(MathF.Min(Transform.Position.Y + deltaY, maxY), moveTime);
+            float top = MathF.Min(Transform.Position.Y + deltaY, maxY);
+            moveOnClickTween = lift.ReplayTo(top);
             ShowMaterials(clickedMat);
         }
         else
@@ -114,9 +137,9 @@ public sealed class ClickableObj : PoolElem, IEquatable<ClickableObj>
         // A tile picked before its lift finished must not keep rising while it flies.
         if (moveOnClickTween is { IsActive: true }) moveOnClickTween.Kill();
         if (moveOnSelectedTween is not { IsActive: true })
-            scaleOnSelectedTween = Transform.ScaleTo(scaleOff, 0.5f);
+            scaleOnSelectedTween = ScaleTween(scaleOff);
         moveOnSelectedTween?.Kill();
-        moveOnSelectedTween = Transform.MoveTo(destination, 0.5f).SetUpdate(true).OnComplete(() => isMoving = false);
+        moveOnSelectedTween = flightToTray.ReplayTo(destination);
     }
 
     /// <summary>Flies back to its spawn point on the board (undo), then drops onto the heap.</summary>
@@ -126,16 +149,15 @@ public sealed class ClickableObj : PoolElem, IEquatable<ClickableObj>
         isMovingBack = true;
         if (moveOnSelectedTween is not { IsActive: true })
         {
-            scaleOnSelectedTween = Transform.ScaleTo(scaleOn, 0.5f);
-            rotateOnSelectedTween = Transform.RotateTo(saveRotation, 0.5f);
+            scaleOnSelectedTween = ScaleTween(scaleOn);
+            rotateOnSelectedTween = turnBack.ReplayTo(saveRotation);
         }
         moveOnSelectedTween?.Kill();
-        moveOnSelectedTween = Transform.LocalMoveTo(destination, 0.5f).SetUpdate(true).OnComplete(() =>
-        {
-            isMovingBack = false;
-            PhysicSwitch(true, true);
-        });
+        moveOnSelectedTween = flightBack.ReplayTo(destination);
     }
+
+    /// <summary>Shrinks to tray scale or grows back to board scale over half a second.</summary>
+    private ValueTween<Vector3> ScaleTween(float scale) => shrinkOrGrow.ReplayTo(new Vector3(scale));
 
     // ---- destruction ----
 

@@ -22,8 +22,20 @@ public sealed class FlyingStarElem : PoolElem
 
     // Made per copy: a copied delegate would still point at the prototype.
     private Action? landed;
+    // The flight's three tweens, made idle with the copy (when the pool fills) and replayed at each flight.
+    private ValueTween<float> across = null!, up = null!;
+    private ValueTween<Vector3> turn = null!;
 
-    protected override void Awake() => landed = Land;
+    protected override void Awake()
+    {
+        landed = Land;
+        across = Transform.LocalMoveXTo(0f, durTime);
+        up = Transform.LocalMoveYTo(0f, durTime);
+        turn = Transform.LocalRotateTo(targetRotation, durTime).OnComplete(landed);
+        across.Kill();
+        up.Kill();
+        turn.Kill();
+    }
 
     /// <summary>Seconds from the start of a flight with delay multiplier <paramref name="k"/> to its landing.</summary>
     public float FlightTime(int k) => delayTime + delayAddIn * k + durTime;
@@ -34,10 +46,9 @@ public sealed class FlyingStarElem : PoolElem
         starAmount = stars;
         onEndAnim = callback;
         float delay = delayTime + delayAddIn * k;
-        Transform.LocalMoveXTo(target.X, durTime).SetEase(xCurve).SetDelay(delay).SetUpdate(true);
-        Transform.LocalMoveYTo(target.Y, durTime).SetEase(yCurve).SetDelay(delay).SetUpdate(true);
-        Transform.LocalRotateTo(targetRotation, durTime).SetEase(xCurve).SetDelay(delay).SetUpdate(true)
-            .OnComplete(landed ??= Land);
+        across.ReplayTo(target.X).SetEase(xCurve).SetDelay(delay).SetUpdate(true);
+        up.ReplayTo(target.Y).SetEase(yCurve).SetDelay(delay).SetUpdate(true);
+        turn.ReplayTo(targetRotation).SetEase(xCurve).SetDelay(delay).SetUpdate(true);
     }
 
     private void Land()

@@ -173,8 +173,8 @@ public sealed class Timer : MonoSingleton<Timer>
         }
         if (timeSlider is not null)
         {
-            fillTween?.Kill();
-            fillTween = timeSlider.FillTo(fraction, BarFillDuration);
+            // One fill tween per match, replayed towards each new fraction: a triple allocates nothing.
+            fillTween = fillTween?.ReplayTo(fraction) ?? timeSlider.FillTo(fraction, BarFillDuration);
         }
     }
 

@@ -138,4 +138,72 @@ public sealed class TweenReplayTests : TweenTestBase
         // Restarted from 0.5 towards 1: halfway there, not advanced twice per frame.
         Assert.Equal(0.75f, tile.LocalPosition.X, 0.03f);
     }
+
+    [Fact]
+    public void Replaying_towards_a_new_end_starts_from_where_the_object_is_and_ends_there()
+    {
+        var tile = NewTransform();
+        int completes = 0;
+        var tween = tile.MoveTo(new Vector3(2f, 0f, 0f), 1f).SetEase(Ease.Linear).OnComplete(() => completes++);
+        Run(0.5f); // at x = 1, still flying
+
+        Assert.Same(tween, tween.ReplayTo(new Vector3(1f, 4f, 0f)));
+        Run(0.5f);
+        Assert.Equal(new Vector3(1f, 2f, 0f), tile.Position);
+        Run(0.5f);
+
+        Assert.Equal(new Vector3(1f, 4f, 0f), tile.Position);
+        Assert.Equal(new Vector3(1f, 4f, 0f), tween.EndValue);
+        Assert.Equal(1, completes); // the interrupted play never reached its end
+        Assert.False(tween.IsActive);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_killed_or_completed_play_never_calls_back_again_even_when_its_tween_is_replayed(bool completeFirst)
+    {
+        var tile = NewTransform();
+        int completes = 0, kills = 0, updates = 0;
+        var tween = tile.MoveXTo(1f, 1f).SetEase(Ease.Linear)
+            .OnComplete(() => completes++).OnKill(() => kills++).OnUpdate(() => updates++);
+        Run(0.25f);
+        if (completeFirst) tween.Complete();
+        else tween.Kill();
+        int completesAfterFirst = completes, killsAfterFirst = kills, updatesAfterFirst = updates;
+        Run(2f);
+        Assert.Equal((completesAfterFirst, killsAfterFirst, updatesAfterFirst), (completes, kills, updates));
+
+        // Reused for a second play, then killed halfway: that play calls back until the kill and never after.
+        tween.ReplayTo(5f);
+        Run(0.5f);
+        tween.Kill();
+        int updatesOfSecond = updates - updatesAfterFirst;
+        Assert.Equal((int)(0.5f / Step), updatesOfSecond);
+        Assert.Equal(completesAfterFirst, completes);
+        Assert.Equal(killsAfterFirst + 1, kills);
+        float stoppedAt = tile.Position.X;
+        Run(2f);
+        Assert.Equal((completesAfterFirst, killsAfterFirst + 1, updatesAfterFirst + updatesOfSecond), (completes, kills, updates));
+        Assert.Equal(stoppedAt, tile.Position.X);
+        Assert.Equal(0, Quorra.Engine.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_tween_replayed_again_and_again_allocates_nothing()
+    {
+        var tile = NewTransform();
+        var tween = tile.MoveTo(Vector3.One, 0.25f);
+        float x = 0f;
+        Assert.Equal(0, AllocationCheck.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                x += 1f;
+                tween.ReplayTo(new Vector3(x, 0f, 0f));
+                host.Frames(3);
+            }
+        }));
+        Assert.Equal(x, tile.Position.X); // every play ran to its end
+    }
 }
