@@ -47,6 +47,7 @@ public sealed class SimulatorCommandLine
 
         Root.Subcommands.Add(TuneCommand(say));
         Root.Subcommands.Add(PassTimesCommand(say));
+        Root.Subcommands.Add(PickClocksCommand(say));
 
         var workerTable = new Option<string>("--table") { DefaultValueFactory = _ => TableSource.DefaultTable };
         var workerRemote = new Option<string?>("--remote-config");
@@ -104,6 +105,34 @@ public sealed class SimulatorCommandLine
             var times = PassTimes.Medians(runs);
             File.WriteAllText(r.GetValue(into)!, Quorra.Tools.LevelTables.MeasuredPassTime.Write(times), new System.Text.UTF8Encoding(false));
             say.WriteLine($"{times.Count} level rows' casual median pass times written to {r.GetValue(into)}.");
+            return 0;
+        }));
+        return command;
+    }
+
+    private Command PickClocksCommand(TextWriter say)
+    {
+        var target = new Option<string>("--target") { Description = "The target curve (CSV; default target-curve.csv of the simulator).", DefaultValueFactory = _ => DefaultTarget() };
+        var pickOut = new Option<string>("--out") { Description = "Folder for bands.csv and clocks.csv (the picked clocks and the win rates they give).", Required = true };
+        var apply = new Option<bool>("--apply") { Description = "Write the picked bands into the generator's bands.csv." };
+        var inputs = new Argument<string[]>("sweeps") { Description = "Report folders (or runs.csv files) of casual sweeps of the shipped tables under a loose clock.", Arity = ArgumentArity.OneOrMore };
+        var command = new Command("pick-clocks", "Picks every band's clocks from casual attempts played with a clock that never runs out.") { target, pickOut, apply, inputs };
+        command.SetAction(r => Guard(say, () =>
+        {
+            var runs = r.GetValue(inputs)!.SelectMany(i => Report.ReadRuns(Directory.Exists(i) ? Path.Combine(i, Report.RunsFile) : i)).ToList();
+            var (bands, table) = ClockPick.PickBands(TargetCurve.Load(r.GetValue(target)!), runs, new Quorra.Game.Telemetry.RemoteConfigManager().DefaultTimeK);
+            string folder = Path.GetFullPath(r.GetValue(pickOut)!);
+            Directory.CreateDirectory(folder);
+            var utf8 = new System.Text.UTF8Encoding(false);
+            File.WriteAllText(Path.Combine(folder, Tuner.BandsFile), Quorra.Tools.LevelTables.Band.Write(bands), utf8);
+            File.WriteAllText(Path.Combine(folder, "clocks.csv"), table, utf8);
+            say.Write(table);
+            if (r.GetValue(apply))
+            {
+                string into = GeneratorFile(Quorra.Tools.LevelTables.TunedData.BandsFile);
+                File.WriteAllText(into, Quorra.Tools.LevelTables.Band.Write(bands), utf8);
+                say.WriteLine($"Wrote {into}; now run: dotnet run --project tools/LevelTableGenerator");
+            }
             return 0;
         }));
         return command;

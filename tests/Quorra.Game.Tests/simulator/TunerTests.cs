@@ -65,6 +65,78 @@ public sealed class TuningRulesTests
     }
 }
 
+/// <summary>Picking a band's clock from attempts played with the clock off.</summary>
+public sealed class ClockPickTests
+{
+    private static readonly double[] Clocks = [0.10, 0.15, 0.20, 0.25, 0.30, 0.35, 0.40, 0.45];
+
+    /// <summary>Level 1's estimate at a clock is 100 s times the clock, level 2's 200 s; the timer is the estimate.</summary>
+    private static double Timer(double clock, int level) => clock * 100 * level;
+
+    private static FreeAttempt Won(double passTime, int level = 1) => new(level, true, passTime);
+
+    public static TheoryData<FreeAttempt[], double, double, double> PickCases() => new()
+    {
+        // Half of four: two attempts win from a clock of 0.25 (the timer must exceed the pass
+        // time, so 20 s does not win at 0.20); 0.25 and 0.30 give exactly half, the later is the middle.
+        { [Won(10), Won(20), Won(30), Won(40)], 0.5, 0.30, 0.5 },
+        // Three quarters: 0.35 and 0.40 give it.
+        { [Won(10), Won(20), Won(30), Won(40)], 0.75, 0.40, 0.75 },
+        // A full tray never wins, however long the clock: the best is three of four, from 0.35 on.
+        { [Won(10), Won(20), Won(30), new FreeAttempt(1, false, 12)], 1.0, 0.40, 0.75 },
+        // No clock gives the target exactly: the nearest rate, two of three (0.35 to 0.45); one third is farther from 0.6.
+        { [Won(12), Won(32), Won(52)], 0.6, 0.40, 2.0 / 3 },
+        // Each attempt is judged by its own level's timer: 50 s wins on level 2 from 0.30 but on level 1 only beyond 0.45.
+        { [Won(50, level: 2), Won(50, level: 1)], 0.5, 0.40, 0.5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PickCases))]
+    public void The_pick_is_the_clock_whose_win_rate_is_nearest_the_target(FreeAttempt[] attempts, double target, double clock, double rate)
+    {
+        var pick = ClockPick.Pick(attempts, Clocks, Timer, target);
+        Assert.Equal(clock, pick.Clock, 6);
+        Assert.Equal(rate, pick.Rate, 6);
+        Assert.Equal(attempts.Length, pick.Attempts);
+    }
+
+    [Fact]
+    public void A_longer_clock_never_gives_fewer_wins()
+    {
+        FreeAttempt[] attempts = [Won(11), Won(19), Won(23, level: 2), new FreeAttempt(2, false, 5), Won(44)];
+        var rates = Clocks.Select(c => ClockPick.WinRate(attempts, level => Timer(c, level))).ToList();
+        Assert.Equal(rates.Order(), rates);
+        Assert.Equal(0.8, rates[^1], 6);
+    }
+
+    [Fact]
+    public void Attempts_that_ran_out_of_time_are_refused()
+    {
+        var target = TargetCurve.Parse(TargetCurve.Header + "\nmain,1,20,0.9,0,,\n", "test");
+        var job = new SimJob(1, 5, Personas.Casual, 1, 1);
+        var ranOut = new SimResult(job, 5, 30, 5, 20, 26, false, MatchSimulation.TimeUp, 26, 0, 0, 20);
+        Assert.Contains("ran out of time", Assert.Throws<SimulatorException>(() => ClockPick.PickBands(target, [ranOut], 1.3)).Message);
+    }
+
+    [Fact]
+    public void The_picked_clock_is_the_one_whose_rows_give_the_predicted_rate()
+    {
+        // Every attempt of a band cleared in 25 s; the timer of a row is TIME_K times its estimate at the clock.
+        var target = TargetCurve.Parse(TargetCurve.Header + "\nmain,1,20,0.5,0,,\n", "test");
+        var runs = Enumerable.Range(2, 19).SelectMany(level => new[] { 20f, 30f }.Select((t, run) =>
+            new SimResult(new SimJob(1, level, Personas.Casual, run + 1, 1), level, 30, 5, 30, 90, true, MatchSimulation.Cleared, t, 3, 0, 30))).ToList();
+        var (bands, table) = ClockPick.PickBands(target, runs, 1.3);
+        var rows = Generator.BuildTable(TableParameters.Tables.Single(t => t.Name == "main"), bands, TunedData.PassTimes);
+        double rate = runs.Count(r => r.PassTime < 1.3 * rows[r.Job.Level - 1].EstPassTime) / (double)runs.Count;
+        var line = table.Split('\n').Single(l => l.StartsWith("main,1,20,normal,")).Split(',');
+        Assert.Equal(Band.Number(bands[0].Clock), line[4]);
+        Assert.Equal(double.Parse(line[6], System.Globalization.CultureInfo.InvariantCulture), rate, 3);
+        // Whole-second estimates move many rows' timers at once, so the rate comes in steps; the nearest is within one of them.
+        Assert.InRange(rate, 0.25, 0.75);
+        Assert.Equal("38", line[7]);
+    }
+}
+
 /// <summary>The target curve file: what it holds and what it refuses.</summary>
 public sealed class TargetCurveTests
 {
