@@ -34,7 +34,7 @@ public static class DataFolder
             case OperatingSystemKind.MacOS:
                 return Path.Combine(Required(home, "the home folder"), "Library", "Application Support", Name);
             default:
-                // The base directory specification ignores a relative XDG_DATA_HOME.
+                // A relative XDG_DATA_HOME is not a place the desktop agrees on, so it is ignored, as other desktop programs do.
                 var dataHome = environment("XDG_DATA_HOME");
                 if (string.IsNullOrEmpty(dataHome) || !Path.IsPathRooted(dataHome))
                     dataHome = Path.Combine(Required(home, "the home folder"), ".local", "share");
