@@ -241,14 +241,7 @@ internal sealed class OwnLayoutReader
     {
         var writer = new NrbfWriter();
         writer.Reset();
-        writer.Byte(0);
-        writer.Int32(NrbfWriter.RootId);
-        writer.Int32(-1);
-        writer.Int32(1);
-        writer.Int32(0);
-        writer.Byte(NrbfWriter.BinaryLibrary);
-        writer.Int32(NrbfWriter.LibraryId);
-        writer.LengthPrefixedString(WireNames.Library);
+        RecordCodec.WriteHeader(writer);
         return writer.WrittenSpan.ToArray();
     }
 

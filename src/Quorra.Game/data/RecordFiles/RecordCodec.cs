@@ -104,12 +104,9 @@ public static class RecordCodec
         return record is not null;
     }
 
-    private static NrbfWriter WriteGraph<T>(T record) where T : class
+    /// <summary>What every record file starts with: the header (root id, header id, version 1.0) and the game's library.</summary>
+    internal static void WriteHeader(NrbfWriter writer)
     {
-        ArgumentNullException.ThrowIfNull(record);
-        var writer = t_writer ??= new NrbfWriter();
-        writer.Reset();
-        // Header: root id, header id, version 1.0.
         writer.Byte(0);
         writer.Int32(NrbfWriter.RootId);
         writer.Int32(-1);
@@ -118,6 +115,14 @@ public static class RecordCodec
         writer.Byte(NrbfWriter.BinaryLibrary);
         writer.Int32(NrbfWriter.LibraryId);
         writer.LengthPrefixedString(WireNames.Library);
+    }
+
+    private static NrbfWriter WriteGraph<T>(T record) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var writer = t_writer ??= new NrbfWriter();
+        writer.Reset();
+        WriteHeader(writer);
         RecordShape<T>.Instance.WriteObject(writer, NrbfWriter.RootId, record);
         writer.DrainPending();
         writer.Byte(NrbfWriter.MessageEnd);
