@@ -14,6 +14,28 @@ namespace Quorra.Desktop.Backend;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // The light both variants share, as a GLSL function over their uniforms: hemisphere ambient,
+    // wrapped diffuse, the floor's occlusion near the ground, and the lifted and hovered glows.
+    private const string ShadeFunction = """
+        vec3 Shade(vec3 base, vec3 n, vec3 position, vec3 toEye, float specular)
+        {
+            vec3 ambient = mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
+            // Wrapped diffuse: light reaches a little past the shadow line, softening the terminator.
+            float diffuse = clamp((dot(n, -lightDir) + 0.45) / 1.45, 0.0, 1.0);
+            // Near the floor, faces that do not look up lose the light the floor blocks.
+            float nearFloor = 1.0 - smoothstep(0.0, 0.22, position.y);
+            float occlusion = 1.0 - 0.38 * nearFloor * clamp(0.75 - 0.75 * n.y, 0.0, 1.0);
+            vec3 color = (base * (ambient + lightColor * diffuse) + lightColor * specular) * occlusion;
+            if (highlight > 0.25)
+            {
+                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 2.0);
+                color = highlight > 0.75 ? color * 1.3 + vec3(1.0, 0.92, 0.55) * (0.18 + rim * 0.9)
+                    : color * 1.15 + vec3(1.0, 0.93, 0.62) * (0.1 + rim * 0.6);
+            }
+            return color;
+        }
+        """;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -34,7 +56,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentSource = $$"""
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -49,6 +71,7 @@ public sealed class LitShader : IDisposable
         uniform float lit;
         uniform float shadowDisc;
         out vec4 finalColor;
+        {{ShadeFunction}}
         void main()
         {
             if (shadowDisc > 0.5)
@@ -60,35 +83,16 @@ public sealed class LitShader : IDisposable
                 finalColor = vec4(colDiffuse.rgb, colDiffuse.a * fade);
                 return;
             }
-            vec3 base = colDiffuse.rgb;
             if (lit < 0.5) { finalColor = colDiffuse; return; }
             vec3 n = normalize(fragNormal);
-            vec3 toLight = -lightDir;
             vec3 toEye = normalize(viewPos - fragPosition);
-            vec3 ambient = mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
-            // Wrapped diffuse: light reaches a little past the shadow line, softening the terminator.
-            float diffuse = clamp((dot(n, toLight) + 0.45) / 1.45, 0.0, 1.0);
-            vec3 halfway = normalize(toLight + toEye);
-            float specular = pow(max(dot(n, halfway), 0.0), 20.0) * 0.16 * step(0.0, dot(n, toLight));
-            // Near the floor, faces that do not look up lose the light the floor blocks.
-            float nearFloor = 1.0 - smoothstep(0.0, 0.22, fragPosition.y);
-            float occlusion = 1.0 - 0.38 * nearFloor * clamp(0.75 - 0.75 * n.y, 0.0, 1.0);
-            vec3 color = (base * (ambient + lightColor * diffuse) + lightColor * specular) * occlusion;
-            if (highlight > 0.75)
-            {
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 2.0);
-                color = color * 1.3 + vec3(1.0, 0.92, 0.55) * (0.18 + rim * 0.9);
-            }
-            else if (highlight > 0.25)
-            {
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 2.0);
-                color = color * 1.15 + vec3(1.0, 0.93, 0.62) * (0.1 + rim * 0.6);
-            }
-            finalColor = vec4(color, colDiffuse.a);
+            vec3 halfway = normalize(-lightDir + toEye);
+            float specular = pow(max(dot(n, halfway), 0.0), 20.0) * 0.16 * step(0.0, dot(n, -lightDir));
+            finalColor = vec4(Shade(colDiffuse.rgb, n, fragPosition, toEye, specular), colDiffuse.a);
         }
         """;
 
-    private const string VertexLitVertexSource = """
+    private const string VertexLitVertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -105,6 +109,7 @@ public sealed class LitShader : IDisposable
         uniform float shadowDisc;
         out vec3 fragColor;
         out vec3 fragLocal;
+        {{ShadeFunction}}
         void main()
         {
             fragLocal = vertexPosition;
@@ -112,18 +117,7 @@ public sealed class LitShader : IDisposable
             gl_Position = mvp * world;
             if (lit < 0.5 || shadowDisc > 0.5) { fragColor = colDiffuse.rgb; return; }
             vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
-            vec3 ambient = mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
-            float diffuse = clamp((dot(n, -lightDir) + 0.45) / 1.45, 0.0, 1.0);
-            float nearFloor = 1.0 - smoothstep(0.0, 0.22, world.y);
-            float occlusion = 1.0 - 0.38 * nearFloor * clamp(0.75 - 0.75 * n.y, 0.0, 1.0);
-            vec3 color = colDiffuse.rgb * (ambient + lightColor * diffuse) * occlusion;
-            if (highlight > 0.25)
-            {
-                float rim = pow(1.0 - max(dot(n, normalize(viewPos - world.xyz)), 0.0), 2.0);
-                color = highlight > 0.75 ? color * 1.3 + vec3(1.0, 0.92, 0.55) * (0.18 + rim * 0.9)
-                    : color * 1.15 + vec3(1.0, 0.93, 0.62) * (0.1 + rim * 0.6);
-            }
-            fragColor = color;
+            fragColor = Shade(colDiffuse.rgb, n, world.xyz, normalize(viewPos - world.xyz), 0.0);
         }
         """;
 
