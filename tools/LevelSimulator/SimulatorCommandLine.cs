@@ -62,6 +62,8 @@ public sealed class SimulatorCommandLine
         var target = new Option<string>("--target") { Description = "The target curve (CSV; default target-curve.csv of the simulator).", DefaultValueFactory = _ => DefaultTarget() };
         var tuneRuns = new Option<int>("--runs") { Description = "Attempts per sampled level and persona in every step (default 3).", DefaultValueFactory = _ => 3 };
         var boosterRuns = new Option<int?>("--booster-runs") { Description = "Attempts of the booster player per sampled hard level (default: --runs)." };
+        var minAttempts = new Option<int>("--min-attempts") { Description = "Casual attempts at least behind every band's normal and hard rate; levels of a short band are played more often (default 0).", DefaultValueFactory = _ => 0 };
+        var tuneRemote = new Option<string?>("--remote-config") { Description = "Remote tuning document (JSON file) the matches play under." };
         var perBand = new Option<int>("--levels-per-band") { Description = "Normal levels, and as many hard levels, sampled per band (default 1000: every level).", DefaultValueFactory = _ => 1000 };
         var tuneSeed = new Option<int>("--seed") { Description = "Seed of the tuning; the same seed gives the same steps (default 1).", DefaultValueFactory = _ => 1 };
         var tuneWorkers = new Option<int>("--workers") { Description = "Worker processes (default: one per core).", DefaultValueFactory = _ => Environment.ProcessorCount };
@@ -73,15 +75,18 @@ public sealed class SimulatorCommandLine
         foreach (var o in new[] { tuneRuns, perBand, tuneWorkers, maxSteps, wait })
             o.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError($"{o.Name} must be at least 1."); });
         boosterRuns.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--booster-runs must be at least 1."); });
+        minAttempts.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--min-attempts must be 0 or more."); });
+        tuneRemote.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } f && !File.Exists(f)) r.AddError($"--remote-config '{f}': no such file."); });
         tuneShard.Validators.Add(r => { if (SweepPlan.ParseShard(r.GetValueOrDefault<string>()!) is null) r.AddError("--shard must be K/N with 1 ≤ K ≤ N, for example 2/8."); });
         var tune = new Command("tune", "Tunes the bands' clocks of the level tables until the casual win rate meets the target curve.")
         {
-            target, tuneRuns, boosterRuns, perBand, tuneSeed, tuneWorkers, tuneShard, maxSteps, wait, apply, tuneOut,
+            target, tuneRuns, boosterRuns, minAttempts, perBand, tuneRemote, tuneSeed, tuneWorkers, tuneShard, maxSteps, wait, apply, tuneOut,
         };
         tune.SetAction(r => Guard(say, () =>
         {
             var options = new TuneOptions(r.GetValue(target)!, r.GetValue(tuneOut)!, r.GetValue(tuneRuns), r.GetValue(perBand), r.GetValue(tuneSeed),
-                r.GetValue(tuneWorkers), SweepPlan.ParseShard(r.GetValue(tuneShard)!)!.Value, r.GetValue(maxSteps), TimeSpan.FromMinutes(r.GetValue(wait)), r.GetValue(boosterRuns));
+                r.GetValue(tuneWorkers), SweepPlan.ParseShard(r.GetValue(tuneShard)!)!.Value, r.GetValue(maxSteps), TimeSpan.FromMinutes(r.GetValue(wait)), r.GetValue(boosterRuns),
+                r.GetValue(minAttempts), r.GetValue(tuneRemote) is { } remote ? Path.GetFullPath(remote) : null);
             int exit = WithProgress(say, (start, tick) => new Tuner(options, say, start, tick).Run());
             if (exit == 0 && r.GetValue(apply))
             {
@@ -101,7 +106,7 @@ public sealed class SimulatorCommandLine
         var command = new Command("pass-times", "Writes each level row's casual median pass time (of won attempts) from sweeps, for the generator's estimates.") { into, inputs };
         command.SetAction(r => Guard(say, () =>
         {
-            var runs = r.GetValue(inputs)!.SelectMany(i => Report.ReadRuns(Directory.Exists(i) ? Path.Combine(i, Report.RunsFile) : i)).ToList();
+            var runs = ReadSweeps(r.GetValue(inputs)!);
             var times = PassTimes.Medians(runs);
             File.WriteAllText(r.GetValue(into)!, Quorra.Tools.LevelTables.MeasuredPassTime.Write(times), new System.Text.UTF8Encoding(false));
             say.WriteLine($"{times.Count} level rows' casual median pass times written to {r.GetValue(into)}.");
@@ -110,16 +115,30 @@ public sealed class SimulatorCommandLine
         return command;
     }
 
+    /// <summary>
+    /// The attempts of sweep reports: a report folder's runs.csv, a runs file itself, or a tune
+    /// folder's first step (every shard's runs), which plays as many attempts as each band needs.
+    /// </summary>
+    private static List<SimResult> ReadSweeps(IEnumerable<string> inputs) => inputs.SelectMany(input =>
+    {
+        if (File.Exists(input)) return Report.ReadRuns(input);
+        if (!Directory.Exists(input)) throw new SimulatorException($"'{input}': no such file or folder.");
+        string runs = Path.Combine(input, Report.RunsFile), firstStep = Path.Combine(input, "step-000");
+        if (File.Exists(runs)) return Report.ReadRuns(runs);
+        if (Directory.Exists(firstStep)) return Directory.GetFiles(firstStep, "runs-*-of-*.csv").Order().SelectMany(Report.ReadRuns).ToList();
+        throw new SimulatorException($"'{input}': no {Report.RunsFile} there, nor a tuning's first step.");
+    }).ToList();
+
     private Command PickClocksCommand(TextWriter say)
     {
         var target = new Option<string>("--target") { Description = "The target curve (CSV; default target-curve.csv of the simulator).", DefaultValueFactory = _ => DefaultTarget() };
         var pickOut = new Option<string>("--out") { Description = "Folder for bands.csv and clocks.csv (the picked clocks and the win rates they give).", Required = true };
         var apply = new Option<bool>("--apply") { Description = "Write the picked bands into the generator's bands.csv." };
-        var inputs = new Argument<string[]>("sweeps") { Description = "Report folders (or runs.csv files) of casual sweeps of the shipped tables under a loose clock.", Arity = ArgumentArity.OneOrMore };
+        var inputs = new Argument<string[]>("sweeps") { Description = "Report folders (or runs.csv files, or tune folders: their first step) of casual sweeps of the shipped tables under a loose clock.", Arity = ArgumentArity.OneOrMore };
         var command = new Command("pick-clocks", "Picks every band's clocks from casual attempts played with a clock that never runs out.") { target, pickOut, apply, inputs };
         command.SetAction(r => Guard(say, () =>
         {
-            var runs = r.GetValue(inputs)!.SelectMany(i => Report.ReadRuns(Directory.Exists(i) ? Path.Combine(i, Report.RunsFile) : i)).ToList();
+            var runs = ReadSweeps(r.GetValue(inputs)!);
             var (bands, table) = ClockPick.PickBands(TargetCurve.Load(r.GetValue(target)!), runs, new Quorra.Game.Telemetry.RemoteConfigManager().DefaultTimeK);
             string folder = Path.GetFullPath(r.GetValue(pickOut)!);
             Directory.CreateDirectory(folder);

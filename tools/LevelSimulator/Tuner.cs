@@ -5,9 +5,12 @@ namespace Quorra.Tools.LevelSimulator;
 
 /// <summary>What the tune command was asked to do.</summary>
 /// <param name="BoosterRuns">Attempts of the booster player per sampled hard level (its lead is reported, not tuned).</param>
+/// <param name="MinAttempts">Casual attempts at least behind every band's normal and hard rate: a band with few
+/// sampled levels plays each of them more often, so its rate is measured as closely as a long band's.</param>
+/// <param name="RemoteConfig">A remote tuning document the matches play under (for example a loose clock).</param>
 public sealed record TuneOptions(
     string TargetFile, string Folder, int Runs, int LevelsPerBand, int Seed, int Workers,
-    (int K, int N) Shard, int MaxSteps, TimeSpan ShardWait, int? BoosterRuns = null);
+    (int K, int N) Shard, int MaxSteps, TimeSpan ShardWait, int? BoosterRuns = null, int MinAttempts = 0, string? RemoteConfig = null);
 
 /// <summary>One band's measurement in one step: the casual rate on its normal and on its hard levels, the booster player's on the hard ones.</summary>
 public sealed record BandMeasure(TargetBand Target, Band Band, Rate Normal, Rate? Hard, Rate? BoosterHard)
@@ -36,7 +39,8 @@ public sealed record Rate(int Wins, int Attempts)
 /// </summary>
 public sealed class Tuner
 {
-    public const string StartBandsFile = "start-bands.csv", TuningFile = "tuning.csv", PictureFile = "tuning.png", BandsFile = "bands.csv";
+    public const string StartBandsFile = "start-bands.csv", TuningFile = "tuning.csv", PictureFile = "tuning.png", BandsFile = "bands.csv",
+        RemoteConfigFile = "remote-config.json";
 
     private readonly TuneOptions options;
     private readonly TextWriter say;
@@ -74,10 +78,12 @@ public sealed class Tuner
     /// <summary>
     /// The attempts of one step: in every band up to <see cref="TuneOptions.LevelsPerBand"/> normal
     /// and as many hard levels, spread evenly over the band, each played <see cref="TuneOptions.Runs"/>
-    /// times by the casual player, the hard ones also by the booster player (<paramref name="boosterRuns"/> times). Every step plays the
-    /// same attempts with the same seeds, so two steps differ only by their clocks.
+    /// times by the casual player (more where the band's normal or hard levels are too few to give
+    /// <paramref name="minAttempts"/> attempts), the hard ones also by the booster player
+    /// (<paramref name="boosterRuns"/> times). Every step plays the same attempts with the same seeds,
+    /// so two steps differ only by their clocks.
     /// </summary>
-    public static List<SimJob> StepJobs(IReadOnlyList<TargetBand> target, int levelsPerBand, int runs, int seed, int tableRows, int? boosterRuns = null)
+    public static List<SimJob> StepJobs(IReadOnlyList<TargetBand> target, int levelsPerBand, int runs, int seed, int tableRows, int? boosterRuns = null, int minAttempts = 0)
     {
         var jobs = new List<SimJob>();
         foreach (var (index, recipe) in TablesOf(target))
@@ -87,11 +93,13 @@ public sealed class Tuner
                 var levels = Enumerable.Range(band.First, Math.Min(band.Last, Math.Min(tableRows, recipe.Rows)) - band.First + 1).ToList();
                 var normal = Spread(levels.Where(l => !band.IsHard(l)).ToList(), levelsPerBand);
                 var hard = band.HasHardLevels ? Spread(levels.Where(band.IsHard).ToList(), levelsPerBand) : [];
+                int CasualRuns(int levelCount) => levelCount == 0 ? runs : Math.Max(runs, (minAttempts + levelCount - 1) / levelCount);
+                int normalRuns = CasualRuns(normal.Count), hardRuns = CasualRuns(hard.Count);
                 foreach (int level in normal.Concat(hard).Order())
                 {
                     bool isHard = hard.Contains(level);
                     foreach (var persona in isHard ? new[] { Personas.Casual, Personas.Booster } : [Personas.Casual])
-                        for (int run = 1; run <= (persona == Personas.Booster ? boosterRuns ?? runs : runs); run++)
+                        for (int run = 1; run <= (persona == Personas.Booster ? boosterRuns ?? runs : isHard ? hardRuns : normalRuns); run++)
                             jobs.Add(new SimJob(index, level, persona, run, SimJob.SeedFor(seed, index, level, persona, run)));
                 }
             }
@@ -160,11 +168,21 @@ public sealed class Tuner
         if (bands.Count != target.Count || bands.Zip(target).Any(p => p.First.Table != p.Second.Table || p.First.First != p.Second.First || p.First.Last != p.Second.Last || p.First.HardEvery != p.Second.HardEvery))
             throw new SimulatorException($"'{folder}' holds a tuning of another target curve; give a new --out folder.");
 
-        var jobs = StepJobs(target, options.LevelsPerBand, options.Runs, options.Seed, int.MaxValue, options.BoosterRuns);
+        // The remote tuning the matches play under is part of the folder's tuning, like its start.
+        string remoteFile = Path.Combine(folder, RemoteConfigFile);
+        string? remoteText = options.RemoteConfig is null ? null : File.ReadAllText(options.RemoteConfig);
+        string? storedRemote = File.Exists(remoteFile) ? File.ReadAllText(remoteFile) : null;
+        if (Directory.Exists(Path.Combine(folder, "step-000")) && storedRemote != remoteText)
+            throw new SimulatorException(storedRemote is null
+                ? $"'{folder}' holds a tuning played without a remote tuning document; give a new --out folder."
+                : $"'{folder}' holds a tuning played under another remote tuning document ({remoteFile}); give that one or a new --out folder.");
+        if (remoteText is not null) WriteAtomically(remoteFile, remoteText);
+
+        var jobs = StepJobs(target, options.LevelsPerBand, options.Runs, options.Seed, int.MaxValue, options.BoosterRuns, options.MinAttempts);
         var mine = jobs.Where((_, i) => i % options.Shard.N == options.Shard.K - 1).ToList();
         var searches = new Dictionary<(string, int), (ClockSearch Normal, ClockSearch Hard)>();
         var history = new List<(int Step, List<BandMeasure> Measures)>();
-        using var pool = new WorkerPool(TableSource.DefaultTable, null, options.Workers);
+        using var pool = new WorkerPool(TableSource.DefaultTable, remoteText is null ? null : remoteFile, options.Workers);
 
         for (int step = 0; step < options.MaxSteps; step++)
         {

@@ -203,6 +203,22 @@ public sealed class TuningStepTests
         Assert.Equal(jobs.Count, jobs.Select(j => j.Seed).Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(0, 2, 2)]    // no floor: every level its --runs
+    [InlineData(20, 5, 5)]   // 4 normal and 4 hard levels sampled: 5 each reach 20 attempts
+    [InlineData(21, 6, 6)]   // rounded up, never below the floor
+    [InlineData(6, 2, 2)]    // a floor the runs already reach changes nothing
+    public void A_band_with_few_sampled_levels_plays_them_more_often_to_reach_the_attempts_floor(int minAttempts, int normalRuns, int hardRuns)
+    {
+        var jobs = Tuner.StepJobs(Target, levelsPerBand: 4, runs: 2, seed: 3, tableRows: 1000, minAttempts: minAttempts);
+        var band = jobs.Where(j => j.Level <= 30).ToList();
+        Assert.All(band.Where(j => j.Level % 5 != 0).GroupBy(j => j.Level), g => Assert.Equal(normalRuns, g.Count()));
+        Assert.All(band.Where(j => j.Level % 5 == 0 && j.Persona == Personas.Casual).GroupBy(j => j.Level), g => Assert.Equal(hardRuns, g.Count()));
+        Assert.All(band.Where(j => j.Persona == Personas.Booster).GroupBy(j => j.Level), g => Assert.Equal(2, g.Count())); // the booster's lead is not tuned
+        Assert.Equal(4 * normalRuns, jobs.Count(j => j.Level > 30));
+        Assert.Equal(jobs.Count, jobs.Select(j => j.Seed).Distinct().Count());
+    }
+
     private static SimResult Result(int level, string persona, int run, bool won) =>
         new(new SimJob(1, level, persona, run, level * 10 + run), level, 60, 6, 50, 65, won, won ? "cleared" : "time", 40, won ? 2 : 0, 0, 60);
 
@@ -260,8 +276,9 @@ public sealed class TunerRunTests : IDisposable
         catch (IOException) { }
     }
 
-    private int Tune(string name, int maxSteps, (int, int) shard, int workers = 2) =>
-        new Tuner(new TuneOptions(targetFile, Path.Combine(folder, name), Runs: 2, LevelsPerBand: 2, Seed: 4, workers, shard, maxSteps, TimeSpan.FromMinutes(5)), TextWriter.Null).Run();
+    private int Tune(string name, int maxSteps, (int, int) shard, int workers = 2, string? remoteConfig = null) =>
+        new Tuner(new TuneOptions(targetFile, Path.Combine(folder, name), Runs: 2, LevelsPerBand: 2, Seed: 4, workers, shard, maxSteps, TimeSpan.FromMinutes(5),
+            RemoteConfig: remoteConfig), TextWriter.Null).Run();
 
     private string Read(string name, string file) => File.ReadAllText(Path.Combine(folder, name, file));
 
@@ -298,5 +315,24 @@ public sealed class TunerRunTests : IDisposable
         Tune("a", maxSteps: 1, (1, 1));
         File.WriteAllText(targetFile, TargetCurve.Header + "\nmain,2,9,0.6,3,0.3,0.15\n");
         Assert.Contains("another target curve", Assert.Throws<SimulatorException>(() => Tune("a", maxSteps: 1, (1, 1))).Message);
+    }
+
+    [Fact]
+    public void A_tuning_plays_under_its_remote_tuning_and_a_resume_under_another_is_refused()
+    {
+        string loose = Path.Combine(folder, "loose.json");
+        File.WriteAllText(loose, """{ "TIME_K": 3 }""");
+        Tune("loose", maxSteps: 1, (1, 1), remoteConfig: loose);
+        // With three times the estimate on the clock no attempt runs out of time.
+        var runs = Report.ReadRuns(Path.Combine(folder, "loose", "step-000", Tuner.ShardRunsFile(1, 1)));
+        Assert.NotEmpty(runs);
+        Assert.All(runs, r => Assert.NotEqual(MatchSimulation.TimeUp, r.EndCause));
+        Assert.All(runs, r => Assert.Equal(3 * r.EstPassTime, r.TimeBudget, 3));
+
+        Assert.Contains("another remote tuning", Assert.Throws<SimulatorException>(() => Tune("loose", maxSteps: 1, (1, 1))).Message);
+        File.WriteAllText(loose, """{ "TIME_K": 2 }""");
+        Assert.Contains("another remote tuning", Assert.Throws<SimulatorException>(() => Tune("loose", maxSteps: 1, (1, 1), remoteConfig: loose)).Message);
+        Tune("plain", maxSteps: 1, (1, 1));
+        Assert.Contains("without a remote tuning", Assert.Throws<SimulatorException>(() => Tune("plain", maxSteps: 1, (1, 1), remoteConfig: loose)).Message);
     }
 }
