@@ -86,7 +86,8 @@ public sealed partial class PhysicsWorld
     {
         // What rested on it wakes and falls, as when a body is removed from the world.
         EndContacts(body);
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One shape at a time from the end: the library's ClearShapes allocates on every call.
+        for (int k = body.Shapes.Count - 1; k >= 0; k--) body.RemoveShape(body.Shapes[k], MassInertiaUpdateMode.Preserve);
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
         // Its motion type stays: a parked body switched to static or kinematic and back did not

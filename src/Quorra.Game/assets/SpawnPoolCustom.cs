@@ -23,7 +23,12 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
 
     public void Preload(int total, Transform? parent)
     {
-        for (int i = 0; i < total; i++) DesSpawn(SceneObject.Instantiate(Source, parent));
+        for (int i = 0; i < total; i++)
+        {
+            var copy = SceneObject.Instantiate(Source, parent);
+            ReturnActionOf(copy); // made with the copy, so its first hand-out in play allocates nothing
+            DesSpawn(copy);
+        }
     }
 
     /// <summary>Queues an element and switches its object off (no further effect if it is off already).</summary>

@@ -81,9 +81,21 @@ public static class Utils
 
     /// <summary>
     /// Digits of a non-negative counter without general number formatting; a negative value gives
-    /// an empty text. Shares one buffer: main thread only.
+    /// an empty text. Counters below <see cref="CachedCounts"/> come from texts made once, a block
+    /// of 256 at a time, so the star and coin counters allocate nothing as they count. Shares one
+    /// buffer: main thread only.
     /// </summary>
     public static string IntToString(int value)
+    {
+        if ((uint)value >= CachedCounts) return Digits(value);
+        var block = countTexts[value >> 8] ??= Enumerable.Range(value & ~255, 256).Select(Digits).ToArray();
+        return block[value & 255];
+    }
+
+    public const int CachedCounts = 1 << 14;
+    private static readonly string[]?[] countTexts = new string[CachedCounts >> 8][];
+
+    private static string Digits(int value)
     {
         sb_10.Clear();
         if (value == 0) sb_10.Append('0');

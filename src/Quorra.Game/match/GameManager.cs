@@ -149,7 +149,20 @@ public sealed class GameManager : MonoSingleton<GameManager>
         LastTimeIntMatchAd = 0;
         TotalStarsInMatch = 0;
         starOnMatching = StarsPerTriple(tiles);
+        // A streak is at most every triple of the level long: its texts are made here, not at each triple.
+        if (streakTexts.Length <= tiles / 3 || !ReferenceEquals(streakTextsFormat, strFormatStreak))
+        {
+            streakTexts = new string[tiles / 3 + 1];
+            for (int i = 0; i < streakTexts.Length; i++) streakTexts[i] = string.Format(strFormatStreak, i);
+            streakTextsFormat = strFormatStreak;
+        }
     }
+
+    private string[] streakTexts = [];
+    private string streakTextsFormat = "";
+
+    private string StreakText(int streak) =>
+        streak < streakTexts.Length && ReferenceEquals(streakTextsFormat, strFormatStreak) ? streakTexts[streak] : string.Format(strFormatStreak, streak);
 
     /// <summary>Stars each triple of a level of <paramref name="tiles"/> tiles carries: ⌊90 ÷ (tiles ÷ 3)⌋, at least 1.</summary>
     public static int StarsPerTriple(int tiles) => Math.Max(1, (int)Math.Floor(StarsPerLevel / (tiles / 3.0)));
@@ -162,7 +175,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
         float window = StreakWindow(t);
         curMaxStreakTime = window;
         counterCompliment = window;
-        if (txtStreak is not null) txtStreak.Value = string.Format(strFormatStreak, totalMatch);
+        if (txtStreak is not null) txtStreak.Value = StreakText(totalMatch);
         // The streak display shows while a window is open; the streak's end hides it again.
         if (canvasGroup is not null) canvasGroup.Alpha = 1f;
         if (totalMatch > 1) TotalStarsInMatch += totalMatch;
@@ -209,7 +222,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>Ends the streak.</summary>
     public void ReSetCompliment()
     {
-        if (txtStreak is not null) txtStreak.Value = string.Format(strFormatStreak, 0);
+        if (txtStreak is not null) txtStreak.Value = StreakText(0);
         if (imgSliderTimer is not null) imgSliderTimer.FillAmount = 0;
         counterCompliment = 0;
         totalMatch = 0;

@@ -19,11 +19,27 @@ public sealed class UtilsTests : IDisposable
     [Theory]
     [InlineData(0, "0")]
     [InlineData(7, "7")]
+    [InlineData(255, "255")]
+    [InlineData(256, "256")]
     [InlineData(1200, "1200")]
+    [InlineData(Utils.CachedCounts - 1, "16383")]
+    [InlineData(Utils.CachedCounts, "16384")]
     [InlineData(int.MaxValue, "2147483647")]
     [InlineData(-5, "")]
-    public void IntToString_writes_the_digits_of_non_negative_values(int value, string expected) =>
+    public void IntToString_writes_the_digits_of_non_negative_values(int value, string expected)
+    {
         Assert.Equal(expected, Utils.IntToString(value));
+        Assert.Equal(expected, Utils.IntToString(value)); // and the same again from its cache
+    }
+
+    [Fact]
+    public void A_counter_shown_again_allocates_nothing()
+    {
+        Utils.IntToString(4321);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int v = 4300; v < 4350; v++) Utils.IntToString(v);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 
     [Theory]
     [InlineData("2026-12-23T23:59:59Z", 1798070399, 20810)]

@@ -13,11 +13,11 @@ public sealed class MatchAllocationTests : IDisposable
     public void Dispose() => f.Dispose();
 
     [Fact]
-    public void Picking_tiles_by_pointer_and_starting_their_flights_into_the_tray_allocate_nothing_once_warm()
+    public void Picking_tiles_and_the_triple_they_make_allocate_nothing_once_warm()
     {
         int kind = f.KindNotOnBoard();
         var tiles = new ClickableObj[3];
-        long fewest = long.MaxValue;
+        long fewest = long.MaxValue, fewestTriple = long.MaxValue;
         int triples = 0;
         for (int round = 0; round < 4; round++)
         {
@@ -53,11 +53,16 @@ public sealed class MatchAllocationTests : IDisposable
             Assert.Equal(tiles, MatchFixture.Holder);
             Assert.All(tiles, t => Assert.True(t.isMoving));
 
-            f.Host.Frames(60); // the flights land, the triple is marked and removed
+            // Measured too: the flights land, the triple is marked and removed (its streak, stars and sound).
+            long landing = GC.GetAllocatedBytesForCurrentThread();
+            f.Host.Frames(60);
+            long triple = GC.GetAllocatedBytesForCurrentThread() - landing;
             if (MatchFixture.Holder.Count == 0 && tiles.All(t => !t.SceneObject.ActiveSelf)) triples++;
             if (round > 0) fewest = Math.Min(fewest, picked);
+            if (round > 0) fewestTriple = Math.Min(fewestTriple, triple);
         }
         Assert.Equal(4, triples);
         Assert.Equal(0, fewest);
+        Assert.Equal(0, fewestTriple);
     }
 }

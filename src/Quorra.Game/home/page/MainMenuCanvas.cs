@@ -263,8 +263,14 @@ public sealed partial class MainMenuCanvas
         int m = (int)MathF.Floor(r / 60f);
         int s = (int)MathF.Floor(r - 60f * m);
         int first = h == 0 ? m : h, second = h == 0 ? s : m;
-        return Two(first) + ":" + Two(second);
+        if (first is < 0 or >= 100 || second is < 0 or >= 60) return Two(first) + ":" + Two(second);
+        // A countdown shows a new text every second: all of them are made the first time one is
+        // shown, so the seconds at home allocate nothing.
+        countdownTexts ??= Enumerable.Range(0, 100 * 60).Select(i => Two(i / 60) + ":" + Two(i % 60)).ToArray();
+        return countdownTexts[first * 60 + second];
     }
+
+    private static string[]? countdownTexts;
 
     private static string Two(int n) => n <= 9 ? "0" + Utils.IntToString(n) : Utils.IntToString(n);
 
