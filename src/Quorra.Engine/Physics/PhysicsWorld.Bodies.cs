@@ -36,11 +36,18 @@ public sealed partial class PhysicsWorld
 
     // ---- rigidbodies ----
 
+    private int bodiesMade;
+
     internal void AddBody(Rigidbody rb)
     {
         if (disposed || rb.body is not null) return;
         bool reused = parkedBodies.TryPop(out var body);
-        body ??= world.CreateRigidBody();
+        if (body is null)
+        {
+            body = world.CreateRigidBody();
+            // Room to park every body made, taken when it is made: leaving play never grows the stack.
+            parkedBodies.EnsureCapacity(++bodiesMade);
+        }
         rb.body = body;
         // A parked body may have fallen asleep; it is woken by the rebuild, at the next step.
         rb.wakePending = reused;

@@ -25,7 +25,7 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
     {
         for (int i = 0; i < total; i++)
         {
-            var copy = SceneObject.Instantiate(Source, parent);
+            var copy = Counted(SceneObject.Instantiate(Source, parent));
             ReturnActionOf(copy); // made with the copy, so its first hand-out in play allocates nothing
             DesSpawn(copy);
         }
@@ -43,7 +43,7 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
         T element;
         if (!TakeIdle(out element))
         {
-            element = SceneObject.Instantiate(Source, parent);
+            element = Counted(SceneObject.Instantiate(Source, parent));
         }
         else
         {
@@ -59,7 +59,7 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
         T element;
         if (!TakeIdle(out element))
         {
-            element = SceneObject.Instantiate(Source, position, rotation, parent);
+            element = Counted(SceneObject.Instantiate(Source, position, rotation, parent));
         }
         else
         {
@@ -69,6 +69,16 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
         }
         element.despawnAction = ReturnActionOf(element);
         return element;
+    }
+
+    private int copies;
+
+    // The idle queue has room for every copy from the moment the copy is made (a board build), so
+    // copies coming back during play never grow it.
+    private T Counted(T copy)
+    {
+        queue_Remain.EnsureCapacity(++copies);
+        return copy;
     }
 
     private Action ReturnActionOf(T element)
