@@ -92,4 +92,35 @@ public sealed class GlyphRasterTests(ShippedText shipped) : IClassFixture<Shippe
         Assert.Equal(-extents.Height * scale, b.Height - 2, 2f);
         Assert.True(Ink(b) > extents.Width * -extents.Height * scale * scale * 0.15f, "the glyph drew almost no ink");
     }
+
+    [Fact]
+    public void Glyphs_made_in_kept_buffers_match_fresh_ones_and_allocate_nothing_once_grown()
+    {
+        var font = shipped.Fonts.For(FontSets.Latin, bold: false)!;
+        var glyphs = "W81".ToDictionary(c => c, c => shipped.Nominal(FontSets.Latin, c));
+        GlyphBitmap Made(char c, float size, GlyphScratch? scratch, List<Vector2> points, List<int> ends)
+        {
+            points.Clear();
+            ends.Clear();
+            float scale = size / font.UnitsPerEm;
+            GlyphOutline.Read(font, glyphs[c], 0.35f / scale, points, ends);
+            return scratch is null ? GlyphRaster.Rasterise(points, ends, scale) : GlyphRaster.Rasterise(points, ends, scale, scratch);
+        }
+        var scratch = new GlyphScratch();
+        var (points, ends) = (new List<Vector2>(), new List<int>());
+        // Large glyphs first: they grow the buffers and lists, and leave ink all over the buffers.
+        Made('W', 64, scratch, points, ends);
+        Made('8', 64, scratch, points, ends);
+
+        foreach (var (c, size) in new[] { ('8', 30f), ('1', 47f), ('8', 30f) })
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var kept = Made(c, size, scratch, points, ends);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            var fresh = Made(c, size, null, new List<Vector2>(), new List<int>());
+            Assert.Equal((fresh.Width, fresh.Height, fresh.Left, fresh.Top), (kept.Width, kept.Height, kept.Left, kept.Top));
+            Assert.Equal(fresh.Alpha, kept.Alpha.AsSpan(0, kept.Width * kept.Height).ToArray());
+        }
+    }
 }

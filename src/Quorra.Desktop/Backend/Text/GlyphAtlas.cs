@@ -24,7 +24,9 @@ public sealed class GlyphAtlas : IDisposable
     public readonly record struct Entry(int Page, Rectangle Source, int Left, int Top, int RasterSize);
 
     private readonly FontLibrary fonts;
-    private readonly Dictionary<(int Font, uint Glyph, int Size), Entry> entries = new();
+    // Room for the glyphs of the pages from the start: a glyph at a new size in play adds no capacity.
+    private readonly Dictionary<(int Font, uint Glyph, int Size), Entry> entries = new(4096);
+    private readonly GlyphScratch scratch = new();
     private readonly List<Texture2D> pages = new();
     private readonly List<Vector2> points = new();
     private readonly List<int> contourEnds = new();
@@ -59,7 +61,7 @@ public sealed class GlyphAtlas : IDisposable
         contourEnds.Clear();
         float pixelsPerUnit = size / (float)font.UnitsPerEm;
         GlyphOutline.Read(font, glyph, flatness: 0.35f / pixelsPerUnit, points, contourEnds);
-        var bitmap = GlyphRaster.Rasterise(points, contourEnds, pixelsPerUnit);
+        var bitmap = GlyphRaster.Rasterise(points, contourEnds, pixelsPerUnit, scratch);
         if (bitmap.Width == 0 || bitmap.Width > PageSize || bitmap.Height > PageSize) return new Entry(-1, default, 0, 0, size);
 
         if (shelfX + bitmap.Width > PageSize) { shelfX = 0; shelfY += shelfHeight + Gap; shelfHeight = 0; }

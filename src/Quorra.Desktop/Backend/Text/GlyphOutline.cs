@@ -41,17 +41,37 @@ public static unsafe partial class GlyphOutline
     /// </summary>
     public static void Read(ShippedFont font, uint glyph, float flatness, List<Vector2> into, List<int> contourEnds)
     {
-        var sink = new Sink(into, contourEnds, flatness);
+        // One sink per thread, reused: reading a glyph at a new size in play allocates nothing.
+        var sink = spareSink ?? new Sink();
+        spareSink = null;
+        sink.Begin(into, contourEnds, flatness);
         var handle = GCHandle.Alloc(sink);
         try { FontDrawGlyph(font.Font.Handle, glyph, Funcs, GCHandle.ToIntPtr(handle)); }
-        finally { handle.Free(); }
-        sink.Close();
+        finally
+        {
+            handle.Free();
+            sink.Close();
+            sink.Begin(null!, null!, 1f);
+            spareSink = sink;
+        }
     }
 
-    private sealed class Sink(List<Vector2> points, List<int> ends, float flatness)
+    [ThreadStatic] private static Sink? spareSink;
+
+    private sealed class Sink
     {
+        private List<Vector2> points = null!;
+        private List<int> ends = null!;
+        private float flatness;
         private Vector2 start, current;
         private bool open;
+
+        public void Begin(List<Vector2> into, List<int> contourEnds, float segment)
+        {
+            (points, ends, flatness) = (into, contourEnds, segment);
+            start = current = default;
+            open = false;
+        }
 
         public void Move(Vector2 p)
         {

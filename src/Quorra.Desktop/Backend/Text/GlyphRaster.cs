@@ -3,8 +3,29 @@ using Quorra.Game.Home.Lives;
 
 namespace Quorra.Desktop.Backend;
 
-/// <summary>A glyph's coverage bitmap: alpha bytes row by row from the top, and where its top-left corner sits from the pen on the baseline.</summary>
+/// <summary>
+/// A glyph's coverage bitmap: alpha bytes row by row from the top (the first Width × Height bytes of
+/// <paramref name="Alpha"/>), and where its top-left corner sits from the pen on the baseline.
+/// </summary>
 public readonly record struct GlyphBitmap(int Width, int Height, int Left, int Top, byte[] Alpha);
+
+/// <summary>
+/// The buffers a rasterisation works in, kept between glyphs so that drawing a glyph at a new size
+/// in play allocates nothing once they have grown; a bitmap made in them lasts until the next one.
+/// </summary>
+public sealed class GlyphScratch
+{
+    internal float[] Area = [];
+    internal byte[] Alpha = [];
+
+    internal void Fit(int pixels)
+    {
+        // Grown with room to spare, so glyphs of a text growing in an animation do not grow it each time.
+        if (Area.Length < pixels + 2) Area = new float[Math.Max(pixels + 2, 2 * Area.Length)];
+        else Array.Clear(Area, 0, pixels + 2);
+        if (Alpha.Length < pixels) Alpha = new byte[Math.Max(pixels, 2 * Alpha.Length)];
+    }
+}
 
 /// <summary>
 /// Rasterises closed polygons with exact area coverage: every edge adds the signed area it sweeps
@@ -19,12 +40,17 @@ public static class GlyphRaster
     /// The bitmap of polygons in font units (y up) at <paramref name="pixelsPerUnit"/>.
     /// <paramref name="contourEnds"/> holds each contour's end index in <paramref name="points"/>.
     /// </summary>
-    public static GlyphBitmap Rasterise(IReadOnlyList<Vector2> points, IReadOnlyList<int> contourEnds, float pixelsPerUnit)
+    public static GlyphBitmap Rasterise(IReadOnlyList<Vector2> points, IReadOnlyList<int> contourEnds, float pixelsPerUnit) =>
+        Rasterise(points, contourEnds, pixelsPerUnit, new GlyphScratch());
+
+    /// <summary>The same, in the buffers of <paramref name="scratch"/>.</summary>
+    public static GlyphBitmap Rasterise(IReadOnlyList<Vector2> points, IReadOnlyList<int> contourEnds, float pixelsPerUnit, GlyphScratch scratch)
     {
         if (points.Count < 2) return new GlyphBitmap(0, 0, 0, 0, []);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var p in points)
+        for (int k = 0; k < points.Count; k++)
         {
+            var p = points[k];
             minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
             minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
         }
@@ -35,18 +61,20 @@ public static class GlyphRaster
         int w = right - left + 1, h = top - bottom;
         if (w <= 0 || h <= 0) return new GlyphBitmap(0, 0, 0, 0, []);
 
-        var area = new float[w * h + 2];
+        scratch.Fit(w * h);
+        var area = scratch.Area;
         int start = 0;
-        foreach (int end in contourEnds)
+        for (int c = 0; c < contourEnds.Count; c++)
         {
+            int end = contourEnds[c];
             for (int i = start + 1; i < end; i++)
                 Edge(area, w, h, ToPixels(points[i - 1]), ToPixels(points[i]));
             start = end;
         }
 
-        var alpha = new byte[w * h];
+        var alpha = scratch.Alpha;
         float sum = 0;
-        for (int i = 0; i < alpha.Length; i++)
+        for (int i = 0; i < w * h; i++)
         {
             sum += area[i];
             alpha[i] = (byte)MathF.Round(MathF.Min(1f, MathF.Abs(sum)) * 255f);
