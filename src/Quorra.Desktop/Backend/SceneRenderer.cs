@@ -236,14 +236,25 @@ public sealed class SceneRenderer : IDisposable
             var key = (r.Mesh!, r.Material!);
             if (!batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch { Mesh = meshes.Get(r.Mesh!), Material = r.Material! };
-                batches.Add(key, batch);
+                batch = AddBatch(r.Mesh!, r.Material!);
+                // A picked or hovered object switches to its material's variants: their batches are
+                // made with it, so the first pick of a kind in play allocates nothing here.
+                var (highlight, hover) = r.Material!.MadeVariants;
+                if (highlight is not null && !batches.ContainsKey((r.Mesh!, highlight))) AddBatch(r.Mesh!, highlight);
+                if (hover is not null && !batches.ContainsKey((r.Mesh!, hover))) AddBatch(r.Mesh!, hover);
             }
             if (!batch.Listed) { batch.Listed = true; active.Add(batch); }
             if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
             // The library reads matrices as the transpose of System.Numerics' layout.
             batch.Transforms[batch.Count++] = Matrix4x4.Transpose(r.Transform.LocalToWorld);
         }
+    }
+
+    private Batch AddBatch(EngineMesh mesh, EngineMaterial material)
+    {
+        var batch = new Batch { Mesh = meshes.Get(mesh), Material = material };
+        batches.Add((mesh, material), batch);
+        return batch;
     }
 
     private unsafe void DrawBatches(LitShader lighting, bool transparent)

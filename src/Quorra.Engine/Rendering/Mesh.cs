@@ -59,6 +59,9 @@ public sealed class Material
 
     /// <summary>The hovered variant of this material (made once, shared).</summary>
     public Material Hover => Hovered || Highlighted ? this : hoverVariant ??= new Material(Name + " (hover)", Color, hovered: true) { Lit = Lit };
+
+    /// <summary>The variants asked for so far (null for one not made): what a renderer of this material may switch to.</summary>
+    public (Material? Highlight, Material? Hover) MadeVariants => (highlightVariant, hoverVariant);
 }
 
 /// <summary>Draws one primitive mesh with one material at its object's world pose.</summary>
