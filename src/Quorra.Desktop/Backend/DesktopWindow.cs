@@ -110,7 +110,14 @@ public sealed class DesktopWindow : IDisposable
     public void Run(GameHost host, AudioBackend audio, Func<bool> stopRequested)
     {
         var r = renderer ?? throw new InvalidOperationException("Open the window before running it.");
-        host.Scenes.Loaded += _ => r.ForgetBatches();
+        host.Scenes.Loaded += _ =>
+        {
+            r.ForgetBatches();
+            // What the process holds at each scene, in the log, so that growth over a long session can be told apart.
+            var (pages, glyphs) = ui!.GlyphUse;
+            Log.Info($"Memory at scene load: working set {Environment.WorkingSet >> 20} MiB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, "
+                + $"{r.MeshCount} meshes, {pages} glyph pages ({glyphs} glyphs)");
+        };
         var watch = Stopwatch.StartNew();
         double last = watch.Elapsed.TotalSeconds;
         int? limit = options.FrameLimit;

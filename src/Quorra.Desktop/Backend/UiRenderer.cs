@@ -190,6 +190,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Forgets what is on screen, so the next frame is drawn whole.</summary>
     public void ForgetDrawn() => drawnCount = -1;
 
+    /// <summary>The glyph atlas's pages and glyphs, for the memory log.</summary>
+    public (int Pages, int Glyphs) GlyphUse => atlas.Use;
+
     /// <summary>Draws the items collected by <see cref="Prepare"/>.</summary>
     public void Draw(GameHost host)
     {

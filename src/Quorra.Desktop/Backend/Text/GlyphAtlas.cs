@@ -37,6 +37,9 @@ public sealed class GlyphAtlas : IDisposable
 
     public Texture2D Page(int index) => pages[index];
 
+    /// <summary>Pages in use (each <see cref="PageSize"/> square) and the glyph rasters on them, for the memory log.</summary>
+    public (int Pages, int Glyphs) Use => (pages.Count, entries.Count);
+
     /// <summary>The raster size that draws a glyph at <paramref name="pixels"/> (scaled down by at most one step).</summary>
     public static int RasterSize(float pixels)
     {
