@@ -107,23 +107,32 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Runs frames until the window closes, the game quits, <paramref name="stopRequested"/> says so or the frame limit is reached.</summary>
+    private const double MemoryLogSeconds = 60;
+
+    // What the process holds, once a minute in the log, so that growth over a long session can be told apart.
+    private static void LogMemory(SceneRenderer r, UiRenderer ui)
+    {
+        var (pages, glyphs) = ui.GlyphUse;
+        Log.Info($"Memory: working set {Environment.WorkingSet >> 20} MiB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, "
+            + $"{r.MeshCount} meshes, {r.BatchCount} batches, {pages} glyph pages ({glyphs} glyphs)");
+    }
+
     public void Run(GameHost host, AudioBackend audio, Func<bool> stopRequested)
     {
+        double nextMemoryLog = 0;
         var r = renderer ?? throw new InvalidOperationException("Open the window before running it.");
-        host.Scenes.Loaded += _ =>
-        {
-            r.ForgetBatches();
-            // What the process holds at each scene, in the log, so that growth over a long session can be told apart.
-            var (pages, glyphs) = ui!.GlyphUse;
-            Log.Info($"Memory at scene load: working set {Environment.WorkingSet >> 20} MiB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, "
-                + $"{r.MeshCount} meshes, {pages} glyph pages ({glyphs} glyphs)");
-        };
+        host.Scenes.Loaded += _ => r.ForgetBatches();
         var watch = Stopwatch.StartNew();
         double last = watch.Elapsed.TotalSeconds;
         int? limit = options.FrameLimit;
         for (int frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || stopRequested()) break;
+            if (watch.Elapsed.TotalSeconds >= nextMemoryLog)
+            {
+                LogMemory(r, ui!);
+                nextMemoryLog += MemoryLogSeconds;
+            }
             // The click that closes an ad belongs to the ad, not to the game beneath it.
             bool adWasUp = AdOverlay is { CapturesInput: true };
             AdOverlay?.Update(lastFrameSeconds);

@@ -73,8 +73,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Forgets the groups of a scene that is gone, so its materials can be collected.</summary>
-    /// <summary>Meshes uploaded so far (kept for the run), for the memory log.</summary>
+    /// <summary>Meshes uploaded so far (kept for the run) and batches kept (until the next scene), for the memory log.</summary>
     public int MeshCount => meshes.Count;
+    public int BatchCount => batches.Count;
 
     public void ForgetBatches()
     {
