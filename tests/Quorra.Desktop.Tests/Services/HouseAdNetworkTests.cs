@@ -205,12 +205,21 @@ public sealed class HouseAdNetworkTests
         ads.OnFailShowRewardVideo = () => failed++;
 
         ads.ShowRewardedVideo();
-        for (int i = 0; i < 2000 && paid + skipped + failed == 0; i++)
+        // The network raises its events on its own thread: wait for them by the clock, not by a
+        // number of frames, which a busy machine runs before that thread gets its turn.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (paid + skipped + failed == 0 && waited.Elapsed < TimeSpan.FromSeconds(10))
         {
             host.Frames(1);
             network.Update(HeadlessHost.DefaultStep);
         }
-        host.Frames(30);
+        // Long enough for a second payment, if one were on its way.
+        for (var after = System.Diagnostics.Stopwatch.StartNew(); after.Elapsed < TimeSpan.FromMilliseconds(300);)
+        {
+            host.Frames(1);
+            network.Update(HeadlessHost.DefaultStep);
+            Thread.Sleep(1);
+        }
 
         Assert.Equal((1, 0, 0), (paid, skipped, failed));
     }
