@@ -18,7 +18,10 @@ namespace Quorra.Bench;
 /// </summary>
 public static class AllocationProbe
 {
-    private sealed record Scene(string Name, int? Level, bool AutoPlay, string? Popup, string? Ad, Func<bool> Ready, int SettleFrames);
+    /// <param name="NextMatch">Measure the match after the first one instead: the scripted player wins the
+    /// first and plays on, so what the first match of a process grows once (pools, the physics world's
+    /// lists, sound voices) is grown already, as for every match of a session after its first.</param>
+    private sealed record Scene(string Name, int? Level, bool AutoPlay, string? Popup, string? Ad, Func<bool> Ready, int SettleFrames, bool NextMatch = false);
 
     public static void Run(string[] args)
     {
@@ -32,6 +35,9 @@ public static class AllocationProbe
             new("match level 1, playing", 1, true, null, null, Playing, 240),
             new("match level 100, playing", 100, true, null, null, Playing, 240),
             new("match level 290, playing", 290, true, null, null, Playing, 240),
+            new("match level 1, next match", 1, true, null, null, Playing, 240, NextMatch: true),
+            new("match level 100, next match", 100, true, null, null, Playing, 240, NextMatch: true),
+            new("match level 290, next match", 290, true, null, null, Playing, 240, NextMatch: true),
         };
         foreach (var type in Enum.GetValues<PopupPlayingType>())
             scenes.Add(new($"popup {type} over a match", 50, false, type.ToString(), null, Playing, 600));
@@ -67,6 +73,13 @@ public static class AllocationProbe
             }
             for (int i = 0; i < 20_000 && !scene.Ready(); i++) Frame();
             if (!scene.Ready()) { Console.WriteLine($"| {scene.Name,-36} | {"n/a",8} | the scene never came |"); return; }
+            if (scene.NextMatch)
+            {
+                var record = Game.Data.DataStatUserManager.Instance.DataModel;
+                int first = record.playerLevel;
+                for (int i = 0; i < 400_000 && !(record.playerLevel > first && scene.Ready()); i++) Frame();
+                if (record.playerLevel == first) { Console.WriteLine($"| {scene.Name,-36} | {"n/a",8} | the first match was not won |"); return; }
+            }
             if (scene.Ad is { } ad)
             {
                 ads!.Preview(ad);
