@@ -113,8 +113,9 @@ public sealed class DesktopWindow : IDisposable
     private static void LogMemory(SceneRenderer r, UiRenderer ui)
     {
         var (pages, glyphs) = ui.GlyphUse;
+        string trim = NativeHeapTrim.Last is { } t ? $"; the last trim gave back {t.FreedMiB} MiB in {t.Milliseconds:F1} ms" : "";
         Log.Info($"Memory: working set {Environment.WorkingSet >> 20} MiB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, "
-            + $"{r.MeshCount} meshes, {r.BatchCount} batches, {pages} glyph pages ({glyphs} glyphs)");
+            + $"{r.MeshCount} meshes, {r.BatchCount} batches, {pages} glyph pages ({glyphs} glyphs){trim}");
     }
 
     public void Run(GameHost host, AudioBackend audio, Func<bool> stopRequested)
@@ -131,6 +132,7 @@ public sealed class DesktopWindow : IDisposable
             if (watch.Elapsed.TotalSeconds >= nextMemoryLog)
             {
                 LogMemory(r, ui!);
+                NativeHeapTrim.Start();
                 nextMemoryLog += MemoryLogSeconds;
             }
             // The click that closes an ad belongs to the ad, not to the game beneath it.
