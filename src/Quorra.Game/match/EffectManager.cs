@@ -24,6 +24,26 @@ public sealed class EffectManager : MonoSingleton<EffectManager>
     public SpawnPoolCustom<FlyingStarElem>? flyingStarEffectPool;
     public Vector3 flyingStarLocalPosTarget;
 
+    private bool starTargetTaken;
+
+    // The pools are filled while the match scene comes up, under the cover: made at the first triple,
+    // their copies (particles and all) were a stall in the middle of play.
+    protected override void Start() => MakePools();
+
+    private void MakePools()
+    {
+        if (scoreEffectPool is null && scoreEffectPrototype is not null)
+        {
+            scoreEffectPool = new SpawnPoolCustom<PoolElem>();
+            scoreEffectPool.Init(scoreEffectPrototype, PoolPreload, rectParent);
+        }
+        if (flyingStarEffectPool is null)
+        {
+            flyingStarEffectPool = new SpawnPoolCustom<FlyingStarElem>();
+            flyingStarEffectPool.Init(flyingStarEffectPrototype ?? BareStar(), PoolPreload, rectParent);
+        }
+    }
+
     /// <summary>Plays the explosion over the screen point of a world position; its stars, if any, fly to the counter.</summary>
     public void EffectScoreSpawn(Vector3 worldPosition, int stars, Action? callback)
     {
@@ -33,13 +53,9 @@ public sealed class EffectManager : MonoSingleton<EffectManager>
         {
             at = new Vector3(canvasPoint, rectParent.Position.Z);
         }
-        if (scoreEffectPrototype is not null)
+        MakePools();
+        if (scoreEffectPool is not null)
         {
-            if (scoreEffectPool is null)
-            {
-                scoreEffectPool = new SpawnPoolCustom<PoolElem>();
-                scoreEffectPool.Init(scoreEffectPrototype, PoolPreload, rectParent);
-            }
             var effect = scoreEffectPool.Spawn(rectParent);
             effect.Transform.Position = at;
             effect.Transform.LocalRotation = Quaternion.Identity;
@@ -52,17 +68,16 @@ public sealed class EffectManager : MonoSingleton<EffectManager>
     /// <summary>Sends a star carrying <paramref name="stars"/> from <paramref name="position"/> to the counter after a delay of multiplier <paramref name="k"/>.</summary>
     public void EffectFlyingStarSpawn(int stars, Vector3 position, int k, Action? callback)
     {
-        if (flyingStarEffectPool is null)
+        MakePools();
+        // Taken at the first star, once the HUD is laid out: the counter does not move during a match.
+        if (!starTargetTaken && flyingStarTargetPos is not null)
         {
-            flyingStarEffectPool = new SpawnPoolCustom<FlyingStarElem>();
-            flyingStarEffectPool.Init(flyingStarEffectPrototype ?? BareStar(), PoolPreload, rectParent);
-            // Taken once for the life of the pool: the counter does not move during a match.
-            if (flyingStarTargetPos is not null)
-                flyingStarLocalPosTarget = rectParent is not null
-                    ? rectParent.InverseTransformPoint(flyingStarTargetPos.Position)
-                    : flyingStarTargetPos.Position;
+            flyingStarLocalPosTarget = rectParent is not null
+                ? rectParent.InverseTransformPoint(flyingStarTargetPos.Position)
+                : flyingStarTargetPos.Position;
+            starTargetTaken = true;
         }
-        var star = flyingStarEffectPool.Spawn(rectParent);
+        var star = flyingStarEffectPool!.Spawn(rectParent);
         star.Transform.Position = position;
         star.Transform.LocalRotation = Quaternion.Identity;
         star.PlayEffectAnim(flyingStarLocalPosTarget, k, stars, callback);

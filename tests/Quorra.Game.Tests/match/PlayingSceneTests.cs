@@ -50,4 +50,19 @@ public sealed class PlayingSceneTests : IDisposable
         Assert.False(tile.isMoving);
         Assert.True(Vector3.Distance(Stray.Instance.strayPosOnPlane[0], tile.Transform.Position) < 0.01f, $"{tile.Transform.Position} vs {Stray.Instance.strayPosOnPlane[0]} moving {tile.isMoving} kin {tile.rigidbody!.IsKinematic}");
     }
+
+    [Fact]
+    public void The_first_triples_effects_come_from_pools_filled_while_the_match_came_up()
+    {
+        host.Seconds(4f);
+        var effects = EffectManager.Instance;
+        var at = TileManager.Instance.tilesInGame[0].Transform.Position;
+        // The explosion and a flying star, as the first triple of the match plays them: no copies
+        // of their prototypes (tens of kilobytes, particles and all) are made in the middle of play.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        effects.EffectScoreSpawn(at, stars: 2, callback: null);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(allocated, 0, 2_048);
+        Assert.Equal(EffectManager.PoolPreload - 1, effects.scoreEffectPool!.queue_Remain.Count);
+    }
 }
