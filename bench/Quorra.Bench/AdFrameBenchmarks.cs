@@ -102,7 +102,7 @@ public class AdFrameBenchmarks
         public IBannerAd CreateBanner(string unitId, AdBannerSlot slot) => new Banner();
         public void OpenTestSuite() { }
         public bool IsReachable => true;
-        public Task<int> PingAsync() => Task.FromResult(5);
+        public ValueTask<int> PingAsync() => new(5);
 
         private Ad Make()
         {

@@ -174,6 +174,6 @@ public static class MatchEndProbe
     private sealed class Offline : INetworkStatus
     {
         public bool IsReachable => false;
-        public Task<int> PingAsync() => Task.FromResult(-1);
+        public ValueTask<int> PingAsync() => new(-1);
     }
 }

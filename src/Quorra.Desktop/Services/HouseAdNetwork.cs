@@ -21,6 +21,7 @@ public sealed class HouseAdNetwork : IAdNetwork, INetworkStatus, IDisposable
     private readonly List<HouseBanner> banners = new();
     private readonly TcpListener? host;
     private readonly CancellationTokenSource stop = new();
+    private readonly ReusedPing pinger;
     private int nextCard;
 
     public HouseAdNetwork(HouseAdSettings settings, int seed)
@@ -29,6 +30,7 @@ public sealed class HouseAdNetwork : IAdNetwork, INetworkStatus, IDisposable
         random = new Random(seed);
         nextCard = (seed & int.MaxValue) % HouseAdCreatives.Cards.Length;
         Pump = new HouseAdEventPump();
+        pinger = new ReusedPing(PingOnce);
         if (settings.Offline) return;
         try
         {
@@ -177,17 +179,19 @@ public sealed class HouseAdNetwork : IAdNetwork, INetworkStatus, IDisposable
 
     public bool IsReachable => host is not null && !Settings.Offline;
 
-    public async Task<int> PingAsync()
+    public ValueTask<int> PingAsync() => host is null ? new ValueTask<int>(-1) : pinger.Ask();
+
+    // One ping on the pinger's thread: a connection to the loopback host, with the slow network's extra time.
+    private int PingOnce(CancellationToken token)
     {
-        if (host is null) return -1;
         var watch = Stopwatch.StartNew();
         try
         {
             using var client = new TcpClient();
-            await client.ConnectAsync(IPAddress.Loopback, ((IPEndPoint)host.LocalEndpoint).Port, stop.Token).ConfigureAwait(false);
+            client.ConnectAsync(IPAddress.Loopback, ((IPEndPoint)host!.LocalEndpoint).Port, token).AsTask().GetAwaiter().GetResult();
             int roundTrip = (int)watch.ElapsedMilliseconds;
             // The slow network's extra time: the answer takes that long and reports it in full.
-            if (Settings.PingMilliseconds > 0) await Task.Delay(Settings.PingMilliseconds, stop.Token).ConfigureAwait(false);
+            if (Settings.PingMilliseconds > 0 && token.WaitHandle.WaitOne(Settings.PingMilliseconds)) return -1;
             return roundTrip + Settings.PingMilliseconds;
         }
         catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException)
@@ -213,6 +217,7 @@ public sealed class HouseAdNetwork : IAdNetwork, INetworkStatus, IDisposable
     public void Dispose()
     {
         stop.Cancel();
+        pinger.Dispose();
         host?.Stop();
         Pump.Dispose();
         stop.Dispose();

@@ -180,11 +180,13 @@ public sealed class UserAdmodManager : MonoSingleton<UserAdmodManager>
             if (listPings.Count >= MaxPings) listPings.Clear();
             var status = NetworkStatus;
             if (status is null) yield break;
-            Task<int>? ping = null;
-            try { ping = status.PingAsync(); }
+            ValueTask<int> ping = default;
+            bool asked = false;
+            try { ping = status.PingAsync(); asked = true; }
             catch (Exception e) { Log.Error("Ping failed: " + e.Message); }
-            while (ping is { IsCompleted: false }) yield return null;
-            if (ping is { IsCompletedSuccessfully: true, Result: >= 0 }) listPings.Add(ping.Result);
+            while (asked && !ping.IsCompleted) yield return null;
+            // The answer is read once: a ping's completion may be used again for the next one.
+            if (asked && ping.IsCompletedSuccessfully && ping.Result is >= 0 and var milliseconds) listPings.Add(milliseconds);
             yield return PingWait;
         }
     }

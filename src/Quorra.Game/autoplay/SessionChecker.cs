@@ -623,6 +623,6 @@ public sealed class SessionChecker : IDisposable
     private sealed class AlwaysReachable : INetworkStatus
     {
         public bool IsReachable => true;
-        public Task<int> PingAsync() => Task.FromResult(20);
+        public ValueTask<int> PingAsync() => new(20);
     }
 }

@@ -133,6 +133,55 @@ public sealed class HouseAdNetworkTests
         }
     }
 
+    // The game asks from its frame as the ads' ping loop does: ask, poll until answered, read once.
+    private static int PingByPolling(HouseAdNetwork network)
+    {
+        var ping = network.PingAsync();
+        var deadline = DateTime.UtcNow + Patience;
+        while (!ping.IsCompleted)
+        {
+            if (DateTime.UtcNow > deadline) Assert.Fail("the ping was never answered");
+            Thread.Sleep(1);
+        }
+        return ping.Result;
+    }
+
+    [Fact]
+    public void Pings_asked_one_after_another_allocate_nothing_on_the_asking_thread()
+    {
+        using var network = new HouseAdNetwork(Instant, seed: 1);
+        Assert.InRange(PingByPolling(network), 0, 60_000);
+        var answers = new int[20];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < answers.Length; i++) answers[i] = PingByPolling(network);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(answers, a => Assert.InRange(a, 0, 60_000));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public async Task A_ping_asked_before_the_last_is_answered_gets_its_own_answer()
+    {
+        using var network = new HouseAdNetwork(Instant with { PingMilliseconds = 200 }, seed: 1);
+        var first = network.PingAsync();
+        var second = network.PingAsync();
+        Assert.InRange(await second, 200, 60_000);
+        Assert.InRange(await first, 200, 60_000);
+        // Both answers read, the next ping uses the kept completion again and is answered.
+        Assert.InRange(PingByPolling(network), 200, 60_000);
+    }
+
+    [Fact]
+    public void Closing_the_network_answers_a_ping_under_way_with_no_answer()
+    {
+        var network = new HouseAdNetwork(Instant with { PingMilliseconds = 60_000 }, seed: 1);
+        var ping = network.PingAsync();
+        Thread.Sleep(50);
+        network.Dispose();
+        Assert.Equal(-1, PingByPolling(network));
+        Assert.Equal(-1, PingByPolling(network));
+    }
+
     [Fact]
     public void The_test_suite_lists_every_unit_with_its_last_events()
     {

@@ -166,7 +166,7 @@ internal sealed class ScriptedNetworkStatus : INetworkStatus
     public volatile bool Reachable = true;
     public int PingMilliseconds = 20;
     public bool IsReachable => Reachable;
-    public Task<int> PingAsync() => Task.FromResult(PingMilliseconds);
+    public ValueTask<int> PingAsync() => new(PingMilliseconds);
 }
 
 internal sealed class FixedMemory(int? free) : IDeviceMemory

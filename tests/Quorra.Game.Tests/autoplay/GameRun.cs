@@ -151,6 +151,6 @@ internal sealed class GameRun : IDisposable
     private sealed class Reachable : Platform.INetworkStatus
     {
         public bool IsReachable => true;
-        public Task<int> PingAsync() => Task.FromResult(20);
+        public ValueTask<int> PingAsync() => new(20);
     }
 }

@@ -107,6 +107,6 @@ internal sealed class LevelRun : IDisposable
     private sealed class ReachableNetwork : INetworkStatus
     {
         public bool IsReachable => true;
-        public Task<int> PingAsync() => Task.FromResult(20);
+        public ValueTask<int> PingAsync() => new(20);
     }
 }
