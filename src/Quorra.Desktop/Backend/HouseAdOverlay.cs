@@ -70,6 +70,8 @@ public sealed class HouseAdOverlay : IDisposable
     private static Rectangle ButtonRect(int w, int h) =>
         new(w * (1 - CloseButtonWidth) / 2, h * 0.84f, w * CloseButtonWidth, h * CloseButtonHeight);
 
+    private static float CountdownRadius(int w, int h) => MathF.Min(w, h) * 0.045f;
+
     private static bool InButton(Vector2 p, int w, int h) => Raylib.CheckCollisionPointRec(p, ButtonRect(w, h));
 
     /// <summary>A digest of what the overlay draws; a full-screen ad or the test suite changes it every frame.</summary>
@@ -138,8 +140,28 @@ public sealed class HouseAdOverlay : IDisposable
     private static string LocalizeManagerFormat(string key, string argument) =>
         Quorra.Game.Localisation.LocalizeManager.IsAlive ? Quorra.Game.Localisation.LocalizeManager.Instance.GetFormat(key, argument) : key;
 
+    // The texts an ad will show later (each number of its countdown, the close and reward-earned
+    // labels) are laid out on its first frame, so no later frame of it makes any.
+    private HouseAdPresentation? preparedAd;
+
+    private void PrepareAd(HouseAdPresentation ad, int w, int h)
+    {
+        preparedAd = ad;
+        float radius = CountdownRadius(w, h);
+        for (int s = Math.Min(ad.SecondsLeft, numbers.Length - 1); s >= 0; s--) strings!.Prepare(numbers[s], radius);
+        var button = ButtonRect(w, h);
+        var buttonSlot = HouseAdBoxes.CardButton(w, h, button.Width, button.Height);
+        PrepareText(HouseAdCreatives.Text(HouseAdCreatives.Close), buttonSlot);
+        if (ad.IsRewarded)
+        {
+            PrepareText(HouseAdCreatives.Text(HouseAdCreatives.Skip), buttonSlot);
+            PrepareText(HouseAdCreatives.Text(HouseAdCreatives.RewardEarned), HouseAdBoxes.CardReward(w, h));
+        }
+    }
+
     private void DrawAd(HouseAdPresentation ad, int w, int h)
     {
+        if (!ReferenceEquals(preparedAd, ad)) PrepareAd(ad, w, h);
         var card = HouseAdCreatives.Cards[ad.Card];
         var tint = new Color(card.R, card.G, card.B, (byte)255);
         Raylib.DrawRectangle(0, 0, w, h, Shade);
@@ -166,7 +188,7 @@ public sealed class HouseAdOverlay : IDisposable
 
         // The countdown: a ring that empties, with the seconds left.
         var centre = new Vector2(w * 0.86f, h * 0.06f);
-        float radius = MathF.Min(w, h) * 0.045f;
+        float radius = CountdownRadius(w, h);
         float share = ad.Seconds <= 0 ? 0 : (float)Math.Clamp(1 - ad.Elapsed / ad.Seconds, 0, 1);
         Raylib.DrawCircleV(centre, radius, Ink);
         Raylib.DrawRing(centre, radius * 0.78f, radius, -90, -90 + 360 * share, 48, tint);
@@ -217,6 +239,13 @@ public sealed class HouseAdOverlay : IDisposable
         float w1 = strings!.Measure(fitted.First, fitted.Size, fontSet), w2 = strings.Measure(fitted.Second, fitted.Size, fontSet);
         strings.Draw(fitted.First, centreX - w1 / 2, centreY - step - fitted.Size / 2, fitted.Size, color, fontSet);
         strings.Draw(fitted.Second, centreX - w2 / 2, centreY + step - fitted.Size / 2, fitted.Size, color, fontSet);
+    }
+
+    private void PrepareText(string s, TextSlot slot)
+    {
+        var fitted = TextFit.Fit(s, slot.Size, slot.MaxWidth, slot.TwoLines, measure, split);
+        strings!.Prepare(fitted.First, fitted.Size, HouseAdCreatives.FontSet);
+        if (fitted.TwoLines) strings.Prepare(fitted.Second, fitted.Size, HouseAdCreatives.FontSet);
     }
 
     private void Text(string s, float centreX, float centreY, float size, Color color)

@@ -42,6 +42,19 @@ public sealed class ScreenText
     /// <summary>The width of a string in pixels at <paramref name="size"/>.</summary>
     public float Measure(string text, float size, string? fontSet = null) => text.Length == 0 ? 0 : Layout(text, size, fontSet).Width;
 
+    /// <summary>
+    /// Lays out a string and puts its glyphs in the atlas without drawing it, so that a text which
+    /// will show later (a countdown's next number) costs nothing on the frame it first appears.
+    /// </summary>
+    public void Prepare(string text, float size, string? fontSet = null)
+    {
+        if (text.Length == 0) return;
+        var layout = Layout(text, size, fontSet);
+        int rasterSize = GlyphAtlas.RasterSize(layout.FontSize);
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++) atlas.TryGet(glyphs[i].FontId, glyphs[i].GlyphId, rasterSize, out _);
+    }
+
     /// <summary>Draws a string with its top-left corner at (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public void Draw(string text, float x, float y, float size, Color color, string? fontSet = null)
     {
