@@ -177,9 +177,9 @@ internal sealed class Lifecycle
 
     // ---- lookup ----
 
-    public List<T> FindAll<T>() where T : class
+    public List<T> FindAll<T>(List<T> result) where T : class
     {
-        var result = new List<T>();
+        result.Clear();
         for (int i = 0; i < all.Count; i++)
             if (all[i] is T found && !all[i].destroyed && all[i].owner!.ActiveInHierarchy) result.Add(found);
         return result;

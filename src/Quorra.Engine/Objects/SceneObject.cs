@@ -163,7 +163,10 @@ public sealed partial class SceneObject
     // ---- lookup ----
 
     /// <summary>Every live component of type T on an active object of the loaded scene or the persistent set.</summary>
-    public static List<T> FindObjectsOfType<T>() where T : class => GameHost.Current.Lifecycle.FindAll<T>();
+    public static List<T> FindObjectsOfType<T>() where T : class => GameHost.Current.Lifecycle.FindAll(new List<T>());
+
+    /// <summary>The same into a list the caller keeps (cleared first), for a search made every few frames.</summary>
+    public static List<T> FindObjectsOfType<T>(List<T> into) where T : class => GameHost.Current.Lifecycle.FindAll(into);
 
     public static T? FindObjectOfType<T>() where T : class => GameHost.Current.Lifecycle.FindFirst<T>();
 

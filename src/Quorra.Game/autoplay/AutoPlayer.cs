@@ -29,6 +29,8 @@ public sealed class AutoPlayer : Component
     private float wait = 1.5f;
     private bool releasePending;
     private Vector2 pressedAt;
+    private MatchScreens? matchScreens;
+    private readonly List<PopupBase> popupScratch = new();
 
     protected override void Update()
     {
@@ -45,7 +47,7 @@ public sealed class AutoPlayer : Component
         if (Loading.IsAlive && Loading.Instance.IsCovering) return;
         // A full-screen ad covers the game: nothing under it can be pressed until it closes.
         if (Ads.UserAdmodManager.AdCoversGame) return;
-        if (Home.Bonus.BonusAutoPress.Next() is { } bonusButton)
+        if (Home.Bonus.BonusAutoPress.Next(popupScratch) is { } bonusButton)
         {
             Press(bonusButton);
             return;
@@ -55,7 +57,9 @@ public sealed class AutoPlayer : Component
             if (ChooseHomeButton(home) is { } target) Press(target);
             return;
         }
-        if (SceneObject.FindObjectOfType<MatchScreens>() is { } screens && screens.lPU.Count > 0)
+        // Looked up once per match scene: a search of the scene at every press made garbage.
+        if (matchScreens is null || !matchScreens.SceneObject.IsAlive) matchScreens = SceneObject.FindObjectOfType<MatchScreens>();
+        if (matchScreens is { } screens && screens.lPU.Count > 0)
         {
             if (ChooseButton(screens.lPU[^1]) is { } rect)
             {

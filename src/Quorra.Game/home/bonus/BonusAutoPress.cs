@@ -12,9 +12,10 @@ namespace Quorra.Game.Home.Bonus;
 /// </summary>
 public static class BonusAutoPress
 {
-    public static Button? Next()
+    /// <param name="scratch">A list the caller keeps for the search, so a press allocates nothing.</param>
+    public static Button? Next(List<PopupBase> scratch)
     {
-        foreach (var popup in SceneObject.FindObjectsOfType<PopupBase>())
+        foreach (var popup in SceneObject.FindObjectsOfType(scratch))
         {
             if (!popup.IsOpen || popup.canvasGroup is not { BlocksRaycasts: true, Interactable: true }) continue;
             var button = popup switch
