@@ -113,9 +113,10 @@ public sealed class DesktopWindow : IDisposable
     private static void LogMemory(SceneRenderer r, UiRenderer ui)
     {
         var (pages, glyphs) = ui.GlyphUse;
+        var (sprites, spriteBytes) = ui.SpriteUse;
         string trim = NativeHeapTrim.Last is { } t ? $"; the last trim gave back {t.FreedMiB} MiB in {t.Milliseconds:F1} ms" : "";
         Log.Info($"Memory: working set {Environment.WorkingSet >> 20} MiB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, "
-            + $"{r.MeshCount} meshes, {r.BatchCount} batches, {pages} glyph pages ({glyphs} glyphs){trim}");
+            + $"{r.MeshCount} meshes, {r.BatchCount} batches, {pages} glyph pages ({glyphs} glyphs), {sprites} sprite textures ({spriteBytes >> 20} MiB){trim}");
     }
 
     public void Run(GameHost host, AudioBackend audio, Func<bool> stopRequested)

@@ -14,6 +14,17 @@ public sealed class SpriteTextures : IDisposable
 
     public SpriteLibrary Library => library;
 
+    /// <summary>Textures made so far and their pixels in bytes, for the memory log.</summary>
+    public (int Count, long Bytes) Use
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var t in textures.Values) if (t is { } texture) bytes += 4L * texture.Width * texture.Height;
+            return (textures.Count, bytes);
+        }
+    }
+
     /// <summary>The texture of a recipe, or none (with one warning) when no recipe has that name.</summary>
     public Texture2D? Get(string name)
     {

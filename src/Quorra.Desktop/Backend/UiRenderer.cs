@@ -193,6 +193,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The glyph atlas's pages and glyphs, for the memory log.</summary>
     public (int Pages, int Glyphs) GlyphUse => atlas.Use;
 
+    /// <summary>Sprite textures made so far and their pixels in bytes, for the memory log.</summary>
+    public (int Count, long Bytes) SpriteUse => sprites.Use;
+
     /// <summary>Draws the items collected by <see cref="Prepare"/>.</summary>
     public void Draw(GameHost host)
     {
