@@ -107,6 +107,22 @@ public static class Utils
         return sb_10.ToString();
     }
 
+    /// <summary>
+    /// Two numbers as a clock shows them, "mm:ss": each at least two digits, with a leading zero.
+    /// The match clock and the countdowns at home show a new text every second, so every text up to
+    /// 99:59 is made once, the first time one is asked for, and the seconds then allocate nothing.
+    /// </summary>
+    public static string ClockText(int first, int second)
+    {
+        if (first is < 0 or >= 100 || second is < 0 or >= 60) return TwoDigits(first) + ":" + TwoDigits(second);
+        clockTexts ??= Enumerable.Range(0, 100 * 60).Select(i => TwoDigits(i / 60) + ":" + TwoDigits(i % 60)).ToArray();
+        return clockTexts[first * 60 + second];
+    }
+
+    private static string[]? clockTexts;
+
+    private static string TwoDigits(int n) => n is >= 0 and <= 9 ? "0" + IntToString(n) : IntToString(n);
+
     /// <summary>Sets a UI rectangle's width and height.</summary>
     public static void ChangeSizeUI(RectTransform rect, float sizeX, float sizeY) => rect.SizeDelta = new Vector2(sizeX, sizeY);
 

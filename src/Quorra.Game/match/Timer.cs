@@ -36,7 +36,8 @@ public sealed class Timer : MonoSingleton<Timer>
     public float TotalUnitScore;
     public float lifeRate;
     public Text? txtTimerCountDown;
-    public string formatTimerTxt = "{0,2:00}:{1,2:00}";
+    public const string DefaultClockFormat = "{0,2:00}:{1,2:00}";
+    public string formatTimerTxt = DefaultClockFormat;
     public List<Rate> Rate = new();
     public int totalTilesInLvl;
 
@@ -94,7 +95,8 @@ public sealed class Timer : MonoSingleton<Timer>
     public string ClockText(float time)
     {
         var (m, s) = ClockParts(time);
-        return string.Format(formatTimerTxt, m, s);
+        // The shipped format is the shared clock text, made once; another one is formatted each time.
+        return formatTimerTxt == DefaultClockFormat ? Utils.ClockText(m, s) : string.Format(formatTimerTxt, m, s);
     }
 
     private void ShowClock(float time)
@@ -104,24 +106,7 @@ public sealed class Timer : MonoSingleton<Timer>
         if (m == shownMinutes && s == shownSeconds) return;
         shownMinutes = m;
         shownSeconds = s;
-        txtTimerCountDown.Value = ClockTexts(m * 60 + s);
-    }
-
-    // The clock counts down through texts it has shown before: they are made once, every value up
-    // to the first one asked for at the match's start, so the seconds of play allocate nothing.
-    private static string[] clockTexts = [];
-    private static string clockTextsFormat = "";
-
-    private string ClockTexts(int totalSeconds)
-    {
-        if (totalSeconds >= clockTexts.Length || !ReferenceEquals(clockTextsFormat, formatTimerTxt))
-        {
-            var texts = new string[Math.Max(totalSeconds + 1, ReferenceEquals(clockTextsFormat, formatTimerTxt) ? clockTexts.Length : 0)];
-            for (int i = 0; i < texts.Length; i++) texts[i] = string.Format(formatTimerTxt, i / 60, i % 60);
-            clockTexts = texts;
-            clockTextsFormat = formatTimerTxt;
-        }
-        return clockTexts[totalSeconds];
+        txtTimerCountDown.Value = ClockText(time);
     }
 
     /// <summary>

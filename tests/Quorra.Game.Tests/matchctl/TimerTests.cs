@@ -28,6 +28,13 @@ public sealed class TimerTests : IDisposable
     }
 
     [Fact]
+    public void A_clock_format_other_than_the_shipped_one_is_used_as_it_stands()
+    {
+        f.Timer.formatTimerTxt = "{0}m {1:00}s";
+        Assert.Equal("1m 05s", f.Timer.ClockText(65.4f));
+    }
+
+    [Fact]
     public void The_clock_runs_down_while_tiles_are_on_the_board_and_shows_the_time_left()
     {
         var clock = SceneObject.CreateUI("clock").AddComponent<Text>();

@@ -262,17 +262,8 @@ public sealed partial class MainMenuCanvas
         float r = time - 3600f * h;
         int m = (int)MathF.Floor(r / 60f);
         int s = (int)MathF.Floor(r - 60f * m);
-        int first = h == 0 ? m : h, second = h == 0 ? s : m;
-        if (first is < 0 or >= 100 || second is < 0 or >= 60) return Two(first) + ":" + Two(second);
-        // A countdown shows a new text every second: all of them are made the first time one is
-        // shown, so the seconds at home allocate nothing.
-        countdownTexts ??= Enumerable.Range(0, 100 * 60).Select(i => Two(i / 60) + ":" + Two(i % 60)).ToArray();
-        return countdownTexts[first * 60 + second];
+        return h == 0 ? Utils.ClockText(m, s) : Utils.ClockText(h, m);
     }
-
-    private static string[]? countdownTexts;
-
-    private static string Two(int n) => n <= 9 ? "0" + Utils.IntToString(n) : Utils.IntToString(n);
 
     /// <summary>Writes a countdown into <paramref name="text"/>; nothing without a text.</summary>
     public static void SetTextTime(float time, Text? text)
