@@ -39,6 +39,10 @@ public sealed class Stray : MonoSingleton<Stray>
     {
         base.Awake();
         maxSizeInStray = PosBoards.Length;
+        // Room for a full tray and the tiles arriving as a triple leaves it, so the first pick
+        // of a match grows no list.
+        holder.EnsureCapacity(2 * maxSizeInStray);
+        moveBackHolder.EnsureCapacity(2 * maxSizeInStray);
         var record = DataStatUserManager.IsAlive ? DataStatUserManager.Instance.DataModel : null;
         // The remote "fullScreenFrequency", or its in-app default when the tuning service is not there.
         fullscreen = RemoteConfigManager.IsAlive ? RemoteConfigManager.Instance.DefaultFullScreenFrequency : 1;
