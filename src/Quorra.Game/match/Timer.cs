@@ -58,7 +58,12 @@ public sealed class Timer : MonoSingleton<Timer>
     {
         totalTilesInLvl = totalTiles;
         fillTween?.Kill();
-        if (timeSlider is not null) timeSlider.FillAmount = 0;
+        if (timeSlider is not null)
+        {
+            timeSlider.FillAmount = 0;
+            // The bar's one tween is made with the board, stopped, so the first triple only replays it.
+            if (fillTween is null) { fillTween = timeSlider.FillTo(0f, BarFillDuration); fillTween.Kill(); }
+        }
         maxTimer = timer = maxT;
         realPassTime = 0;
         TotalUnitScore = 0;
