@@ -160,13 +160,23 @@ internal sealed class ScriptedBanner(string unitId, AdBannerSlot slot) : IBanner
     public void RaiseFailed(string error) => ScriptedAdNetwork.OnThread(() => FailedToLoad?.Invoke(error));
 }
 
-/// <summary>Reachability and pings the test sets.</summary>
+/// <summary>Reachability and pings the test sets; with <see cref="Deferred"/>, each ping waits for the test to answer it.</summary>
 internal sealed class ScriptedNetworkStatus : INetworkStatus
 {
     public volatile bool Reachable = true;
     public int PingMilliseconds = 20;
+    public bool Deferred;
+    public int Asked;
+    public TaskCompletionSource<int>? Unanswered;
     public bool IsReachable => Reachable;
-    public ValueTask<int> PingAsync() => new(PingMilliseconds);
+
+    public ValueTask<int> PingAsync()
+    {
+        Asked++;
+        if (!Deferred) return new(PingMilliseconds);
+        Unanswered = new TaskCompletionSource<int>();
+        return new(Unanswered.Task);
+    }
 }
 
 internal sealed class FixedMemory(int? free) : IDeviceMemory

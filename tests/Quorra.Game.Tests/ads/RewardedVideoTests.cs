@@ -341,6 +341,33 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
+    public void The_ping_loop_waits_for_each_answer_keeps_the_answered_ones_and_asks_again_after_its_interval()
+    {
+        using var run = new AdRun();
+        run.Status.Deferred = true;
+        run.StartAndLoadAll();
+        run.Host.Seconds(3f);
+        Assert.Equal(1, run.Status.Asked);
+
+        // Unanswered, the loop asks nothing more, however long it waits.
+        run.Host.Seconds(2 * UserAdmodManager.PingInterval);
+        Assert.Equal(1, run.Status.Asked);
+        Assert.Empty(run.Ads.listPings);
+
+        run.Status.Unanswered!.SetResult(40);
+        run.Host.Frames(1);
+        Assert.Equal([40], run.Ads.listPings);
+        run.Host.Seconds(UserAdmodManager.PingInterval + 0.1f);
+        Assert.Equal(2, run.Status.Asked);
+
+        // A ping with no answer (−1) is not kept.
+        run.Status.Unanswered!.SetResult(-1);
+        run.Host.Seconds(UserAdmodManager.PingInterval + 0.1f);
+        Assert.Equal([40], run.Ads.listPings);
+        Assert.Equal(3, run.Status.Asked);
+    }
+
+    [Fact]
     public void On_a_slow_network_a_loaded_video_counts_as_not_loaded()
     {
         using var run = new AdRun();
