@@ -15,6 +15,9 @@ if (args.Length > 0 && args[0] == "alloc-probe") { Quorra.Bench.AllocationProbe.
 // The hitch probe: the first pick and the first triple of a fresh process against the later ones.
 if (args.Length > 0 && args[0] == "hitch-probe") { Quorra.Bench.HitchProbe.Run(args[1..]); return; }
 
+// The memory probe: the managed bytes a long session keeps, after a full collection at each match.
+if (args.Length > 0 && args[0] == "memory-probe") { Quorra.Bench.MemoryProbe.Run(args[1..]); return; }
+
 // The fault scripts' helpers (bench/kill-faults.sh, and the bit flips of a seasoned record).
 if (args.Length > 0 && args[0] == "record-check") { Quorra.Bench.FaultProbe.RecordCheck(args[1..]); return; }
 if (args.Length > 0 && args[0] == "record-state") { Quorra.Bench.FaultProbe.RecordState(args[1..]); return; }
