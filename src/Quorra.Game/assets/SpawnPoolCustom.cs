@@ -5,8 +5,8 @@ namespace Quorra.Game.Assets;
 
 /// <summary>
 /// A pool of copies of one prototype. Idle copies wait in a first-in first-out queue; a request
-/// takes the oldest or makes a new copy; deactivating a handed-out copy queues it again. The pool
-/// destroys nothing: copies die with their scene.
+/// takes the oldest or makes a new copy; deactivating a handed-out copy queues it again. Copies
+/// die with their scene, or earlier when the pool's idle ones are let go.
 /// </summary>
 public sealed class SpawnPoolCustom<T> where T : PoolElem
 {
@@ -36,6 +36,20 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
     {
         queue_Remain.Enqueue(element);
         element.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Destroys the idle copies (the next hand-outs make new ones): for a prototype that has left
+    /// play, whose copies would otherwise be kept for the rest of the scene.
+    /// </summary>
+    public void DestroyIdle()
+    {
+        while (queue_Remain.TryDequeue(out var element))
+        {
+            copies--;
+            returnActions.Remove(element);
+            if (SceneObject.Alive(element)) SceneObject.Destroy(element.SceneObject);
+        }
     }
 
     public T Spawn(Transform? parent)
@@ -72,6 +86,9 @@ public sealed class SpawnPoolCustom<T> where T : PoolElem
     }
 
     private int copies;
+
+    /// <summary>Copies made so far (idle or handed out).</summary>
+    public int Copies => copies;
 
     // The idle queue has room for every copy from the moment the copy is made (a board build), so
     // copies coming back during play never grow it.

@@ -256,7 +256,22 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
         SetItemVsLockRate();
         CalculateItemType();
         GenerateLevelShape();
+        LetGoOfUnusedTiles();
         Log.Info("Board built: " + curTotalItem + " kinds, " + typeList.Count + " tiles");
+    }
+
+    private readonly HashSet<int> prototypesOnBoard = new();
+
+    // The window of kinds moves on from level to level, and a theme brings prototypes of its own: the
+    // idle copies of a prototype this board does not use go, so a session that plays on level after
+    // level does not keep a pool of every prototype it has met.
+    private void LetGoOfUnusedTiles()
+    {
+        prototypesOnBoard.Clear();
+        var tiles = Registry.tilesInGame;
+        for (int i = 0; i < tiles.Count; i++) prototypesOnBoard.Add(tiles[i].prototypeID);
+        foreach (var (prototypeID, pool) in clickableObjPools)
+            if (!prototypesOnBoard.Contains(prototypeID)) pool.DestroyIdle();
     }
 
     /// <summary>The number of kinds: the row's, less the loss-streak row and the remote discount for the level, never below 5.</summary>

@@ -65,4 +65,41 @@ public sealed class PlayingSceneTests : IDisposable
         Assert.InRange(allocated, 0, 2_048);
         Assert.Equal(EffectManager.PoolPreload - 1, effects.scoreEffectPool!.queue_Remain.Count);
     }
+
+    private static int CopiesOf(int prototypeID) =>
+        MapLoader.Instance.clickableObjPools.TryGetValue(prototypeID, out var pool) ? pool.Copies : 0;
+
+    [Fact]
+    public void A_new_board_lets_go_of_the_copies_of_prototypes_it_does_not_use_and_reuses_the_others()
+    {
+        host.Seconds(1f);
+        var loader = MapLoader.Instance;
+        // A level whose window of kinds is wider than the kinds it plays, so the window can move.
+        var record = Quorra.Game.Data.DataStatUserManager.Instance.DataModel;
+        record.playerLevel = 60;
+        loader.LoadNextMapWin();
+        loader.LoadMap();
+        host.Frames(1);
+        Assert.True(loader.levelStat!.Max_item > loader.levelStat.Type, loader.levelStat.ToString() + " level " + record.playerLevel);
+        var first = TileManager.Instance.tilesInGame.ToList();
+        var firstPrototypes = first.Select(t => t.prototypeID).ToHashSet();
+
+        // The same level again: the same prototypes, every copy reused.
+        int copiesBefore = loader.clickableObjPools.Values.Sum(p => p.Copies);
+        loader.LoadMap();
+        host.Frames(1);
+        Assert.Equal(copiesBefore, loader.clickableObjPools.Values.Sum(p => p.Copies));
+        Assert.All(first, t => Assert.True(SceneObject.Alive(t)));
+
+        // The window of kinds moved on: prototypes left behind keep no copies.
+        record.startIndexItem += loader.levelStat.Type;
+        loader.LoadMap();
+        host.Frames(1);
+        var second = TileManager.Instance.tilesInGame.Select(t => t.prototypeID).ToHashSet();
+        var leftBehind = firstPrototypes.Except(second).ToList();
+        Assert.NotEmpty(leftBehind);
+        Assert.All(leftBehind, id => Assert.Equal(0, CopiesOf(id)));
+        Assert.All(first.Where(t => leftBehind.Contains(t.prototypeID)), t => Assert.False(SceneObject.Alive(t)));
+        Assert.Equal(TileManager.Instance.tilesInGame.Count, loader.clickableObjPools.Values.Sum(p => p.Copies));
+    }
 }
