@@ -23,9 +23,12 @@ public sealed class AudioSystem
         pending.Clear();
     }
 
-    /// <summary>Headless hosts keep no more than the latest commands, so a long run does not grow without end.</summary>
+    /// <summary>
+    /// Headless hosts keep no more than the latest <paramref name="keep"/> commands, so a long run
+    /// does not grow without end. The oldest go once twice that many wait, not one at each frame.
+    /// </summary>
     internal void TrimForHeadless(int keep)
     {
-        if (pending.Count > keep) pending.RemoveRange(0, pending.Count - keep);
+        if (pending.Count > 2 * keep) pending.RemoveRange(0, pending.Count - keep);
     }
 }

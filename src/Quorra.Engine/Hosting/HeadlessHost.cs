@@ -39,12 +39,19 @@ public sealed partial class HeadlessHost : GameHost
     private static string NewTempFolder() => Path.Combine(Path.GetTempPath(), "quorra-test-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>Runs frames, each advancing the clock by <see cref="Step"/>.</summary>
+    /// <summary>
+    /// Sound commands a headless host keeps for tests to read (no backend drains them): the latest
+    /// ones, a few minutes of play, so a long run does not keep every sound it ever asked for.
+    /// </summary>
+    public const int KeptSoundCommands = 4096;
+
     public void Frames(int count = 1)
     {
         for (int i = 0; i < count; i++)
         {
             Clock.Advance(Step);
             RunFrame();
+            Audio.TrimForHeadless(KeptSoundCommands);
         }
     }
 
