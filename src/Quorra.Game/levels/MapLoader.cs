@@ -257,6 +257,11 @@ public sealed class MapLoader : MonoSingleton<MapLoader>
         CalculateItemType();
         GenerateLevelShape();
         LetGoOfUnusedTiles();
+        // The last match's garbage (its board build, its popups) is collected here, while this board
+        // drops behind the screen that shows, not by the collector's own count in the middle of play;
+        // and a long session's heap stays near what is alive, where a game that allocates little
+        // would otherwise fill the collector's first budget for tens of matches.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true);
         Log.Info("Board built: " + curTotalItem + " kinds, " + typeList.Count + " tiles");
     }
 
