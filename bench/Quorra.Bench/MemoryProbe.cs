@@ -25,8 +25,8 @@ public static class MemoryProbe
             using var host = new HeadlessHost(dataFolder: folder, seed: 4242, screenWidth: 540, screenHeight: 960);
             GameScenes.RegisterAll(host.Scenes);
             host.Scenes.LoadNow(GameScenes.First);
-            Console.WriteLine("| match | level | board tiles | pooled tiles | live managed KiB | live components | tile kinds met |");
-            Console.WriteLine("|---|---|---|---|---|---|---|");
+            Console.WriteLine("| match | level | board tiles | pooled tiles | heap KiB | live managed KiB | live components | tile kinds met |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|");
             var kinds = new HashSet<int>();
             bool wasPlaying = false;
             int started = 0;
@@ -38,11 +38,13 @@ public static class MemoryProbe
                 {
                     started++;
                     foreach (var tile in TileManager.Instance.tilesInGame) kinds.Add(tile.value);
+                    // The heap as the collector left it at its last collection, then what a full one keeps.
+                    long heap = GC.GetGCMemoryInfo().HeapSizeBytes;
                     long live = GC.GetTotalMemory(forceFullCollection: true);
                     int playerLevel = Game.Data.DataStatUserManager.Instance.DataModel.playerLevel;
                     int pooled = 0;
                     foreach (var pool in Game.Levels.MapLoader.Instance.clickableObjPools.Values) pooled += pool.Copies;
-                    Console.WriteLine($"| {started} | {playerLevel} | {TileManager.Instance.tilesInGame.Count} | {pooled} | {live >> 10} | {host.LiveComponentCount} | {kinds.Count} |");
+                    Console.WriteLine($"| {started} | {playerLevel} | {TileManager.Instance.tilesInGame.Count} | {pooled} | {heap >> 10} | {live >> 10} | {host.LiveComponentCount} | {kinds.Count} |");
                 }
                 wasPlaying = playing;
             }
