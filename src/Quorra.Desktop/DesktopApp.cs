@@ -105,7 +105,7 @@ public static class DesktopApp
         using var launch = RegisterScenes(host, options);
         window.Run(host, audio, () => signals.Requested);
         signals.LogIfReceived();
-        if (options.FrameStats) Console.WriteLine("frame-stats " + window.Stats.Summary());
+        if (window.Stats is { } stats) Console.WriteLine("frame-stats " + stats.Summary());
         return OkExitCode;
     }
 

@@ -23,7 +23,9 @@ public sealed class DesktopWindow : IDisposable
 
     private readonly DesktopOptions options;
     private readonly InputBridge input = new();
-    private readonly FrameStats stats;
+    // Every frame's figures, kept only for the frame probe (--frame-stats): a session that recorded
+    // them all grew by 33 bytes a frame, in arrays that doubled, for as long as it ran.
+    private readonly FrameStats? stats;
     private SceneRenderer? renderer;
     private UiRenderer? ui;
     private SpriteTextures? sprites;
@@ -40,10 +42,11 @@ public sealed class DesktopWindow : IDisposable
     public DesktopWindow(DesktopOptions options)
     {
         this.options = options;
-        stats = new FrameStats(options.FrameLimit ?? 4096);
+        if (options.FrameStats) stats = new FrameStats(options.FrameLimit ?? 4096);
     }
 
-    public FrameStats Stats => stats;
+    /// <summary>The frame figures of the run, with --frame-stats; none otherwise.</summary>
+    public FrameStats? Stats => stats;
 
     /// <summary>The house-ad network's drawing and input, over everything; none without ads.</summary>
     public HouseAdOverlay? AdOverlay { get; set; }
@@ -172,12 +175,12 @@ public sealed class DesktopWindow : IDisposable
 
             // The frame's work, before the wait that keeps the frame rate.
             double busy = watch.Elapsed.TotalSeconds - last;
-            stats.Add(busy, GC.GetAllocatedBytesForCurrentThread(), Environment.CpuUsage.TotalTime.TotalSeconds, draw);
+            stats?.Add(busy, GC.GetAllocatedBytesForCurrentThread(), Environment.CpuUsage.TotalTime.TotalSeconds, draw);
             Pace(busy);
             now = watch.Elapsed.TotalSeconds;
             lastFrameSeconds = now - last;
             last = now;
-            stats.StartupSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            if (stats is not null) stats.StartupSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             if (lastFrame) break;
         }
         // Closing the window, the game's own quit and the frame limit all end the same way.

@@ -65,4 +65,14 @@ public sealed class FrameStatsTests
         Assert.Equal(0.008, steady.Max, 6);
         Assert.Equal(0.001, steady.P50, 6);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_window_keeps_frame_figures_only_for_the_frame_probe(bool asked)
+    {
+        // A player's session runs for hours: a figure kept for every frame would grow without end.
+        var window = new DesktopWindow(new DesktopOptions { DataDir = Path.GetTempPath(), FrameStats = asked });
+        Assert.Equal(asked, window.Stats is not null);
+    }
 }
