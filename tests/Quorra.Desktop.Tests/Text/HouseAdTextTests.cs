@@ -70,6 +70,8 @@ public sealed class HouseAdTextTests : IDisposable
     [InlineData("Undo, hint, shuffle and freeze", "Undo, hint,", "shuffle and freeze")]
     [InlineData("一二三四五六", "一二三", "四五六")]
     [InlineData("word", "wo", "rd")]
+    [InlineData("一二三。四五六", "一二三。", "四五六")]
+    [InlineData("一二三！四五六", "一二三！", "四五六")]
     public void A_long_text_breaks_near_its_middle_at_a_space_or_between_characters(string text, string first, string second) =>
         Assert.Equal((first, second), TextFit.Split(text));
 

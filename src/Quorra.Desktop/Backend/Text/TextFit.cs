@@ -51,7 +51,12 @@ public static class TextFit
         if (best > 0) return (text[..best].TrimEnd(), text[(best + 1)..].TrimStart());
         var starts = StringInfo.ParseCombiningCharacters(text);
         if (starts.Length < 2) return (text, "");
-        int cut = starts.OrderBy(s => Math.Abs(s - middle)).First(s => s > 0);
+        // As Japanese and Chinese are set, a line never starts with closing punctuation ("。", "！");
+        // of two cuts as near the middle, the later keeps such a mark with its sentence.
+        var cuts = starts.Where(s => s > 0).OrderBy(s => Math.Abs(s - middle)).ThenByDescending(s => s);
+        int cut = cuts.FirstOrDefault(s => !NoLineStart.Contains(text[s]), cuts.First());
         return (text[..cut], text[cut..]);
     }
+
+    private const string NoLineStart = "。、，．！？：；）」』】〕・ー…!?,.:;)";
 }
