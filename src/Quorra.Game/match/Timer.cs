@@ -100,9 +100,12 @@ public sealed class Timer : MonoSingleton<Timer>
     public string ClockText(float time)
     {
         var (m, s) = ClockParts(time);
-        // The shipped format is the shared clock text, made once; another one is formatted each time.
-        return formatTimerTxt == DefaultClockFormat ? Utils.ClockText(m, s) : string.Format(formatTimerTxt, m, s);
+        return ClockText(m, s);
     }
+
+    // The shipped format is the shared clock text, made once; another one is formatted each time.
+    private string ClockText(int minutes, int seconds) =>
+        formatTimerTxt == DefaultClockFormat ? Utils.ClockText(minutes, seconds) : string.Format(formatTimerTxt, minutes, seconds);
 
     private void ShowClock(float time)
     {
@@ -111,7 +114,7 @@ public sealed class Timer : MonoSingleton<Timer>
         if (m == shownMinutes && s == shownSeconds) return;
         shownMinutes = m;
         shownSeconds = s;
-        txtTimerCountDown.Value = ClockText(time);
+        txtTimerCountDown.Value = ClockText(m, s);
     }
 
     /// <summary>
